@@ -1,0 +1,85 @@
+namespace platform;
+
+/// <summary>
+/// Runs frames for a front end (the window, or headless). One frame, in this order:
+/// <list type="number">
+/// <item>the front end has written this frame's pointer state and typed characters;</item>
+/// <item>pending <c>OnFirstFrame</c> calls, in creation order;</item>
+/// <item>physics steps while the accumulated game time holds one (at most <see cref="MaxStepsPerFrame"/>):
+/// <c>OnPhysicsStep</c> of every active component, then the overlap and contact reports;</item>
+/// <item>frame update: UI events, <c>OnFrame</c> of every active component, then timed sequences whose wait is over;</item>
+/// <item>after-update: <c>OnAfterFrame</c> of every active component;</item>
+/// <item>end of frame: removals are carried out, then a requested scene load.</item>
+/// </list>
+/// The front end draws after <see cref="RunFrame"/> returns.
+/// </summary>
+public sealed class GameHost
+{
+    public const int MaxStepsPerFrame = 5;
+
+    /// <summary>The frame duration headless hosts use.</summary>
+    public const float HeadlessFrame = 1f / 60f;
+
+    /// <summary>The longest frame the window counts, so a stall does not make the game jump.</summary>
+    public const float MaxFrame = 0.1f;
+
+    private double _accumulator;
+
+    /// <summary>The host running frames now, if any.</summary>
+    public static GameHost? current { get; private set; }
+
+    /// <summary>Starts a host on a clean engine: empty scene, time at 0.</summary>
+    public GameHost()
+    {
+        ResetEngine();
+        current = this;
+    }
+
+    /// <summary>Wipes all engine state (scene, time, pointer, physics). Game state that is static on game classes is theirs to reset.</summary>
+    public static void ResetEngine()
+    {
+        Engine.Reset();
+        Scenes.Reset();
+        Time.Reset();
+        Pointer.Reset();
+        TypedText.Reset();
+        Physics.Reset();
+        UiFrame.Reset();
+    }
+
+    /// <summary>Runs one frame of the given real duration (already capped by the front end).</summary>
+    public void RunFrame(float realSeconds)
+    {
+        if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;
+        float scaled = realSeconds * Time.timeScale;
+        Time.unscaledFrameDuration = realSeconds;
+        Time.frameCount++;
+        Time.timeExact += scaled;
+
+        Engine.MergePending();
+        Engine.RunFirstFrames();
+
+        _accumulator += scaled;
+        int steps = 0;
+        float step = Time.physicsStep;
+        while (_accumulator + 1e-9 >= step && steps < MaxStepsPerFrame)
+        {
+            _accumulator -= step;
+            steps++;
+            Time.frameDuration = step;
+            Engine.RunPhysicsStepCallbacks();
+            Physics.AfterStepCallbacks();
+        }
+        // Past the cap the backlog is dropped: the game slows down rather than spiralling.
+        if (steps == MaxStepsPerFrame && _accumulator > step) _accumulator = 0;
+
+        Time.frameDuration = scaled;
+        UiFrame.Deliver();
+        Engine.RunFrameCallbacks();
+        Engine.RunSequences();
+        Engine.RunAfterFrameCallbacks();
+
+        Engine.ProcessDestroys();
+        Scenes.EndOfFrame();
+    }
+}

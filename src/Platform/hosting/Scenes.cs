@@ -1,0 +1,128 @@
+namespace platform;
+
+/// <summary>
+/// Scene loading. A load replaces the current scene entirely at the end of the frame in which
+/// it is carried out: the old scene's components are destroyed before any new one is created.
+/// A scene whose file fails to load is not half-created: the error is logged and the current scene runs on.
+/// </summary>
+public static class Scenes
+{
+    /// <summary>Frames an asynchronous load takes, so a loading page has something to show.</summary>
+    public const int AsyncFrames = 30;
+
+    private static string? _requested;
+    private static SceneLoad? _async;
+
+    /// <summary>The scene now running.</summary>
+    public static Scene active => Engine.scene;
+
+    public static string activeName => Engine.scene.name;
+
+    /// <summary>Scene names in build order, from the content's build list.</summary>
+    public static IReadOnlyList<string> buildList => Content.buildList;
+
+    /// <summary>Loads a scene by name at the end of this frame. An unknown name logs an error and changes nothing.</summary>
+    public static void Load(string name)
+    {
+        if (!Known(name)) return;
+        _requested = name;
+    }
+
+    public static SceneLoad? LoadAsync(string name)
+    {
+        if (!Known(name)) return null;
+        _async = new SceneLoad(name, AsyncFrames);
+        return _async;
+    }
+
+    public static SceneLoad? LoadAsync(int buildIndex)
+    {
+        var list = buildList;
+        if (buildIndex < 0 || buildIndex >= list.Count)
+        {
+            Log.Error($"cannot load scene #{buildIndex}: the build list has {list.Count} scenes");
+            return null;
+        }
+        return LoadAsync(list[buildIndex]);
+    }
+
+    /// <summary>Loads a scene right now, outside the frame loop (hosts at start-up, tests). Returns false when it failed.</summary>
+    public static bool LoadNow(string name)
+    {
+        if (!Known(name)) return false;
+        return Carry(name);
+    }
+
+    /// <summary>Makes a scene from JSON text right now, outside the build list (tests, tools). Throws the loader's error on bad content.</summary>
+    public static void LoadFromText(string name, string json)
+    {
+        var roots = Content.BuildSceneFromText(name, json);
+        Engine.ReplaceScene(name, -1, roots);
+    }
+
+    /// <summary>Starts an empty scene (tests, tools).</summary>
+    public static void LoadEmpty(string name = "Empty") => Engine.ReplaceScene(name, -1, []);
+
+    private static bool Known(string name)
+    {
+        for (int i = 0; i < buildList.Count; i++)
+            if (buildList[i] == name) return true;
+        Log.Error($"cannot load scene '{name}': it is not in the build list");
+        return false;
+    }
+
+    /// <summary>End of frame: advances a background load and carries out whichever load is due.</summary>
+    internal static void EndOfFrame()
+    {
+        if (_async != null && !_async.isDone)
+        {
+            _async.framesLeft--;
+            if (_async.framesLeft > 0)
+            {
+                // Stops short of 1 until the scene is really there.
+                _async.progress = 0.9f * (_async.framesTotal - _async.framesLeft) / _async.framesTotal;
+            }
+            else
+            {
+                var load = _async;
+                _async = null;
+                _requested = null;
+                Carry(load.sceneName);
+                load.progress = 1;
+                load.isDone = true;
+                return;
+            }
+        }
+        if (_requested != null)
+        {
+            var name = _requested;
+            _requested = null;
+            _async = null;
+            Carry(name);
+        }
+    }
+
+    private static bool Carry(string name)
+    {
+        List<SceneObject> roots;
+        try
+        {
+            roots = Content.BuildScene(name);
+        }
+        catch (ContentException ex)
+        {
+            Log.Error($"cannot load scene '{name}': {ex.Message}");
+            return false;
+        }
+        int index = -1;
+        for (int i = 0; i < buildList.Count; i++) if (buildList[i] == name) { index = i; break; }
+        Engine.ReplaceScene(name, index, roots);
+        return true;
+    }
+
+    internal static void Reset()
+    {
+        _requested = null;
+        _async = null;
+    }
+}

@@ -1,0 +1,87 @@
+using platform;
+
+namespace support;
+
+/// <summary>
+/// A small world for tests: a fresh engine, a headless host with fixed 1/60 s frames, a
+/// temporary data directory, a captured log and a seeded random generator.
+/// Dispose it at the end of the test.
+/// </summary>
+public sealed class TestWorld : IDisposable
+{
+    private readonly List<LogEntry> _log = new();
+    private readonly Action<LogEntry> _sink;
+
+    public GameHost host { get; }
+
+    /// <summary>A fresh temporary folder, deleted on dispose.</summary>
+    public string dataDirectory { get; }
+
+    public IReadOnlyList<LogEntry> log => _log;
+
+    public TestWorld(int seed = 1234, int screenWidth = 1280, int screenHeight = 720)
+    {
+        dataDirectory = Path.Combine(Path.GetTempPath(), "outlevel-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDirectory);
+        host = new GameHost();
+        Screen.SetSize(screenWidth, screenHeight);
+        Rng.Seed(seed);
+        _sink = e => { lock (_log) _log.Add(e); };
+        Log.AddSink(_sink);
+        TestWorldHooks.RaiseStarted(this);
+    }
+
+    /// <summary>Replaces the scene with one made from JSON text.</summary>
+    public void LoadScene(string json, string name = "Test") => Scenes.LoadFromText(name, json);
+
+    /// <summary>Runs n frames of 1/60 s.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) host.RunFrame(GameHost.HeadlessFrame);
+    }
+
+    /// <summary>Runs frames of 1/60 s until at least this much game time has passed.</summary>
+    public void StepSeconds(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / GameHost.HeadlessFrame - 1e-4f);
+        Step(Math.Max(frames, 0));
+    }
+
+    /// <summary>Runs frames until the condition holds; false when it did not within maxFrames.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 60 * 60)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Writes this frame's pointer state before the next Step.</summary>
+    public void Point(bool down, float x, float y) => Pointer.Write(down, new System.Numerics.Vector2(x, y));
+
+    public IEnumerable<string> Messages(LogLevel level)
+    {
+        lock (_log) return _log.Where(e => e.level == level).Select(e => e.message).ToList();
+    }
+
+    public void Dispose()
+    {
+        TestWorldHooks.RaiseDisposing(this);
+        GameHost.ResetEngine();
+        Log.RemoveSink(_sink);
+        try { Directory.Delete(dataDirectory, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>Lets other test layers (the game's fixtures) hook into a world's start and end.</summary>
+public static class TestWorldHooks
+{
+    public static event Action<TestWorld>? started;
+    public static event Action<TestWorld>? disposing;
+
+    internal static void RaiseStarted(TestWorld w) => started?.Invoke(w);
+
+    internal static void RaiseDisposing(TestWorld w) => disposing?.Invoke(w);
+}
