@@ -64,6 +64,8 @@ public static class VectorMath
     public static Vector3 Slerp(Vector3 a, Vector3 b, float t)
     {
         t = Clamp(t, 0, 1);
+        if (t >= 1) return b;
+        if (t <= 0) return a;
         float la = a.Length(), lb = b.Length();
         if (la < 1e-12f || lb < 1e-12f) return Vector3.Lerp(a, b, t);
         var na = a / la;

@@ -1,0 +1,78 @@
+using System.Collections;
+using platform;
+using support;
+
+namespace platform.tests.core;
+
+public sealed class SequenceTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    private sealed class Waiter : Component
+    {
+        public readonly List<(string what, long frame, float time)> marks = new();
+        public float seconds = 0.8f;
+        public Sequence? running;
+
+        public void Begin() => running = StartSequence(Run());
+
+        private IEnumerator Run()
+        {
+            marks.Add(("start", Time.frameCount, Time.time));
+            yield return Wait.Seconds(seconds);
+            marks.Add(("after wait", Time.frameCount, Time.time));
+            yield return Wait.NextFrame;
+            marks.Add(("next frame", Time.frameCount, Time.time));
+            yield return null;
+            marks.Add(("end", Time.frameCount, Time.time));
+        }
+    }
+
+    [Fact]
+    public void A_wait_ends_in_the_first_frame_update_at_or_after_its_time()
+    {
+        var w = new SceneObject("w").AddComponent<Waiter>();
+        w.Begin();
+        Assert.Single(w.marks);
+        _world.Step(47);
+        Assert.Single(w.marks);
+        _world.Step(); // frame 48: 0.8 s exactly
+        Assert.Equal(2, w.marks.Count);
+        Assert.Equal(48, w.marks[1].frame);
+        Assert.True(w.marks[1].time >= 0.8f - 1e-5f);
+        _world.Step(2);
+        Assert.Equal([49L, 50L], w.marks.Skip(2).Select(m => m.frame));
+        Assert.False(w.running!.isRunning);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_sequence_ends_with_its_objects_deactivation_or_destruction(bool destroy)
+    {
+        var w = new SceneObject("w").AddComponent<Waiter>();
+        w.seconds = 0.1f;
+        w.Begin();
+        if (destroy) SceneObject.Destroy(w.sceneObject);
+        else w.sceneObject.SetActive(false);
+        _world.Step(30);
+        if (!destroy) w.sceneObject.SetActive(true);
+        _world.Step(30);
+        Assert.Single(w.marks);
+        Assert.False(w.running!.isRunning);
+    }
+
+    [Fact]
+    public void A_wait_of_zero_seconds_resumes_in_the_next_frame_not_the_same_one()
+    {
+        var w = new SceneObject("w").AddComponent<Waiter>();
+        w.seconds = 0;
+        _world.Step();
+        w.Begin();
+        Assert.Single(w.marks);
+        _world.Step();
+        Assert.Equal(2, w.marks.Count);
+    }
+}
