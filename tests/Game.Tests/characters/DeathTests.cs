@@ -65,7 +65,7 @@ public class DeathTests : IDisposable
     public void The_crowd_merges_into_its_killer_and_the_registry_is_sorted()
     {
         var player = _arena.Add<Player>("player", initLevel: 3);
-        var strong = _arena.Add<Bot>("strong", initLevel: 4);
+        var strong = _arena.Add<Bot>("strong", initLevel: 5);
         var weak = _arena.Add<Bot>("weak", initLevel: 1);
         var order = new List<string>();
         player.onMarge += () => order.Add("killer onMarge");

@@ -116,7 +116,7 @@ public class RolesTests : IDisposable
                 var killer = cast[kill[0]];
                 var victim = cast[kill[2]];
                 // Enough level to kill in one shot, whatever came before.
-                _ = killer + 100;
+                _ = killer + Math.Max(0, victim.level - killer.level);
                 Arena.Hit(killer, victim);
                 Assert.True(victim.isDied);
             }
