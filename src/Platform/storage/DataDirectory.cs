@@ -19,17 +19,15 @@ public static class DataDirectory
     private static string? _explicit;
     private static string? _opened;
 
-    /// <summary>The resolved data directory, absolute, opened on first use.</summary>
+    /// <summary>The resolved data directory, absolute, opened on first use. Settled then: a later change of the environment is not seen.</summary>
     public static string path
     {
         get
         {
+            if (_opened != null) return _opened;
             var resolved = Resolve();
-            if (_opened != resolved)
-            {
-                _opened = resolved;
-                Open(resolved);
-            }
+            _opened = resolved;
+            Open(resolved);
             return resolved;
         }
     }
@@ -39,6 +37,7 @@ public static class DataDirectory
     {
         if (string.IsNullOrWhiteSpace(directory)) throw new ArgumentException("the data directory must not be empty", nameof(directory));
         _explicit = Path.GetFullPath(directory);
+        _opened = null;
     }
 
     /// <summary>Forgets an explicit choice, so the environment and the default apply again.</summary>
