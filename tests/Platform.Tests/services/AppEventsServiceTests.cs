@@ -11,10 +11,10 @@ public class AppEventsServiceTests
     public void Initialisation_completes_in_the_frame_update_of_the_next_frame()
     {
         using var world = new TestWorld();
-        long askedIn = -1, completedIn = -1;
+        long completedIn = -1;
         bool initializedWhenCalled = false;
         world.Step(2);
-        askedIn = Time.frameCount;
+        long askedIn = Time.frameCount;
         AppEventsService.Initialize(() =>
         {
             completedIn = Time.frameCount;
