@@ -26,6 +26,13 @@ public sealed class TestFighter : Character
     public void SetLevel(int value) => level = value;
 
     public void MarkDead() => isDied = true;
+
+    /// <summary>Dead as the death sequence leaves a character: no more shooting.</summary>
+    public void MarkDeadAndDisarmed()
+    {
+        isDied = true;
+        shootingEnable = false;
+    }
 }
 
 /// <summary>A movement that asks for a fixed request in every physics step.</summary>
@@ -97,4 +104,36 @@ public static class CombatRig
     }
 
     public static TestMovement Movement(this Character c) => (TestMovement)c.characterMovement;
+
+    /// <summary>A template of a bare bullet object; the burst template, if any, is handed to each copy.</summary>
+    public static Template BulletTemplate(Template? burst = null, Action<SceneObject>? dress = null) => new("Bullet", () =>
+    {
+        var o = new SceneObject("Bullet");
+        var b = o.AddComponent<Bullet>();
+        if (burst != null) Set(b, "_explosionEffects", burst);
+        dress?.Invoke(o);
+        return o;
+    });
+
+    public static Template MarkerTemplate(string name) => new(name, () => new SceneObject(name));
+
+    /// <summary>Gives a fighter a gun: an AutoShooting with a shoot point one unit up, and a bullet look.</summary>
+    public static AutoShooting Arm(TestFighter f, Template bullet, Vector3? shootPointOffset = null)
+    {
+        var point = new SceneObject(f.name + " muzzle");
+        point.transform.SetParent(f.transform, worldPositionStays: false);
+        point.transform.localPosition = shootPointOffset ?? new Vector3(0, 1, 0);
+        var gun = f.sceneObject.AddComponent<AutoShooting>();
+        Set(gun, "_shootPoint", point.transform);
+        Set(f, "_autoShooting", gun);
+        f.Paint(new CharacterColor { name = f.name, bulletObject = bullet });
+        return gun;
+    }
+
+    public static List<T> All<T>() where T : class
+    {
+        var list = new List<T>();
+        Scenes.active.FindAll(list);
+        return list;
+    }
 }
