@@ -19,7 +19,7 @@ public class ObjectSaverTests : IDisposable
     {
         var asset = new GameData { name = "GameData" };
         var authored = new Data();
-        SaveStorage.Overwrite(authored, $"{{\"_playerName\":\"{playerName}\"}}");
+        RecordJson.Overwrite($"{{\"_playerName\":\"{playerName}\"}}", authored);
         GameWorld.Set(asset, "_data", authored);
         return asset;
     }
@@ -127,12 +127,12 @@ public class ObjectSaverTests : IDisposable
     public void The_preference_store_keeps_the_same_text_under_the_type_name()
     {
         var record = new Data();
-        SaveStorage.Overwrite(record, "{\"_scoreGame\":12}");
+        RecordJson.Overwrite("{\"_scoreGame\":12}", record);
         Assert.False(ObjectSaver.ObjectExist<Data>(ObjectSaver.SaveType.PlayerPrefab, "x"));
 
         ObjectSaver.InitObject(record, ObjectSaver.SaveType.PlayerPrefab, "x");
 
-        Assert.Equal(SaveStorage.ToJson(record), SaveStorage.GetString("data.Datax"));
+        Assert.Equal(RecordJson.Write(record), PreferenceStore.GetString("data.Datax"));
         var loaded = new Data();
         Assert.True(ObjectSaver.LoadObject(ref loaded, (ObjectSaver.SaveType)7, "x"));
         Assert.Equal(12, loaded.scoreGame);

@@ -1,4 +1,5 @@
 using data;
+using platform;
 
 namespace game.tests.match;
 
@@ -19,7 +20,7 @@ public class ProgressTests : IDisposable
     public void A_win_moves_the_level_indices_on(int levels, int current, int unlocked, int wins, int currentAfter, int unlockedAfter)
     {
         var data = new Data();
-        SaveStorage.Overwrite(data, $"{{\"_indexCurrentLevel\":{current},\"_indexLastUnlockedLevel\":{unlocked}}}");
+        RecordJson.Overwrite($"{{\"_indexCurrentLevel\":{current},\"_indexLastUnlockedLevel\":{unlocked}}}", data);
 
         for (int i = 0; i < wins; i++) data.OnWin(levels);
 
