@@ -92,6 +92,7 @@ public static class CombatRig
         Set(settings, "_ignoreLevels", ignoreLevels);
         Set(settings, "_deltaTimeShoots", deltaTimeShoots);
         Set(settings, "_bulletSpeed", bulletSpeed);
+        o.AddComponent<KinematicController>();
         var movement = o.AddComponent<TestMovement>();
         var animator = o.AddComponent<CharacterAnimator>();
         var fighter = o.AddComponent<TestFighter>();
