@@ -1,0 +1,23 @@
+namespace platform.tests.content;
+
+/// <summary>A data asset that counts its loads and remembers what its fields were when it was told it loaded.</summary>
+public sealed class ProbeSettings : DataAsset
+{
+    public static int loads;
+
+    public int speed;
+    public ProbeSettings? next;
+    public Template? prefab;
+    public SceneObject? home;
+
+    [NotSerialized]
+    public int speedWhenLoaded = -1;
+
+    protected internal override void OnAssetLoaded()
+    {
+        loads++;
+        speedWhenLoaded = speed;
+    }
+
+    public void Boost(int amount) => speed += amount;
+}
