@@ -79,8 +79,8 @@ internal sealed class ContentCompiler
         return plan;
     }
 
-    /// <summary>Fills a fresh asset from <c>{ "type": "GameSettings", ...fields }</c>; with a fixed type (materials) there is no "type".</summary>
-    public static DataAsset CompileAsset(string file, JsonElement root, string name, Type? fixedType)
+    /// <summary>A fresh, empty asset of the type named by <c>{ "type": "GameSettings", ... }</c>, or of the fixed type (materials, which name none).</summary>
+    public static DataAsset CreateAsset(string file, JsonElement root, string name, Type? fixedType)
     {
         var c = new ContentCompiler(file, referencesAllowed: false);
         c.ExpectKind(root, JsonValueKind.Object, ContentPath.Root, "an object of fields");
@@ -95,15 +95,22 @@ internal sealed class ContentCompiler
         }
         var asset = (DataAsset)Activator.CreateInstance(type)!;
         asset.name = name;
+        return asset;
+    }
+
+    /// <summary>Sets the asset's fields from its file (every key but "type" unless the type is fixed).</summary>
+    public static void FillAsset(string file, JsonElement root, DataAsset asset, bool typeIsFixed)
+    {
+        var c = new ContentCompiler(file, referencesAllowed: false);
+        var type = asset.GetType();
         foreach (var p in root.EnumerateObject())
         {
-            if (fixedType == null && p.Name == "type") continue;
+            if (!typeIsFixed && p.Name == "type") continue;
             string path = ContentPath.Key(ContentPath.Root, p.Name);
             var field = FieldContract.Find(type, p.Name) ?? throw c.Fail(path, $"unknown field '{p.Name}' on {type.Name}");
             var factory = c.CompileValue(field.FieldType, p.Value, path);
             field.SetValue(asset, factory(null, field.GetValue(asset)));
         }
-        return asset;
     }
 
     // ---- objects --------------------------------------------------------------------------
@@ -557,7 +564,8 @@ internal sealed class ContentCompiler
             {
                 return (target, m, CompileValue(m.GetParameters()[0].ParameterType, argJson.Value, argPath));
             }
-            catch (ContentException ex)
+            // Only a value of this file that does not fit; trouble in another file is an error as it is.
+            catch (ContentException ex) when (ex.file == _file)
             {
                 firstError ??= ex;
             }

@@ -46,11 +46,16 @@ public static partial class Content
 
     private static IReadOnlyList<string>? _buildList;
     private static readonly Dictionary<string, TemplateEntry> _templates = new(StringComparer.Ordinal);
-    private static readonly List<string> _templatesAddedInThisLoad = new();
-    private static int _templateDepth;
     private static readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
-    private static readonly List<string> _assetsLoading = new();
+    private static readonly Dictionary<string, DataAsset> _assetsBeingRead = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
+
+    // One load may read several templates and assets that name each other; they are kept, and
+    // told they loaded, only once the whole load succeeded.
+    private static int _loadDepth;
+    private static readonly List<string> _templatesOfThisLoad = new();
+    private static readonly List<string> _assetsOfThisLoad = new();
+    private static readonly List<DataAsset> _awaitingLoaded = new();
 
     /// <summary>Scene names in build order. A missing build file is an empty list; a bad one is logged and gives an empty list.</summary>
     public static IReadOnlyList<string> buildList
@@ -142,30 +147,62 @@ public static partial class Content
         string own = ContentFiles.PathOf("templates", name);
         if (!ContentFiles.IsValidName(name) || !ContentFiles.Exists(own))
             throw new ContentException(file, path, $"unknown template '{name}' (no {own})");
-        TemplateEntry? entry = null;
-        var template = new Template(name, () => TreeBuilder.BuildTemplate(entry!.plan!));
-        entry = new TemplateEntry { template = template };
-        // Registered before it is read, so that fields naming it while it is read get this very template.
-        _templates[name] = entry;
-        _templatesAddedInThisLoad.Add(name);
-        _templateDepth++;
+        return InLoad(() =>
+        {
+            TemplateEntry? entry = null;
+            var template = new Template(name, () => TreeBuilder.BuildTemplate(entry!.plan!));
+            entry = new TemplateEntry { template = template };
+            // Registered before it is read, so that fields naming it while it is read get this very template.
+            _templates[name] = entry;
+            _templatesOfThisLoad.Add(name);
+            entry.plan = ContentCompiler.CompileTemplate(own, ContentFiles.Read(own), name);
+            return entry;
+        });
+    }
+
+    private static T InLoad<T>(Func<T> read)
+    {
+        _loadDepth++;
+        T result;
         try
         {
-            entry.plan = ContentCompiler.CompileTemplate(own, ContentFiles.Read(own), name);
+            result = read();
         }
         catch
         {
-            // Templates read along the way may hold this unfinished one; none of them stays.
-            foreach (var n in _templatesAddedInThisLoad) _templates.Remove(n);
-            _templatesAddedInThisLoad.Clear();
+            _loadDepth--;
+            // What was read along the way may hold the part that failed; none of it stays.
+            foreach (var n in _templatesOfThisLoad) _templates.Remove(n);
+            foreach (var n in _assetsOfThisLoad) _assets.Remove(n);
+            _templatesOfThisLoad.Clear();
+            _assetsOfThisLoad.Clear();
+            _assetsBeingRead.Clear();
+            _awaitingLoaded.Clear();
             throw;
         }
-        finally
+        _loadDepth--;
+        if (_loadDepth == 0) FinishLoad();
+        return result;
+    }
+
+    private static void FinishLoad()
+    {
+        _templatesOfThisLoad.Clear();
+        _assetsOfThisLoad.Clear();
+        var loaded = _awaitingLoaded.ToArray();
+        _awaitingLoaded.Clear();
+        foreach (var asset in loaded)
         {
-            _templateDepth--;
-            if (_templateDepth == 0) _templatesAddedInThisLoad.Clear();
+            try
+            {
+                asset.OnAssetLoaded();
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                // Its fields are read; the fault is in code, and the asset stays the one instance.
+                Log.Error($"asset '{asset.name}': OnAssetLoaded threw {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+            }
         }
-        return entry;
     }
 
     // ---- assets ---------------------------------------------------------------------------
@@ -181,35 +218,30 @@ public static partial class Content
             $"asset '{name}' is a {asset.GetType().Name}, not a {typeof(T).Name}");
     }
 
+    /// <summary>
+    /// An asset named by code or by a field. An asset that names itself, or one that names it back,
+    /// gets this same instance while its fields are still being read; every asset of one load hears
+    /// <see cref="DataAsset.OnAssetLoaded"/> only after all of them are read, in the order they finished.
+    /// </summary>
     internal static DataAsset AssetFor(string name, string file, string path)
     {
         if (_assets.TryGetValue(name, out var known)) return known;
+        if (_assetsBeingRead.TryGetValue(name, out var reading)) return reading;
         string own = ContentFiles.PathOf("assets", name);
         if (!ContentFiles.IsValidName(name) || !ContentFiles.Exists(own))
             throw new ContentException(file, path, $"unknown asset '{name}' (no {own})");
-        if (_assetsLoading.Contains(name))
-            throw new ContentException(file, path, $"asset '{name}' refers back to itself ({string.Join(" -> ", _assetsLoading)} -> {name})");
-        _assetsLoading.Add(name);
-        DataAsset asset;
-        try
+        return InLoad(() =>
         {
-            asset = ContentCompiler.CompileAsset(own, ContentFiles.Read(own), name, null);
-        }
-        finally
-        {
-            _assetsLoading.RemoveAt(_assetsLoading.Count - 1);
-        }
-        _assets[name] = asset;
-        try
-        {
-            asset.OnAssetLoaded();
-        }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
-        {
-            // Its fields are read; the fault is in code, and the asset stays the one instance.
-            Log.Error($"asset '{name}': OnAssetLoaded threw {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
-        }
-        return asset;
+            var root = ContentFiles.Read(own);
+            var asset = ContentCompiler.CreateAsset(own, root, name, null);
+            _assetsBeingRead[name] = asset;
+            ContentCompiler.FillAsset(own, root, asset, typeIsFixed: false);
+            _assetsBeingRead.Remove(name);
+            _assets[name] = asset;
+            _assetsOfThisLoad.Add(name);
+            _awaitingLoaded.Add(asset);
+            return asset;
+        });
     }
 
     /// <summary>The one material of <c>materials/&lt;name&gt;.json</c>, loaded on first use.</summary>
@@ -221,7 +253,9 @@ public static partial class Content
         string own = ContentFiles.PathOf("materials", name);
         if (!ContentFiles.IsValidName(name) || !ContentFiles.Exists(own))
             throw new ContentException(file, path, $"unknown material '{name}' (no {own})");
-        var material = (Material)ContentCompiler.CompileAsset(own, ContentFiles.Read(own), name, typeof(Material));
+        var root = ContentFiles.Read(own);
+        var material = (Material)ContentCompiler.CreateAsset(own, root, name, typeof(Material));
+        ContentCompiler.FillAsset(own, root, material, typeIsFixed: true);
         _materials[name] = material;
         material.OnAssetLoaded();
         return material;
@@ -303,10 +337,12 @@ public static partial class Content
         ContentFiles.Forget();
         _buildList = null;
         _templates.Clear();
-        _templatesAddedInThisLoad.Clear();
-        _templateDepth = 0;
         _assets.Clear();
-        _assetsLoading.Clear();
+        _assetsBeingRead.Clear();
         _materials.Clear();
+        _loadDepth = 0;
+        _templatesOfThisLoad.Clear();
+        _assetsOfThisLoad.Clear();
+        _awaitingLoaded.Clear();
     }
 }

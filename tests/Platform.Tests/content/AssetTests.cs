@@ -53,6 +53,47 @@ public sealed class AssetTests : IDisposable
     }
 
     [Fact]
+    public void Assets_that_name_each_other_load_once_each_and_hear_of_it_when_all_are_read()
+    {
+        var a = Content.GetAsset<ProbeSettings>("Loop A");
+        var b = Content.GetAsset<ProbeSettings>("Loop B");
+
+        Assert.Same(b, a.next);
+        Assert.Same(a, b.next);
+        Assert.Equal(2, ProbeSettings.loads);
+        // B finished first, yet heard only once A, which names it, was read too.
+        Assert.Same(b, b.nextOfNextWhenLoaded);
+        Assert.Same(a, a.nextOfNextWhenLoaded);
+    }
+
+    [Fact]
+    public void An_asset_may_hold_a_template_whose_components_name_the_asset()
+    {
+        Scenes.LoadEmpty();
+        var armory = Content.GetAsset<ProbeSettings>("Armory");
+
+        var copy = armory.prefab!.Instantiate();
+
+        Assert.Same(armory, copy.Find<ProbeLinks>()!.settings);
+        Assert.Equal((1, 5), (ProbeSettings.loads, armory.speedWhenLoaded));
+    }
+
+    [Fact]
+    public void A_chain_with_one_bad_asset_keeps_none_of_it()
+    {
+        var ex = Assert.Throws<ContentException>(() => Content.GetAsset("Loop Bad"));
+        Assert.Equal(("assets/Loop Broken.json", "$.speed"), (ex.file, ex.jsonPath));
+        Assert.Equal(0, ProbeSettings.loads);
+
+        Content.AddAssetFromText("Loop Broken", """{ "type": "ProbeSettings", "next": { "asset": "Loop Bad" }, "speed": 1 }""");
+        var good = Content.GetAsset<ProbeSettings>("Loop Bad");
+
+        Assert.Equal(1, good.next!.speed);
+        Assert.Same(good, good.next.next);
+        Assert.Equal(2, ProbeSettings.loads);
+    }
+
+    [Fact]
     public void A_failed_asset_is_not_kept()
     {
         Assert.Throws<ContentException>(() => Content.GetAsset("Broken"));

@@ -62,7 +62,7 @@ public sealed class ContentErrorTests : IDisposable
         { """{ "template": "Bad Template" } ] }""", "templates/Bad Template.json", "$.components[0].stepp", "unknown field 'stepp' on ProbeCounter" },
         { """{ "template": "Self Loop" } ] }""", "templates/Self Loop.json", "$.template", "template 'Self Loop' contains itself" },
         { """{ "components": [ { "type": "ProbeLinks", "settings": { "asset": "Broken" } } ] } ] }""", "assets/Broken.json", "$._nope", "unknown field '_nope' on ProbeSettings" },
-        { """{ "components": [ { "type": "ProbeLinks", "settings": { "asset": "Loop A" } } ] } ] }""", "assets/Loop B.json", "$.next.asset", "asset 'Loop A' refers back to itself (Loop A -> Loop B -> Loop A)" },
+        { """{ "components": [ { "type": "ProbeLinks", "settings": { "asset": "Loop Bad" } } ] } ] }""", "assets/Loop Broken.json", "$.speed", "expected a whole number, found a string" },
         { """{ "components": [ { "type": "ProbeLinks", "settings": { "asset": "Grabby" } } ] } ] }""", "assets/Grabby.json", "$.home.ref", "an asset cannot refer to scene objects" },
         { """{ "components": [ { "type": "ProbeLinks", "settings": { "asset": "Typeless" } } ] } ] }""", "assets/Typeless.json", "$", "an asset needs a \"type\"" },
     };

@@ -41,6 +41,10 @@ public sealed class ContentFixture : IDisposable
         Content.AddAssetFromText("Broken", """{ "type": "ProbeSettings", "_nope": 1 }""");
         Content.AddAssetFromText("Loop A", """{ "type": "ProbeSettings", "next": { "asset": "Loop B" } }""");
         Content.AddAssetFromText("Loop B", """{ "type": "ProbeSettings", "next": { "asset": "Loop A" } }""");
+        Content.AddAssetFromText("Loop Bad", """{ "type": "ProbeSettings", "next": { "asset": "Loop Broken" } }""");
+        Content.AddAssetFromText("Loop Broken", """{ "type": "ProbeSettings", "next": { "asset": "Loop Bad" }, "speed": "x" }""");
+        Content.AddTemplateFromText("Armed", """{ "components": [ { "type": "ProbeLinks", "settings": { "asset": "Armory" } } ] }""");
+        Content.AddAssetFromText("Armory", """{ "type": "ProbeSettings", "speed": 5, "prefab": { "template": "Armed" } }""");
         Content.AddAssetFromText("Grabby", """{ "type": "ProbeSettings", "home": { "ref": "a" } }""");
         Content.AddAssetFromText("Typeless", """{ "speed": 1 }""");
         Content.AddMaterialFromText("Bot Red", """{ "color": "#FF0000FF" }""");

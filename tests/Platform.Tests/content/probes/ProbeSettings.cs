@@ -13,10 +13,14 @@ public sealed class ProbeSettings : DataAsset
     [NotSerialized]
     public int speedWhenLoaded = -1;
 
+    [NotSerialized]
+    public ProbeSettings? nextOfNextWhenLoaded;
+
     protected internal override void OnAssetLoaded()
     {
         loads++;
         speedWhenLoaded = speed;
+        nextOfNextWhenLoaded = next?.next;
     }
 
     public void Boost(int amount) => speed += amount;
