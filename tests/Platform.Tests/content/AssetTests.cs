@@ -25,7 +25,7 @@ public sealed class AssetTests : IDisposable
         Assert.Equal(1, ProbeSettings.loads);
         Assert.Equal(7, byName.speedWhenLoaded);
         Assert.Equal("Game Settings", byName.name);
-        Assert.Same(Content.GetTemplate("Probe Bot"), byName.prefab);
+        Assert.Same(Content.GetTemplate("Probe Bot"), byName.bullet);
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public sealed class AssetTests : IDisposable
         Scenes.LoadEmpty();
         var armory = Content.GetAsset<ProbeSettings>("Armory");
 
-        var copy = armory.prefab!.Instantiate();
+        var copy = armory.bullet!.Instantiate();
 
         Assert.Same(armory, copy.Find<ProbeLinks>()!.settings);
         Assert.Equal((1, 5), (ProbeSettings.loads, armory.speedWhenLoaded));

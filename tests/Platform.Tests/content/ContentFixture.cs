@@ -36,7 +36,7 @@ public sealed class ContentFixture : IDisposable
         Content.AddTemplateFromText("Spawner", """{ "components": [ { "type": "ProbeLinks", "spawn": { "template": "Spawner" } } ] }""");
         Content.AddTemplateFromText("Self Loop", """{ "template": "Self Loop" }""");
         Content.AddTemplateFromText("Bad Template", """{ "components": [ { "type": "ProbeCounter", "stepp": 2 } ] }""");
-        Content.AddAssetFromText("Game Settings", """{ "type": "ProbeSettings", "speed": 7, "prefab": { "template": "Probe Bot" } }""");
+        Content.AddAssetFromText("Game Settings", """{ "type": "ProbeSettings", "speed": 7, "bullet": { "template": "Probe Bot" } }""");
         Content.AddAssetFromText("Other", """{ "type": "ProbeOtherAsset", "note": "n" }""");
         Content.AddAssetFromText("Broken", """{ "type": "ProbeSettings", "_nope": 1 }""");
         Content.AddAssetFromText("Loop A", """{ "type": "ProbeSettings", "next": { "asset": "Loop B" } }""");
@@ -44,7 +44,7 @@ public sealed class ContentFixture : IDisposable
         Content.AddAssetFromText("Loop Bad", """{ "type": "ProbeSettings", "next": { "asset": "Loop Broken" } }""");
         Content.AddAssetFromText("Loop Broken", """{ "type": "ProbeSettings", "next": { "asset": "Loop Bad" }, "speed": "x" }""");
         Content.AddTemplateFromText("Armed", """{ "components": [ { "type": "ProbeLinks", "settings": { "asset": "Armory" } } ] }""");
-        Content.AddAssetFromText("Armory", """{ "type": "ProbeSettings", "speed": 5, "prefab": { "template": "Armed" } }""");
+        Content.AddAssetFromText("Armory", """{ "type": "ProbeSettings", "speed": 5, "bullet": { "template": "Armed" } }""");
         Content.AddAssetFromText("Grabby", """{ "type": "ProbeSettings", "home": { "ref": "a" } }""");
         Content.AddAssetFromText("Typeless", """{ "speed": 1 }""");
         Content.AddMaterialFromText("Bot Red", """{ "color": "#FF0000FF" }""");

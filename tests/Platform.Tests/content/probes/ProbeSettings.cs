@@ -7,7 +7,7 @@ public sealed class ProbeSettings : DataAsset
 
     public int speed;
     public ProbeSettings? next;
-    public Template? prefab;
+    public Template? bullet;
     public SceneObject? home;
 
     [NotSerialized]
