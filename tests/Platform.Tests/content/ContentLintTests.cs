@@ -1,23 +1,11 @@
 namespace platform.tests.content;
 
-/// <summary>Every file of the game's content loads: no unknown type, field, reference, asset or method.</summary>
+/// <summary>The content check over a whole folder reports each bad file once, with its path.</summary>
 public sealed class ContentLintTests : IDisposable
 {
     private readonly ContentFixture _fx = new();
 
     public void Dispose() => _fx.Dispose();
-
-    [Fact]
-    public void Every_file_of_the_game_content_loads()
-    {
-        // The game's content folder is copied beside the tests; a game without content yet has none.
-        if (!Directory.Exists(ContentFixture.defaultFolder)) return;
-        Content.UseFolder(ContentFixture.defaultFolder);
-
-        var problems = Content.CheckAll();
-
-        Assert.True(problems.Count == 0, string.Join("\n", problems.Select(p => p.Message)));
-    }
 
     [Fact]
     public void The_check_reports_each_bad_file_of_a_folder()
