@@ -1,10 +1,95 @@
+using System.CommandLine;
+using System.Globalization;
+using platform;
+
 namespace desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Outlevel");
+        var size = new Option<string>("--size") { Description = "Window or screen size in pixels, WxH", DefaultValueFactory = _ => "1280x720" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress (default: $OUTLEVEL_DATA_DIR, else the user's data folder + /Outlevel)" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the shared random generator, for repeatable runs" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window" };
+        var frames = new Option<long?>("--frames") { Description = "Stop after this many frames" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last drawn frame to this PNG file" };
+        var scene = new Option<string?>("--scene") { Description = "First scene to open (default: the first of the build list)" };
+        var content = new Option<string?>("--content") { Description = "Content folder (default: the one beside the executable)" };
+        var verbose = new Option<bool>("--verbose") { Description = "Show information-level log lines, not only warnings and errors" };
+
+        var root = new RootCommand("Outlevel: a single-player 3D arena game")
+        {
+            size, dataDir, seed, headless, frames, screenshot, scene, content, verbose,
+        };
+        root.SetAction(result =>
+        {
+            var options = new RunOptions
+            {
+                headless = result.GetValue(headless),
+                frames = result.GetValue(frames),
+                screenshot = result.GetValue(screenshot),
+                scene = result.GetValue(scene),
+                content = result.GetValue(content),
+                dataDir = result.GetValue(dataDir),
+                seed = result.GetValue(seed),
+                verbose = result.GetValue(verbose),
+            };
+            if (!TryParseSize(result.GetValue(size) ?? "", out options.width, out options.height))
+            {
+                Console.Error.WriteLine($"--size must look like 1280x720, not '{result.GetValue(size)}'");
+                return 2;
+            }
+            return Run(options);
+        });
+        return root.Parse(args).Invoke();
+    }
+
+    internal static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.ToLowerInvariant().Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width >= 64 && height >= 64 && width <= 16384 && height <= 16384;
+    }
+
+    private static int Run(RunOptions o)
+    {
+        using var log = new ConsoleLog(o.verbose || o.headless);
+        if (o.seed.HasValue) Rng.Seed(o.seed.Value);
+        if (o.content != null)
+        {
+            if (!Directory.Exists(o.content))
+            {
+                Console.Error.WriteLine($"content folder '{o.content}' does not exist");
+                return 2;
+            }
+            Content.UseFolder(o.content);
+        }
+        if (o.headless)
+        {
+            var host = new HeadlessHost(o.width, o.height);
+            long ran = host.Run(o.frames ?? 600);
+            Console.WriteLine($"headless: {ran} frames");
+            return 0;
+        }
+        Console.WriteLine("Outlevel: the window front end is not built yet; use --headless");
         return 0;
     }
+}
+
+internal sealed class RunOptions
+{
+    public int width = 1280;
+    public int height = 720;
+    public bool headless;
+    public long? frames;
+    public string? screenshot;
+    public string? scene;
+    public string? content;
+    public string? dataDir;
+    public int? seed;
+    public bool verbose;
 }
