@@ -59,6 +59,7 @@ public static class Program
     {
         using var log = new ConsoleLog(o.verbose || o.headless);
         if (o.seed.HasValue) Rng.Seed(o.seed.Value);
+        if (o.dataDir != null) DataDirectory.Use(o.dataDir);
         if (o.content != null)
         {
             if (!Directory.Exists(o.content))

@@ -23,6 +23,8 @@ public sealed class TestWorld : IDisposable
     {
         dataDirectory = Path.Combine(Path.GetTempPath(), "outlevel-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDirectory);
+        DataDirectory.Use(dataDirectory);
+        PreferenceStore.Reset();
         host = new GameHost();
         Screen.SetSize(screenWidth, screenHeight);
         Rng.Seed(seed);
@@ -71,6 +73,8 @@ public sealed class TestWorld : IDisposable
         TestWorldHooks.RaiseDisposing(this);
         GameHost.ResetEngine();
         Log.RemoveSink(_sink);
+        DataDirectory.Reset();
+        PreferenceStore.Reset();
         try { Directory.Delete(dataDirectory, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

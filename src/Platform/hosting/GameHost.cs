@@ -7,7 +7,7 @@ namespace platform;
 /// <item>pending <c>OnFirstFrame</c> calls, in creation order;</item>
 /// <item>physics steps while the accumulated game time holds one (at most <see cref="MaxStepsPerFrame"/>):
 /// <c>OnPhysicsStep</c> of every active component, then the overlap and contact reports;</item>
-/// <item>frame update: UI events, <c>OnFrame</c> of every active component, then timed sequences whose wait is over;</item>
+/// <item>frame update: UI events, <c>OnFrame</c> of every active component, then timed sequences whose wait is over, then the outside services' completions;</item>
 /// <item>after-update: <c>OnAfterFrame</c> of every active component;</item>
 /// <item>end of frame: removals are carried out, then a requested scene load.</item>
 /// </list>
@@ -45,6 +45,7 @@ public sealed class GameHost
         TypedText.Reset();
         Physics.Reset();
         UiFrame.Reset();
+        ServiceCalls.Reset();
     }
 
     /// <summary>Runs one frame of the given real duration (already capped by the front end).</summary>
@@ -77,6 +78,7 @@ public sealed class GameHost
         UiFrame.Deliver();
         Engine.RunFrameCallbacks();
         Engine.RunSequences();
+        AppEventsService.DeliverCompletions();
         Engine.RunAfterFrameCallbacks();
 
         Engine.ProcessDestroys();
