@@ -1,3 +1,4 @@
+using System.Numerics;
 using platform;
 
 namespace engine;
@@ -20,5 +21,10 @@ public class LookAtCamera : Component
     }
 
     /// <summary>Points the object's forward axis from the point through the object.</summary>
-    public virtual void LookAt(System.Numerics.Vector3 point) => transform.forward = transform.position - point;
+    public virtual void LookAt(Vector3 point)
+    {
+        var away = transform.position - point;
+        // A camera standing on the object gives no direction; keep the last one rather than snapping to none.
+        if (away.LengthSquared() > 1e-12f) transform.forward = away;
+    }
 }

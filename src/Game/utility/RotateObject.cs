@@ -17,6 +17,12 @@ public class RotateObject : Component
     [Serialized] private float _speed = 10;
     [Serialized] private Vector3 _axis = new(0, 1, 0);
 
+    // The angles last written, and the transform version they belong to. Angles read back from a
+    // rotation fold a pitch past 90 degrees back below it, so adding to the read-back value would
+    // stall a spin about x at 90; the written angles go on turning.
+    private Vector3 _eulerWritten;
+    private int _eulerVersion = -1;
+
     public bool allowRotate
     {
         get => _allowRotate;
@@ -40,7 +46,12 @@ public class RotateObject : Component
                 transform.localRotation = transform.localRotation * Quaternion.CreateFromAxisAngle(axis, degrees * (MathF.PI / 180f));
                 break;
             case TransformType.Global:
-                transform.eulerAngles += _axis * degrees;
+                var t = transform;
+                var angles = t.version == _eulerVersion ? _eulerWritten : t.eulerAngles;
+                angles += _axis * degrees;
+                t.eulerAngles = angles;
+                _eulerWritten = angles;
+                _eulerVersion = t.version;
                 break;
         }
     }

@@ -33,6 +33,29 @@ public sealed class RotateObjectTests : UtilityWorld
         Assert.Equal(45, r.transform.eulerAngles.Y, 1);
     }
 
+    [Fact]
+    public void A_global_spin_about_x_carries_on_past_a_quarter_turn()
+    {
+        var r = new SceneObject("flipper").AddComponent<RotateObject>()
+            .With("_allowRotate", true).With("_speed", 90f).With("_axis", new Vector3(1, 0, 0));
+
+        world.StepSeconds(2);
+
+        // Half a turn about x: forward points back, up points down.
+        AssertNear(new Vector3(0, 0, -1), r.transform.forward);
+        AssertNear(new Vector3(0, -1, 0), r.transform.up);
+    }
+
+    [Fact]
+    public void A_global_spin_picks_up_a_rotation_set_from_outside()
+    {
+        var r = new SceneObject("spinner").AddComponent<RotateObject>().With("_allowRotate", true).With("_speed", 90f);
+        world.StepSeconds(0.5f);
+        r.transform.eulerAngles = new Vector3(0, 180, 0);
+        world.StepSeconds(0.5f);
+        Assert.Equal(225, r.transform.eulerAngles.Y, 1);
+    }
+
     private static RotateObject Rolled(RotateObject.TransformType type)
     {
         var o = new SceneObject(type.ToString());
