@@ -4,10 +4,12 @@ using support;
 
 namespace game.tests.utility;
 
-/// <summary>A test world that also forgets the process-wide state of the utility components.</summary>
+/// <summary>A game world that also forgets the process-wide state of the utility components.</summary>
 public abstract class UtilityWorld : IDisposable
 {
-    protected readonly TestWorld world = new();
+    protected readonly GameWorld game = new();
+
+    protected TestWorld world => game.world;
 
     protected UtilityWorld()
     {
@@ -17,7 +19,7 @@ public abstract class UtilityWorld : IDisposable
 
     public void Dispose()
     {
-        world.Dispose();
+        game.Dispose();
         EditorManager.ResetStatics();
         DebugShapes.Clear();
     }
