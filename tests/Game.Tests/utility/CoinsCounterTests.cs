@@ -6,14 +6,14 @@ namespace game.tests.utility;
 public sealed class CoinsCounterTests : UtilityWorld
 {
     // Made in the constructor: field initialisers would run before the base class opens the world.
-    private readonly Recorder _recorder;
+    private readonly ActionRecorder _recorder;
     private readonly TextLabel _label;
     private readonly CoinsCounter _counter;
     private readonly List<(string text, long frame)> _shown = new();
 
     public CoinsCounterTests()
     {
-        _recorder = new SceneObject("recorder").AddComponent<Recorder>();
+        _recorder = new SceneObject("recorder").AddComponent<ActionRecorder>();
         _label = new SceneObject("label").AddComponent<TextLabel>();
         _counter = new SceneObject("counter").AddComponent<CoinsCounter>()
             .With("_textCounting", _label).With("_onStart", _recorder.List("start")).With("_onStop", _recorder.List("stop"));

@@ -6,9 +6,9 @@ namespace game.tests.utility;
 
 public sealed class DetectColliderTests : UtilityWorld
 {
-    private readonly Recorder _recorder;
+    private readonly ActionRecorder _recorder;
 
-    public DetectColliderTests() => _recorder = new SceneObject("recorder").AddComponent<Recorder>();
+    public DetectColliderTests() => _recorder = new SceneObject("recorder").AddComponent<ActionRecorder>();
 
     /// <summary>Delivers reports the way the physics step does, for a world without colliders that move.</summary>
     private sealed class Probe : DetectCollider

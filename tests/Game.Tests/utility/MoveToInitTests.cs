@@ -7,9 +7,9 @@ namespace game.tests.utility;
 public sealed class MoveToInitTests : UtilityWorld
 {
     // Made in the constructor: field initialisers would run before the base class opens the world.
-    private readonly Recorder _recorder;
+    private readonly ActionRecorder _recorder;
 
-    public MoveToInitTests() => _recorder = new SceneObject("recorder").AddComponent<Recorder>();
+    public MoveToInitTests() => _recorder = new SceneObject("recorder").AddComponent<ActionRecorder>();
 
     [Fact]
     public void With_no_speed_and_an_offset_it_never_arrives()

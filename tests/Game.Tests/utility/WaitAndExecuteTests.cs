@@ -6,15 +6,15 @@ namespace game.tests.utility;
 public sealed class WaitAndExecuteTests : UtilityWorld
 {
     // Made in the constructor: field initialisers would run before the base class opens the world.
-    private readonly Recorder _recorder;
+    private readonly ActionRecorder _recorder;
 
-    public WaitAndExecuteTests() => _recorder = new SceneObject("recorder").AddComponent<Recorder>();
+    public WaitAndExecuteTests() => _recorder = new SceneObject("recorder").AddComponent<ActionRecorder>();
 
     [Fact]
     public void It_runs_its_actions_once_after_the_delay_and_removes_only_itself()
     {
         var o = new SceneObject("host");
-        var other = o.AddComponent<Recorder>();
+        var other = o.AddComponent<ActionRecorder>();
         var w = o.AddComponent<WaitAndExecute>().With("_inStart", true).With("_time", 0.5f).With("_action", _recorder.List());
 
         world.Step(30);

@@ -3,7 +3,7 @@ using platform;
 namespace game.tests.utility;
 
 /// <summary>A target for action lists: notes every call with the frame it came in.</summary>
-public sealed class Recorder : Component
+public sealed class ActionRecorder : Component
 {
     public readonly List<(string call, long frame)> calls = new();
 
