@@ -48,6 +48,21 @@ public sealed class AddForceTests : UtilityWorld
         }
     }
 
+    [Fact]
+    public void The_push_reaches_the_objects_rigid_body_in_the_next_step()
+    {
+        var a = Pusher().With("_hitVelocity", new Vector3(0, 0, 5)).With("_forceAmount", 2f);
+        var body = a.rigidbody!;
+        body.useGravity = false;
+        body.mass = 2;
+
+        a.OnAddForce();
+        world.Step(2); // one physics step of 0.02 s falls in the first two frames
+
+        // 10 units of force on 2 units of mass for one step: 5 x 0.02.
+        Assert.True(Vector3.Distance(new Vector3(0, 0, 0.1f), body.velocity) < 1e-6f, $"velocity {body.velocity}");
+    }
+
     private static AddForce Pusher()
     {
         var o = new SceneObject("crate");

@@ -10,18 +10,6 @@ public sealed class DetectColliderTests : UtilityWorld
 
     public DetectColliderTests() => _recorder = new SceneObject("recorder").AddComponent<ActionRecorder>();
 
-    /// <summary>Delivers reports the way the physics step does, for a world without colliders that move.</summary>
-    private sealed class Probe : DetectCollider
-    {
-        public void Touch(Collider mine, Collider other) => OnContactBegan(new Contact(mine, other, Vector3.Zero, Vector3.UnitY));
-
-        public void Enter(Collider other) => OnTriggerEntered(other);
-    }
-
-    private sealed class Shape : Collider
-    {
-    }
-
     [Theory]
     [InlineData(DetectType.Collision, "solid", "Coin", true)]
     [InlineData(DetectType.Collision, "trigger", "Coin", false)]
@@ -31,43 +19,52 @@ public sealed class DetectColliderTests : UtilityWorld
     [InlineData(DetectType.Trigger, "trigger", "Player", false)]
     public void Only_the_chosen_kind_of_contact_with_the_exact_tag_counts(DetectType type, string kind, string otherTag, bool fires)
     {
-        var (probe, mine) = Detector(type);
-        var other = Other(otherTag);
-
-        if (kind == "solid") probe.Touch(mine, other);
-        else probe.Enter(other);
+        var detector = Detector(type, trigger: kind == "trigger");
+        if (kind == "solid") Ball(otherTag, new Vector3(-3, 0, 0), new Vector3(6, 0, 0));
+        else Ball(otherTag, new Vector3(-3, 0, 0), velocity: null);
         world.Step();
+        if (kind == "trigger") Scenes.active.FindObject("ball")!.transform.position = Vector3.Zero;
+
+        world.Step(60);
 
         Assert.Equal(fires ? 1 : 0, _recorder.calls.Count);
-        Assert.Equal(!fires, probe.sceneObject.Exists());
+        Assert.Equal(!fires, detector.sceneObject.Exists());
     }
 
     [Fact]
-    public void It_acts_once_even_when_more_contacts_come_before_the_removal()
+    public void It_acts_once_even_when_two_matches_arrive_before_the_removal()
     {
-        var (probe, mine) = Detector(DetectType.Trigger);
-        probe.Enter(Other("Coin"));
-        probe.Enter(Other("Coin"));
-        Assert.Single(_recorder.calls);
-        Assert.True(probe.sceneObject.Exists());
-
+        var detector = Detector(DetectType.Trigger, trigger: true);
+        var a = Ball("Coin", new Vector3(-3, 0, 0), velocity: null);
+        var b = Ball("Coin", new Vector3(3, 0, 0), velocity: null);
         world.Step();
-        Assert.False(probe.sceneObject.Exists());
+        a.transform.position = new Vector3(-0.2f, 0, 0);
+        b.transform.position = new Vector3(0.2f, 0, 0);
+
+        world.Step(30);
+
         Assert.Single(_recorder.calls);
+        Assert.False(detector.sceneObject.Exists());
     }
 
-    private (Probe probe, Collider mine) Detector(DetectType type)
+    private DetectCollider Detector(DetectType type, bool trigger)
     {
         var o = new SceneObject("detector");
-        var mine = o.AddComponent<Shape>();
-        mine.isTrigger = type == DetectType.Trigger;
-        var probe = o.AddComponent<Probe>().With("_detectType", type).With("_tag", "Coin").With("_onDetect", _recorder.List());
-        return (probe, mine);
+        o.AddComponent<BoxCollider>().isTrigger = trigger;
+        return o.AddComponent<DetectCollider>().With("_detectType", type).With("_tag", "Coin").With("_onDetect", _recorder.List());
     }
 
-    private static Collider Other(string tag)
+    private static SceneObject Ball(string tag, Vector3 at, Vector3? velocity)
     {
-        var o = new SceneObject("other") { tag = tag };
-        return o.AddComponent<Shape>();
+        var o = new SceneObject("ball") { tag = tag };
+        o.transform.position = at;
+        o.AddComponent<SphereCollider>();
+        if (velocity is { } v)
+        {
+            var body = o.AddComponent<RigidBody>();
+            body.useGravity = false;
+            body.velocity = v;
+        }
+        return o;
     }
 }

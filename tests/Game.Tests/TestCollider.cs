@@ -1,7 +1,0 @@
-using platform;
-
-namespace game.tests;
-
-public sealed class TestCollider : Collider
-{
-}
