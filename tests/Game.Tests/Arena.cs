@@ -54,12 +54,12 @@ public sealed class Arena
     {
         var root = new SceneObject("SmallCharacters");
         var small = root.AddComponent<SmallCharacters>();
-        var figures = new Component[CrowdSize];
+        var figures = new FigureRenderer[CrowdSize];
         for (int i = 0; i < CrowdSize; i++)
         {
             var f = new SceneObject("Small " + i);
             f.transform.SetParent(root.transform, false);
-            figures[i] = f.AddComponent<FakeRenderer>();
+            figures[i] = f.AddComponent<FigureRenderer>();
         }
         GameWorld.Set(small, "_skinnedMesh", figures);
         return root;
@@ -76,11 +76,11 @@ public sealed class Arena
         var c = o.AddComponent<T>();
         var big = new SceneObject(name + " figure");
         big.transform.SetParent(o.transform, false);
-        var body = big.AddComponent<FakeRenderer>();
+        var body = big.AddComponent<FigureRenderer>();
         if (typeof(T) == typeof(Player)) body.material = playerMaterial;
         var gun = new SceneObject(name + " gun");
         gun.transform.SetParent(big.transform, false);
-        gun.AddComponent<FakeRenderer>();
+        gun.AddComponent<MeshRenderer>();
         var view = new SceneObject(name + " view");
         view.transform.SetParent(o.transform, false);
         var v = view.AddComponent<CharacterView>();
@@ -99,9 +99,9 @@ public sealed class Arena
 
     public static CharacterView View(Character c) => GameWorld.Get<CharacterView>(c, "_view");
 
-    public static Material? BodyMaterial(Character c) => ((FakeRenderer)c.meshBody!).material;
+    public static Material? BodyMaterial(Character c) => c.meshBody!.material;
 
-    public static Material? GunMaterial(Character c) => GameWorld.Get<SceneObject>(c, "_gunObject").Find<FakeRenderer>()!.material;
+    public static Material? GunMaterial(Character c) => GameWorld.Get<SceneObject>(c, "_gunObject").Find<MeshRenderer>()!.material;
 
     /// <summary>The crowd a dead character carries, or null.</summary>
     public static SmallCharacters? Crowd(Character c)

@@ -16,8 +16,6 @@ public sealed class GameWorld : IDisposable
 
     public GameWorld()
     {
-        SaveStorage.directoryOverride = world.dataDirectory;
-        SaveStorage.ResetPreferences();
         GameManager.ResetStatics();
         Bot.ResetColorRotation();
     }
@@ -32,7 +30,6 @@ public sealed class GameWorld : IDisposable
     {
         world.Dispose();
         GameManager.ResetStatics();
-        SaveStorage.directoryOverride = null;
     }
 
     /// <summary>Sets a private editor field, as a content file would.</summary>

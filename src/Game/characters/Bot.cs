@@ -30,8 +30,12 @@ public class Bot : Character
         _randomColor++;
         if (_randomColor == gameSettings.TotalColors()) _randomColor = 0;
         characterColor = gameSettings.GetCharacterColor(_randomColor);
-        if (meshBody.Exists()) RendererLook.SetMaterial(meshBody, characterColor.bodyMaterial);
-        if (gunObject.Exists()) RendererLook.SetMaterial(RendererLook.FindOn(gunObject), characterColor.gunMaterial);
+        if (meshBody.Exists()) meshBody!.material = characterColor.bodyMaterial;
+        if (gunObject.Exists())
+        {
+            var gun = gunObject!.Find<Renderer>();
+            if (gun != null) gun.material = characterColor.gunMaterial;
+        }
     }
 
     protected override void OnFrame()

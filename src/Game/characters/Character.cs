@@ -30,7 +30,7 @@ public abstract class Character : Component
 
     [Heading("Objects")]
     [Serialized] private SceneObject? _gunObject = null;
-    [Serialized] private Component? _meshBody = null;
+    [Serialized] private FigureRenderer? _meshBody = null;
 
     public bool isVisable { get; private set; }
 
@@ -51,7 +51,7 @@ public abstract class Character : Component
     public CharacterSettings settings => _settings;
     public CharacterView? view => _view;
     public CharacterField? field => _field;
-    public Component? meshBody => _meshBody;
+    public FigureRenderer? meshBody => _meshBody;
 
     /// <summary>The gun, whose renderer takes a bot's gun material.</summary>
     protected SceneObject? gunObject => _gunObject;
@@ -143,7 +143,7 @@ public abstract class Character : Component
         var crowd = _smallCharacters.Instantiate(transform.position, transform.rotation, transform);
         var small = crowd.Find<SmallCharacters>();
         if (small == null) return;
-        var material = RendererLook.GetMaterial(killer.meshBody);
+        var material = killer.meshBody.Exists() ? killer.meshBody!.material : null;
         // A killer drawn without a body renderer leaves the crowd as authored rather than blank.
         if (material != null) small.OnInitialize(material);
     }

@@ -5,10 +5,11 @@ namespace main;
 /// <summary>The crowd a dead character leaves; it wears its killer's material.</summary>
 public class SmallCharacters : Component
 {
-    [Serialized] private Component[] _skinnedMesh = [];
+    [Serialized] private FigureRenderer[] _skinnedMesh = [];
 
     public void OnInitialize(Material botsMaterials)
     {
-        for (int i = 0; i < _skinnedMesh.Length; i++) RendererLook.SetMaterial(_skinnedMesh[i], botsMaterials);
+        for (int i = 0; i < _skinnedMesh.Length; i++)
+            if (_skinnedMesh[i].Exists()) _skinnedMesh[i].material = botsMaterials;
     }
 }

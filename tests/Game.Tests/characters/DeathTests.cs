@@ -26,7 +26,7 @@ public class DeathTests : IDisposable
             // By now the crowd is there in the killer's colours, and the dead has left the registry.
             var crowd = Arena.Crowd(bot);
             Assert.NotNull(crowd);
-            var figures = new List<FakeRenderer>();
+            var figures = new List<FigureRenderer>();
             crowd!.sceneObject.FindAllInChildren(figures, includeInactive: true);
             Assert.Equal(Arena.CrowdSize, figures.Count);
             Assert.All(figures, r => Assert.Same(_arena.playerMaterial, r.material));
