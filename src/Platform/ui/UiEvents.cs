@@ -1,0 +1,199 @@
+using System.Numerics;
+
+namespace platform;
+
+/// <summary>
+/// The UI event system: turns the frame's pointer into begin-drag, drag, end-drag and click events
+/// and the frame's typed characters into text for the focused field. It runs at the start of the
+/// frame update, before any OnFrame.
+/// <list type="bullet">
+/// <item>The press target is the top-most graphic under the pointer when it goes down, over every
+/// canvas that has a <see cref="GraphicRaycaster"/>: overlay canvases before world-space ones,
+/// higher sort order first, later-drawn graphics first.</item>
+/// <item>A press becomes a drag once the pointer is more than <see cref="DragThreshold"/> pixels from
+/// where it went down. The begin is reported at the press position, followed in the same frame by a
+/// drag to the current position; then a drag in every frame the pointer moves, and an end-drag on
+/// release. Each of the three goes to the nearest enabled receiver of its kind on the press target
+/// or its ancestors, chosen when the drag begins.</item>
+/// <item>A release without a drag is a click when the top-most graphic under the release has the
+/// same nearest click receiver as the press target; no click follows a drag.</item>
+/// <item>A press that does not land in the focused text field ends its editing.</item>
+/// </list>
+/// </summary>
+public static class UiEvents
+{
+    public const float DragThreshold = 10;
+
+    private static readonly PointerRecord _record = new();
+    private static readonly List<UiRaycastResult> _hits = new();
+
+    private static bool _pressing;
+    private static Vector2 _lastEventPosition;
+    private static Component? _clickReceiver;
+    private static Component? _dragBegan;
+    private static Component? _dragMoved;
+    private static Component? _dragEnded;
+    private static double _blinkClock;
+
+    /// <summary>The graphic the current press went down on; null between presses or when it missed the UI.</summary>
+    public static Graphic? pressTarget => _pressing ? _record.pressTarget : null;
+
+    /// <summary>The top-most graphic under the pointer in this frame.</summary>
+    public static Graphic? hoverTarget { get; private set; }
+
+    /// <summary>The current press has become a drag.</summary>
+    public static bool isDragging => _pressing && _record.dragging;
+
+    /// <summary>The text field taking typed characters, or null.</summary>
+    public static TextInput? focused { get; private set; }
+
+    internal static bool caretPhaseOn => _blinkClock % 1.0 < 0.5;
+
+    /// <summary>Appends every graphic under the screen point, over all canvases with a raycaster, top-most first.</summary>
+    public static void RaycastAll(Vector2 screenPoint, List<UiRaycastResult> results)
+    {
+        var canvases = Canvas.all;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var mode = pass == 0 ? CanvasMode.ScreenOverlay : CanvasMode.WorldSpace;
+            for (int i = canvases.Count - 1; i >= 0; i--)
+            {
+                var c = canvases[i];
+                if (RootMode(c) != mode) continue;
+                var raycaster = c.Find<GraphicRaycaster>();
+                if (raycaster != null) raycaster.Raycast(screenPoint, results);
+            }
+        }
+    }
+
+    /// <summary>The top-most graphic under the screen point, or null.</summary>
+    public static Graphic? TopGraphicAt(Vector2 screenPoint)
+    {
+        _hits.Clear();
+        RaycastAll(screenPoint, _hits);
+        var top = _hits.Count > 0 ? _hits[0].graphic : null;
+        _hits.Clear();
+        return top;
+    }
+
+    /// <summary>Whether any raycast graphic lies under the screen point.</summary>
+    public static bool IsOverUi(Vector2 screenPoint) => TopGraphicAt(screenPoint) != null;
+
+    /// <summary>Gives the typed characters to this field from now on (null: to none).</summary>
+    public static void Focus(TextInput? field)
+    {
+        focused = field.Exists() ? field : null;
+        _blinkClock = 0;
+    }
+
+    internal static void RestartCaretBlink(TextInput field)
+    {
+        if (focused == field) _blinkClock = 0;
+    }
+
+    internal static void Deliver()
+    {
+        var pos = Pointer.position;
+        hoverTarget = TopGraphicAt(pos);
+        if (focused != null && !(focused.Exists() && focused.isActiveAndEnabled && focused.interactable)) focused = null;
+
+        if (Pointer.wentDown) BeginPress(pos);
+        if (_pressing && (Pointer.isDown || Pointer.wentUp)) TrackPress(pos);
+        if (_pressing && Pointer.wentUp) EndPress(pos);
+
+        if (focused != null)
+        {
+            _blinkClock += Time.unscaledFrameDuration;
+            var typed = TypedText.characters;
+            if (typed.Length > 0) focused.Type(typed);
+        }
+    }
+
+    private static void BeginPress(Vector2 pos)
+    {
+        var target = hoverTarget;
+        _pressing = true;
+        _record.pressTarget = target;
+        _record.pressPosition = pos;
+        _record.position = pos;
+        _record.delta = Vector2.Zero;
+        _record.dragging = false;
+        _lastEventPosition = pos;
+        _clickReceiver = target != null ? Nearest<IClickReceiver>(target) : null;
+        _dragBegan = _dragMoved = _dragEnded = null;
+        if (focused != null && (target == null || !target.transform.IsChildOf(focused.transform))) focused = null;
+    }
+
+    private static void TrackPress(Vector2 pos)
+    {
+        var target = _record.pressTarget;
+        if (!_record.dragging)
+        {
+            if (!target.Exists() || Vector2.Distance(pos, _record.pressPosition) <= DragThreshold) return;
+            _record.dragging = true;
+            _dragBegan = Nearest<IDragBeganReceiver>(target!);
+            _dragMoved = Nearest<IDragMovedReceiver>(target!);
+            _dragEnded = Nearest<IDragEndedReceiver>(target!);
+            Send(_dragBegan, _record.pressPosition, Vector2.Zero, static (c, r) => ((IDragBeganReceiver)c).OnDragBegan(r), "OnDragBegan");
+        }
+        if (pos != _lastEventPosition)
+        {
+            var delta = pos - _lastEventPosition;
+            _lastEventPosition = pos;
+            Send(_dragMoved, pos, delta, static (c, r) => ((IDragMovedReceiver)c).OnDragMoved(r), "OnDragMoved");
+        }
+    }
+
+    private static void EndPress(Vector2 pos)
+    {
+        if (_record.dragging)
+        {
+            Send(_dragEnded, pos, Vector2.Zero, static (c, r) => ((IDragEndedReceiver)c).OnDragEnded(r), "OnDragEnded");
+        }
+        else if (_clickReceiver != null)
+        {
+            var over = hoverTarget;
+            if (over != null && Nearest<IClickReceiver>(over) == _clickReceiver)
+                Send(_clickReceiver, pos, pos - _lastEventPosition, static (c, r) => ((IClickReceiver)c).OnClicked(r), "OnClicked");
+        }
+        _pressing = false;
+        _record.pressTarget = null;
+        _record.dragging = false;
+        _clickReceiver = _dragBegan = _dragMoved = _dragEnded = null;
+    }
+
+    private static void Send(Component? receiver, Vector2 position, Vector2 delta, Action<Component, PointerRecord> call, string name)
+    {
+        _record.position = position;
+        _record.delta = delta;
+        if (receiver == null || !receiver.isActiveAndEnabled) return;
+        Engine.Guard(receiver, name, call, _record);
+    }
+
+    /// <summary>The nearest active, enabled component of kind T on the graphic's object or its ancestors.</summary>
+    private static Component? Nearest<T>(Graphic from) where T : class
+    {
+        for (var t = from.transform; t != null; t = t.parent)
+        {
+            var comps = t.sceneObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T && comps[i].isActiveAndEnabled) return comps[i];
+        }
+        return null;
+    }
+
+    private static CanvasMode RootMode(Canvas c) => UiRect.RootCanvas(c.transform)?.mode ?? CanvasMode.ScreenOverlay;
+
+    internal static void Reset()
+    {
+        _pressing = false;
+        _record.pressTarget = null;
+        _record.dragging = false;
+        _record.position = _record.delta = _record.pressPosition = Vector2.Zero;
+        _clickReceiver = _dragBegan = _dragMoved = _dragEnded = null;
+        hoverTarget = null;
+        focused = null;
+        _blinkClock = 0;
+        _hits.Clear();
+    }
+}
