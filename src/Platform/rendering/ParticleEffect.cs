@@ -1,0 +1,153 @@
+using System.Numerics;
+
+namespace platform;
+
+/// <summary>
+/// A burst of small particles. <see cref="Play"/> emits <see cref="count"/> particles at the
+/// object's position, flying out in random directions; the platform moves and ages them every frame
+/// in game time. Particles live in a buffer of <see cref="capacity"/> made once: a burst that does
+/// not fit emits only what fits, and playing allocates nothing.
+/// <para>
+/// Directions come from the effect's own generator, not the shared one, so that visual effects
+/// never shift the random sequence the game's rules draw from.
+/// </para>
+/// </summary>
+public sealed class ParticleEffect : Component
+{
+    public int count = 16;
+
+    /// <summary>Launch speed in world units per second; each particle varies by up to ± <see cref="speedVariation"/> of it.</summary>
+    public float speed = 3;
+
+    public float speedVariation = 0.3f;
+
+    /// <summary>Seconds a particle lives.</summary>
+    public float lifetime = 0.6f;
+
+    /// <summary>Diameter of a new particle in world units.</summary>
+    public float size = 0.15f;
+
+    public Color color = Color.white;
+
+    /// <summary>Downward acceleration in world units per second squared.</summary>
+    public float gravity;
+
+    public bool playOnEnable;
+
+    /// <summary>Most particles alive at once; 0 makes room for four bursts.</summary>
+    public int capacity;
+
+    private static readonly List<ParticleEffect> _all = new();
+    private static uint _seedCounter = 0x9E3779B9;
+    private Particle[] _particles = [];
+    private int _live;
+    private uint _rng;
+    private bool _registered;
+
+    /// <summary>Enabled effects, in the order they were enabled.</summary>
+    public static IReadOnlyList<ParticleEffect> all => _all;
+
+    /// <summary>The live particles, in no particular order.</summary>
+    public ReadOnlySpan<Particle> particles => _particles.AsSpan(0, _live);
+
+    public int liveCount => _live;
+
+    public bool isPlaying => _live > 0;
+
+    /// <summary>Emits one burst. Does nothing while the effect is inactive.</summary>
+    public void Play()
+    {
+        if (!isActiveAndEnabled) return;
+        EnsureBuffer();
+        var origin = transform.position;
+        int n = Math.Min(Math.Max(count, 0), _particles.Length - _live);
+        for (int i = 0; i < n; i++)
+        {
+            float s = speed * (1 + speedVariation * (2 * Next01() - 1));
+            _particles[_live++] = new Particle
+            {
+                position = origin,
+                velocity = RandomDirection() * s,
+                age = 0,
+                lifetime = lifetime,
+                size = size,
+                color = color,
+            };
+        }
+    }
+
+    /// <summary>Removes every live particle.</summary>
+    public void Stop() => _live = 0;
+
+    protected internal override void OnCreated()
+    {
+        _seedCounter = _seedCounter * 747796405u + 2891336453u;
+        _rng = _seedCounter | 1;
+        EnsureBuffer();
+    }
+
+    protected internal override void OnEnabled()
+    {
+        if (!_registered)
+        {
+            _registered = true;
+            _all.Add(this);
+        }
+        if (playOnEnable) Play();
+    }
+
+    protected internal override void OnDisabled()
+    {
+        _live = 0;
+        if (!_registered) return;
+        _registered = false;
+        _all.Remove(this);
+    }
+
+    protected internal override void OnFrame() => Simulate(Time.frameDuration);
+
+    private void Simulate(float dt)
+    {
+        if (dt <= 0) return;
+        var fall = new Vector3(0, -gravity * dt, 0);
+        for (int i = 0; i < _live; i++)
+        {
+            ref var p = ref _particles[i];
+            p.age += dt;
+            if (p.age >= p.lifetime)
+            {
+                _particles[i] = _particles[--_live];
+                i--;
+                continue;
+            }
+            p.velocity += fall;
+            p.position += p.velocity * dt;
+        }
+    }
+
+    private void EnsureBuffer()
+    {
+        int want = capacity > 0 ? capacity : Math.Max(count, 1) * 4;
+        if (_particles.Length >= want) return;
+        var bigger = new Particle[want];
+        Array.Copy(_particles, bigger, _live);
+        _particles = bigger;
+    }
+
+    private float Next01()
+    {
+        // xorshift32: small, fast and private to the effect.
+        _rng ^= _rng << 13;
+        _rng ^= _rng >> 17;
+        _rng ^= _rng << 5;
+        return (_rng >> 8) * (1f / (1 << 24));
+    }
+
+    private Vector3 RandomDirection()
+    {
+        float z = 2 * Next01() - 1;
+        float a = 2 * MathF.PI * Next01();
+        float r = MathF.Sqrt(MathF.Max(0, 1 - z * z));
+        return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
+    }
+}
