@@ -29,19 +29,16 @@ public static class ObjectSaver
     public static bool LoadObject<T>(ref T objectSaving, SaveType saveType, string savingId)
     {
         string text = saveType == SaveType.JSON
-            ? SaveStorage.ReadFile(GetSavingPathFile<T>(savingId))
-            : SaveStorage.GetString(Key<T>(savingId));
+            ? Storage.ReadAllText(GetSavingPathFile<T>(savingId))
+            : PreferenceStore.GetString(Key<T>(savingId));
         object record = objectSaving!;
-        // A text can be valid JSON and still fail halfway (a string where a number belongs):
-        // put back what was there so a bad save never leaves a half-loaded record.
-        string before = SaveStorage.ToJson(record);
         try
         {
-            SaveStorage.Overwrite(record, text);
+            // All or nothing: a text that fails halfway leaves the record as it was.
+            RecordJson.Overwrite(text, record);
         }
-        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or ArgumentException)
         {
-            SaveStorage.Overwrite(record, before);
             Log.Warning("Error: " + ex.Message);
             return false;
         }
@@ -54,9 +51,9 @@ public static class ObjectSaver
     {
         try
         {
-            string text = SaveStorage.ToJson(currentObject!);
-            if (saveType == SaveType.JSON) SaveStorage.WriteFile(GetSavingPathFile<T>(savingId), text);
-            else SaveStorage.SetString(Key<T>(savingId), text);
+            string text = RecordJson.Write(currentObject!);
+            if (saveType == SaveType.JSON) Storage.WriteAllText(GetSavingPathFile<T>(savingId), text);
+            else PreferenceStore.SetString(Key<T>(savingId), text);
             return true;
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
@@ -71,8 +68,8 @@ public static class ObjectSaver
         if (!ObjectExist<T>(saveType, savingId)) return false;
         try
         {
-            if (saveType == SaveType.JSON) SaveStorage.DeleteFile(GetSavingPathFile<T>(savingId));
-            else SaveStorage.DeleteKey(Key<T>(savingId));
+            if (saveType == SaveType.JSON) Storage.Delete(GetSavingPathFile<T>(savingId));
+            else PreferenceStore.DeleteKey(Key<T>(savingId));
             return true;
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
@@ -84,18 +81,18 @@ public static class ObjectSaver
 
     public static bool ObjectExist<T>(SaveType saveType, string savingId) =>
         saveType == SaveType.JSON
-            ? SaveStorage.FileExists(GetSavingPathFile<T>(savingId))
-            : SaveStorage.HasKey(Key<T>(savingId));
+            ? Storage.FileExists(GetSavingPathFile<T>(savingId))
+            : PreferenceStore.HasKey(Key<T>(savingId));
 
     /// <summary>The record's file; the folder is made here, so every caller finds it in place.</summary>
     public static string GetSavingPathFile<T>(string savingId)
     {
         string directory = GetSavingPathDirectory();
-        if (!Directory.Exists(directory)) Directory.CreateDirectory(directory);
+        if (!Storage.DirectoryExists(directory)) Storage.CreateDirectory(directory);
         return directory + Key<T>(savingId) + ".json";
     }
 
-    public static string GetSavingPathDirectory() => SaveStorage.dataDirectory + "/data/";
+    public static string GetSavingPathDirectory() => DataDirectory.path + "/data/";
 
     /// <summary>Sets a field of the record and stores the record, only when the value really changes.</summary>
     public static void OnModifyValue<T, TValue>(T currentObject, ref TValue lastValue, TValue newValue, SaveType saveType, string instanceID)

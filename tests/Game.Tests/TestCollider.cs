@@ -1,0 +1,7 @@
+using platform;
+
+namespace game.tests;
+
+public sealed class TestCollider : Collider
+{
+}
