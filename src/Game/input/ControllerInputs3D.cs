@@ -68,7 +68,7 @@ public class ControllerInputs3D : Component
     private void OnTouchScreenUp() { }
 
     /// <summary>The first collider on the mask's layers under the pointer, along the whole camera ray; null when none, or without a main camera.</summary>
-    private Collider? OnRaycastHit(int layerMask)
+    private Collider? OnRaycastHit(LayerMask layerMask)
     {
         if (!WorldPointerRay.TryGet(out var ray)) return null;
         return WorldPointerRay.Cast(ray, layerMask);

@@ -4,8 +4,9 @@ namespace input;
 
 /// <summary>
 /// The ray from the main camera through the pointer, and the world ray cast the pointer queries
-/// rely on. The cast is kept here, in one place, until the physics service offers ray casts; until
-/// then it reports that nothing was hit.
+/// rely on. The cast is kept here, in one place, until the physics service's ray cast
+/// (<c>Physics.Raycast(origin, direction, float.PositiveInfinity, mask, out hit)</c>) is part of the
+/// build; until then it reports that nothing was hit.
 /// </summary>
 internal static class WorldPointerRay
 {
@@ -22,8 +23,8 @@ internal static class WorldPointerRay
         return true;
     }
 
-    /// <summary>The nearest solid collider on the layers of the mask (bit n = layer n) along the whole ray, or null.</summary>
-    public static Collider? Cast(Ray ray, int layerMask)
+    /// <summary>The nearest solid collider on the mask's layers along the whole ray, or null.</summary>
+    public static Collider? Cast(Ray ray, LayerMask layerMask)
     {
         _ = ray;
         _ = layerMask;
