@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using input;
 using platform;
 using support;
@@ -27,6 +26,7 @@ internal sealed class InputScene : IDisposable
     public InputScene(bool withRaycaster = true, bool withDrag = true)
     {
         world = new TestWorld();
+        GameManager.ResetStatics();
         ResetInputStatics();
 
         gameManager = new SceneObject("match").AddComponent<GameManager>();
@@ -81,21 +81,9 @@ internal sealed class InputScene : IDisposable
         var o = new SceneObject(name);
         o.SetActive(false);
         var c = o.AddComponent<T>();
-        foreach (var (field, value) in fields) Set(c, field, value);
+        foreach (var (field, value) in fields) GameWorld.Set(c, field, value);
         o.SetActive(true);
         return c;
-    }
-
-    public static void Set(object target, string field, object? value)
-    {
-        for (var t = target.GetType(); t != null; t = t.BaseType)
-        {
-            var f = t.GetField(field, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly);
-            if (f == null) continue;
-            f.SetValue(target, value);
-            return;
-        }
-        throw new ArgumentException($"{target.GetType().Name} has no field {field}");
     }
 
     public void Start() => gameManager.MakeStart();
@@ -110,6 +98,7 @@ internal sealed class InputScene : IDisposable
     public void Dispose()
     {
         world.Dispose();
+        GameManager.ResetStatics();
         ResetInputStatics();
     }
 }
