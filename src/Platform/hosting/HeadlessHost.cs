@@ -1,18 +1,15 @@
-using System.Numerics;
-
 namespace platform;
 
 /// <summary>
 /// The front end without a window: fixed 1/60 s frames, a settable screen size, and a pointer
-/// driven by script (presses, moves and releases queued for coming frames).
+/// driven by a <see cref="PointerScript"/> (the autopilot and tests write into it).
 /// </summary>
 public sealed class HeadlessHost
 {
-    private readonly Queue<(bool down, Vector2 position)> _pointerScript = new();
-    private bool _down;
-    private Vector2 _position;
-
     public GameHost host { get; }
+
+    /// <summary>Scripted input written before each frame; replace it to start a new script.</summary>
+    public PointerScript pointer { get; set; } = new();
 
     public HeadlessHost(int width = 1280, int height = 720)
     {
@@ -20,14 +17,10 @@ public sealed class HeadlessHost
         Screen.SetSize(width, height);
     }
 
-    /// <summary>Queues the pointer state for one coming frame; frames without a queued state keep the last one.</summary>
-    public void QueuePointer(bool down, Vector2 position) => _pointerScript.Enqueue((down, position));
-
-    /// <summary>Runs one frame: writes the pointer, then the loop.</summary>
+    /// <summary>Runs one frame: writes the scripted pointer, then the loop.</summary>
     public void Step()
     {
-        if (_pointerScript.Count > 0) (_down, _position) = _pointerScript.Dequeue();
-        Pointer.Write(_down, _position);
+        pointer.WriteFrame();
         host.RunFrame(GameHost.HeadlessFrame);
     }
 
