@@ -2,7 +2,12 @@ using System.Numerics;
 
 namespace platform;
 
-/// <summary>Base of the shapes the physics service tests. A trigger reports overlaps; a solid one stops movers and rays.</summary>
+/// <summary>
+/// Base of the shapes the physics service tests. A trigger reports overlaps; a solid one stops
+/// movers and rays. Shapes follow the owning object's placement and scale and its layer.
+/// A collider takes part from the physics step after it was enabled until it is disabled or its
+/// object is destroyed (a removal requested this frame already takes it out of the overlap pass).
+/// </summary>
 public abstract class Collider : Component
 {
     /// <summary>Centre of the shape in the object's local space.</summary>
@@ -12,4 +17,41 @@ public abstract class Collider : Component
     public bool isTrigger;
 
     public int layer => sceneObject.layer;
+
+    /// <summary>The world-space box around the shape as the physics service last placed it.</summary>
+    public (Vector3 min, Vector3 max) bounds => (boundsMin, boundsMax);
+
+    // Bookkeeping of the physics world; only it writes these.
+    internal int slot = -1;
+    internal int serial;
+    internal bool inQueue;
+    internal bool wantRegistered;
+    internal bool live;
+    internal int queryStamp;
+    internal int shapeVersion = -1;
+    internal WorldShape shape;
+    internal Vector3 boundsMin;
+    internal Vector3 boundsMax;
+    internal int cellX0, cellZ0, cellX1, cellZ1;
+    internal bool inLarge;
+    internal bool gridded;
+    /// <summary>The step in which this collider's contacts were last worked out (movers only).</summary>
+    internal long evaluatedStep = -1;
+
+    /// <summary>Places the shape in the world from the transform and the shape's fields.</summary>
+    internal abstract WorldShape ComputeShape();
+
+    internal void RefreshShape()
+    {
+        shape = ComputeShape();
+        shape.Bounds(out boundsMin, out boundsMax);
+        shapeVersion = transform.version;
+    }
+
+    protected internal sealed override void OnEnabled() => PhysicsWorld.QueueRegistration(this, true);
+
+    protected internal sealed override void OnDisabled() => PhysicsWorld.QueueRegistration(this, false);
+
+    /// <summary>The largest absolute component of the object's world scale, for radii.</summary>
+    internal static float MaxAbs(float x, float y) => MathF.Max(MathF.Abs(x), MathF.Abs(y));
 }

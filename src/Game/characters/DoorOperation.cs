@@ -1,0 +1,70 @@
+using System.Globalization;
+using platform;
+
+namespace main;
+
+/// <summary>
+/// A one-use gate: the first character body that enters has its level changed by the door's
+/// operation, and the door goes. The label shows additive operands in the units of the level
+/// figures above the characters (level × 100).
+/// </summary>
+public sealed class DoorOperation : Component
+{
+    /// <summary>The layer of the characters' bodies; nothing else uses a door.</summary>
+    public const int CharacterBodyLayer = 7;
+
+    [Serialized] private OperationSettings _settings = new();
+    // The label element; typed loosely until the UI toolkit's text label is available.
+    [Serialized] private Component? _text = null;
+
+    // Set by the first entry. The door is only removed at the end of the frame, and a second body
+    // entering in the same frame must not use it again.
+    private bool _used;
+
+    public OperationSettings settings => _settings;
+
+    public Component? text => _text;
+
+    /// <summary>What the label shows once set up.</summary>
+    public string? labelText { get; private set; }
+
+    public bool used => _used;
+
+    protected override void OnFirstFrame()
+    {
+        var label = LabelFor(_settings);
+        if (label != null) labelText = label;
+    }
+
+    /// <summary>The label of a door, or null for an operation the door does not know (the label is then left as authored).</summary>
+    public static string? LabelFor(OperationSettings settings)
+    {
+        int value = settings.value;
+        return settings.operation switch
+        {
+            Operation.Add => "+" + unchecked(value * 100).ToString(CultureInfo.InvariantCulture),
+            Operation.Sub => "-" + unchecked(value * 100).ToString(CultureInfo.InvariantCulture),
+            Operation.Mult => "x" + value.ToString(CultureInfo.InvariantCulture),
+            Operation.Div => "/" + value.ToString(CultureInfo.InvariantCulture),
+            _ => null,
+        };
+    }
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        if (_used) return;
+        var o = other.sceneObject;
+        if (o.layer != CharacterBodyLayer) return;
+        var character = o.Find<Character>();
+        if (character == null) return;
+        _used = true;
+        switch (_settings.operation)
+        {
+            case Operation.Add: _ = character + _settings.value; break;
+            case Operation.Sub: _ = character - _settings.value; break;
+            case Operation.Mult: _ = character * _settings.value; break;
+            case Operation.Div: _ = character / _settings.value; break;
+        }
+        SceneObject.Destroy(sceneObject);
+    }
+}

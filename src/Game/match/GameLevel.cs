@@ -1,0 +1,12 @@
+using data;
+using platform;
+
+namespace main;
+
+/// <summary>The component on each level object; it names the level's asset, which nothing reads yet.</summary>
+public class GameLevel : Component
+{
+    [Serialized] private LevelData? _levelDatas = null;
+
+    public LevelData? levelDatas => _levelDatas;
+}

@@ -1,0 +1,164 @@
+using data;
+using main;
+using management;
+using platform;
+
+/// <summary>
+/// The match controller, once in the match scene. The match itself is static, so that anything in
+/// the process can read it without a reference; it outlives scene loads and is cleared when the
+/// match scene's manager goes (<see cref="OnDestroyed"/>), before the next match scene is created.
+/// </summary>
+public class GameManager : Component
+{
+    public delegate void GameEvents();
+
+    public delegate void OnDead(Character killer, Character dead);
+
+    private static GameEvents? _onWin;
+    private static GameEvents? _onLose;
+    private static GameEvents? _onStart;
+    private static OnDead? _onDead;
+    private static GameEvents? _onMerge;
+
+    public static bool isStarted { get; private set; }
+    public static bool isWin { get; private set; }
+    public static bool isLost { get; private set; }
+    public static float playingTime { get; private set; }
+
+    private static List<Character> _allCharacters = new();
+
+    public static bool isGameFinished => isLost || isWin;
+    public static bool isPlaying => isStarted && !isGameFinished;
+    public static int totalCharacters => _allCharacters.Count;
+
+    [Heading("Controls and Managers")]
+    [Serialized] private LevelsManager? _levelsManager = null;
+    [Serialized] private MainCanvasManager? _mainCanvasManager = null;
+    [Serialized] private GameData? _gameData = null;
+    [Serialized] private GameSettings? _gameSettings = null;
+    [Serialized] private Player? _player = null;
+
+    public LevelsManager? levelsManager => _levelsManager;
+    public MainCanvasManager? mainCanvasManager => _mainCanvasManager;
+    public GameData? gameData => _gameData;
+    public GameSettings? gameSettings => _gameSettings;
+    public Player? player => _player;
+
+    public static event GameEvents onWin
+    {
+        add => EventList.Add(ref _onWin, value);
+        remove => EventList.Remove(ref _onWin, value);
+    }
+
+    public static event GameEvents onLose
+    {
+        add => EventList.Add(ref _onLose, value);
+        remove => EventList.Remove(ref _onLose, value);
+    }
+
+    public static event GameEvents onStart
+    {
+        add => EventList.Add(ref _onStart, value);
+        remove => EventList.Remove(ref _onStart, value);
+    }
+
+    public static event OnDead onDead
+    {
+        add => EventList.Add(ref _onDead, value);
+        remove => EventList.Remove(ref _onDead, value);
+    }
+
+    public static event GameEvents onMerge
+    {
+        add => EventList.Add(ref _onMerge, value);
+        remove => EventList.Remove(ref _onMerge, value);
+    }
+
+    protected override void OnCreated()
+    {
+        // The player may sit in an object that is not active yet; it is still this match's player.
+        if (!_player.Exists()) _player = Scenes.active.FindFirst<Player>(includeInactive: true);
+    }
+
+    protected override void OnFrame()
+    {
+        if (isPlaying) playingTime += Time.frameDuration;
+    }
+
+    protected override void OnDestroyed() => ResetStatics();
+
+    public void MakeStart()
+    {
+        isStarted = true;
+        _onStart?.Invoke();
+    }
+
+    public void MakeWin()
+    {
+        if (isGameFinished) return;
+        isWin = true;
+        _gameData?.OnWin();
+        _onWin?.Invoke();
+    }
+
+    public void MakeLost()
+    {
+        if (isGameFinished) return;
+        isLost = true;
+        _gameData?.OnLost();
+        _onLose?.Invoke();
+    }
+
+    public bool IsGameFinished() => isGameFinished;
+
+    public static void AddCharacter(Character character) => _allCharacters.Add(character);
+
+    public static void OnDeadCharacter(Character dead) => _allCharacters.Remove(dead);
+
+    public static void InvokeOnDead(Character killer, Character dead)
+    {
+        OnDeadCharacter(dead);
+        _onDead?.Invoke(killer, dead);
+    }
+
+    public static void InvokeOnMerge()
+    {
+        SortCharactersList();
+        _onMerge?.Invoke();
+    }
+
+    /// <summary>The only registered character left, whoever it is; none while two or more remain.</summary>
+    public static Character? GetWinner() => _allCharacters.Count == 1 ? _allCharacters[0] : null;
+
+    /// <summary>The registry entry at a position, or none past the end (or before the start).</summary>
+    public static Character? GetCharacterIndex(int index) =>
+        index < 0 || index >= _allCharacters.Count ? null : _allCharacters[index];
+
+    /// <summary>
+    /// A new registry ordered by level, highest first. Stable: equal levels keep their order, so
+    /// rating rows do not shuffle between merges. Insertion sort, as the registry is a handful long.
+    /// </summary>
+    private static void SortCharactersList()
+    {
+        var old = _allCharacters;
+        var sorted = new List<Character>(old.Count);
+        for (int i = 0; i < old.Count; i++)
+        {
+            var c = old[i];
+            int at = sorted.Count;
+            while (at > 0 && sorted[at - 1].level < c.level) at--;
+            sorted.Insert(at, c);
+        }
+        _allCharacters = sorted;
+    }
+
+    /// <summary>Back to "waiting for start" with an empty registry. The event lists stay: each subscriber leaves on its own.</summary>
+    internal static void ResetStatics()
+    {
+        isStarted = false;
+        isWin = false;
+        isLost = false;
+        playingTime = 0;
+        _allCharacters = new List<Character>();
+    }
+}

@@ -1,0 +1,7 @@
+namespace main;
+
+public enum AnimationType
+{
+    Idle = 0,
+    Move = 1,
+}

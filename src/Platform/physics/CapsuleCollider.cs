@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace platform;
+
+/// <summary>
+/// A capsule along the object's own up axis: <see cref="height"/> is the whole length, caps
+/// included, and never less than the diameter. The y scale stretches it, the larger of x and z
+/// scales its radius.
+/// </summary>
+public sealed class CapsuleCollider : Collider
+{
+    public float radius = 0.5f;
+    public float height = 2;
+
+    internal override WorldShape ComputeShape()
+    {
+        var t = transform;
+        var s = t.lossyScale;
+        var c = t.TransformPoint(center);
+        float r = radius * MaxAbs(s.X, s.Z);
+        float half = MathF.Max(height * MathF.Abs(s.Y) * 0.5f - r, 0);
+        var up = t.up * half;
+        return WorldShape.Round(c - up, c + up, r);
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+
+namespace platform;
+
+/// <summary>
+/// A character's body: an upright capsule (<see cref="height"/> caps included, around
+/// <see cref="Collider.center"/>) that moves only when told to. <see cref="Move"/> stops at solid
+/// colliders of layers that meet its own and slides along them, climbs steps up to
+/// <see cref="stepHeight"/>, and adds no gravity. Other colliders on its own object or below it
+/// never block it. It is itself a solid collider for everything else.
+/// </summary>
+public sealed class KinematicController : Collider
+{
+    /// <summary>A blocked move that gets less far than this sideways did not move sideways at all.</summary>
+    private const float StandStill = 1e-4f;
+    private const float Resolved = 1e-5f;
+
+    public float radius = 0.5f;
+    public float height = 2;
+    public float stepHeight = 0.3f;
+
+    /// <summary>The last move ended standing on something.</summary>
+    public bool isGrounded { get; private set; }
+
+    /// <summary>The last move ended against a solid collider sideways.</summary>
+    public bool touchedSides { get; private set; }
+
+    internal override WorldShape ComputeShape()
+    {
+        var t = transform;
+        var s = t.lossyScale;
+        var c = t.TransformPoint(center);
+        float r = radius * MaxAbs(s.X, s.Z);
+        float half = MathF.Max(height * MathF.Abs(s.Y) * 0.5f - r, 0);
+        return WorldShape.Round(c - new Vector3(0, half, 0), c + new Vector3(0, half, 0), r);
+    }
+
+    /// <summary>
+    /// Moves by the displacement, resolving collisions on the way, and places the object where it
+    /// ends. A push straight into a wall leaves the position exactly as it was. Touches of solid
+    /// colliders are reported as first contacts at the end of the physics step.
+    /// </summary>
+    public void Move(Vector3 displacement)
+    {
+        if (!isActiveAndEnabled || !float.IsFinite(displacement.X + displacement.Y + displacement.Z)) return;
+        var t = transform;
+        var start = t.position;
+        var shape = ComputeShape();
+        shape.Bounds(out var min, out var max);
+        var margin = new Vector3(PhysicsWorld.ContactOffset + 0.01f);
+        var lo = Vector3.Min(min, min + displacement) - margin;
+        var hi = Vector3.Max(max, max + displacement) + margin + new Vector3(0, MathF.Max(stepHeight, 0), 0);
+        var candidates = PhysicsWorld.GatherSolids(this, layer, t, lo, hi);
+
+        var moved = Vector3.Zero;
+        var along = new Vector3(displacement.X, 0, displacement.Z);
+        if (along != Vector3.Zero)
+        {
+            var direct = Slide(shape, along, horizontal: true, candidates, out bool blocked);
+            var result = direct;
+            if (blocked && stepHeight > 0)
+            {
+                var up = Slide(shape, new Vector3(0, stepHeight, 0), horizontal: false, candidates, out _);
+                var forward = Slide(shape.Offset(up), along, horizontal: true, candidates, out _);
+                var down = Slide(shape.Offset(up + forward), new Vector3(0, -up.Y, 0), horizontal: false, candidates, out _);
+                var stepped = up + forward + down;
+                if (Flat(stepped) > Flat(direct) + StandStill) result = stepped;
+            }
+            if (blocked && Flat(result) < StandStill) result = new Vector3(0, result.Y, 0);
+            moved = result;
+            shape = shape.Offset(result);
+        }
+        if (displacement.Y != 0)
+        {
+            var vertical = Slide(shape, new Vector3(0, displacement.Y, 0), horizontal: false, candidates, out _);
+            moved += vertical;
+            shape = shape.Offset(vertical);
+        }
+
+        if (moved != Vector3.Zero) t.position = start + moved;
+
+        isGrounded = false;
+        touchedSides = false;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var other = candidates[i];
+            float depth = Geometry.Penetration(shape, other.shape, out var normal, out var point);
+            if (depth <= -PhysicsWorld.ContactOffset) continue;
+            PhysicsWorld.RecordContact(this, other, point, normal);
+            if (normal.Y > 0.7f) isGrounded = true;
+            else if (MathF.Abs(normal.Y) < 0.3f) touchedSides = true;
+        }
+        evaluatedStep = PhysicsWorld.stepIndex;
+        PhysicsWorld.MoverMoved(this);
+    }
+
+    private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+
+    /// <summary>
+    /// Moves the capsule by delta in short steps, pushing it out of what it sinks into. Sideways
+    /// moves push out sideways only and upright moves upright only, so a low edge neither lifts the
+    /// capsule (that is the step's job) nor shoves it off a ledge. Returns how far it got.
+    /// </summary>
+    private static Vector3 Slide(WorldShape shape, Vector3 delta, bool horizontal, List<Collider> candidates, out bool blocked)
+    {
+        blocked = false;
+        float length = delta.Length();
+        if (length == 0) return Vector3.Zero;
+        // Short enough steps that the core of the capsule never reaches into what it meets.
+        float maxStep = MathF.Max(0.3f * shape.radius, 0.01f);
+        int steps = Math.Min((int)MathF.Ceiling(length / maxStep), 64);
+        var step = delta / steps;
+        var offset = Vector3.Zero;
+        for (int s = 0; s < steps; s++)
+        {
+            offset += step;
+            for (int iteration = 0; iteration < 4; iteration++)
+            {
+                bool pushed = false;
+                for (int i = 0; i < candidates.Count; i++)
+                {
+                    float depth = Geometry.Penetration(shape.Offset(offset), candidates[i].shape, out var n, out _);
+                    if (depth <= Resolved) continue;
+                    if (horizontal)
+                    {
+                        float flat = MathF.Sqrt(n.X * n.X + n.Z * n.Z);
+                        if (flat < 0.05f) continue;
+                        float push = depth / (flat * flat);
+                        offset.X += n.X * push;
+                        offset.Z += n.Z * push;
+                    }
+                    else
+                    {
+                        if (MathF.Abs(n.Y) < 0.05f) continue;
+                        offset.Y += depth / n.Y;
+                        // An upright move never ends behind where it started.
+                        if (delta.Y > 0 ? offset.Y < 0 : offset.Y > 0) offset.Y = 0;
+                    }
+                    pushed = true;
+                    blocked = true;
+                }
+                if (!pushed) break;
+            }
+        }
+        return offset;
+    }
+}

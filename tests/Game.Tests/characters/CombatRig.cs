@@ -1,0 +1,139 @@
+using System.Numerics;
+using System.Reflection;
+using main;
+using platform;
+
+namespace game.tests.characters;
+
+/// <summary>A character for combat tests: set up like a role, and it shoots whenever it may.</summary>
+public sealed class TestFighter : Character
+{
+    public bool shootWhenAllowed = true;
+
+    protected override void OnEnabled()
+    {
+        Initialize();
+        characterType = CharacterType.Bot;
+    }
+
+    protected override void OnFrame()
+    {
+        if (shootWhenAllowed && AllowShooting()) Shoot();
+    }
+
+    public void Paint(CharacterColor color) => characterColor = color;
+
+    public void SetLevel(int value) => level = value;
+
+    public void MarkDead() => isDied = true;
+
+    /// <summary>Dead as the death sequence leaves a character: no more shooting.</summary>
+    public void MarkDeadAndDisarmed()
+    {
+        isDied = true;
+        shootingEnable = false;
+    }
+}
+
+/// <summary>A movement that asks for a fixed request in every physics step.</summary>
+public sealed class TestMovement : CharacterMovement
+{
+    public Vector3 request;
+
+    protected override void OnFirstFrame() => Initialize();
+
+    protected override void OnPhysicsStep()
+    {
+        movingVector = request;
+        Move();
+    }
+
+    public Vector3 facingRequest => lookTowards;
+
+    public float currentMovingSpeed => movingSpeed;
+
+    public void Tune(float? moving = null, float? following = null, float? clamp = null, float? destroy = null)
+    {
+        if (moving is { } m) movingSpeed = m;
+        if (following is { } f) followingSpeed = f;
+        if (clamp is { } c) clampMovingVector = c;
+        if (destroy is { } d) distanceDestroy = d;
+    }
+}
+
+/// <summary>Builds characters in code the way a template would: fields first, then activation.</summary>
+public static class CombatRig
+{
+    public static void Set(object target, string field, object? value)
+    {
+        for (var t = target.GetType(); t != null; t = t.BaseType)
+        {
+            var f = t.GetField(field, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            if (f != null)
+            {
+                f.SetValue(target, value);
+                return;
+            }
+        }
+        throw new ArgumentException($"{target.GetType().Name} has no field {field}");
+    }
+
+    /// <summary>
+    /// A fighter with settings and a movement, built inactive so that its role's set-up sees every
+    /// field, then switched on.
+    /// </summary>
+    public static TestFighter Fighter(string name, Vector3 position, int level = 1, bool ignoreLevels = true,
+        float deltaTimeShoots = 0.8f, float bulletSpeed = 20, bool active = true)
+    {
+        var o = new SceneObject(name) { tag = CharacterField.CharacterTag, layer = DoorOperation.CharacterBodyLayer };
+        o.SetActive(false);
+        o.transform.position = position;
+        var settings = o.AddComponent<CharacterSettings>();
+        Set(settings, "_ignoreLevels", ignoreLevels);
+        Set(settings, "_deltaTimeShoots", deltaTimeShoots);
+        Set(settings, "_bulletSpeed", bulletSpeed);
+        var movement = o.AddComponent<TestMovement>();
+        var animator = o.AddComponent<CharacterAnimator>();
+        var fighter = o.AddComponent<TestFighter>();
+        Set(fighter, "_settings", settings);
+        Set(fighter, "_characterMovement", movement);
+        Set(fighter, "_characterAnimator", animator);
+        if (active) o.SetActive(true);
+        if (level != 1) fighter.SetLevel(level);
+        return fighter;
+    }
+
+    public static TestMovement Movement(this Character c) => (TestMovement)c.characterMovement;
+
+    /// <summary>A template of a bare bullet object; the burst template, if any, is handed to each copy.</summary>
+    public static Template BulletTemplate(Template? burst = null, Action<SceneObject>? dress = null) => new("Bullet", () =>
+    {
+        var o = new SceneObject("Bullet");
+        var b = o.AddComponent<Bullet>();
+        if (burst != null) Set(b, "_explosionEffects", burst);
+        dress?.Invoke(o);
+        return o;
+    });
+
+    public static Template MarkerTemplate(string name) => new(name, () => new SceneObject(name));
+
+    /// <summary>Gives a fighter a gun: an AutoShooting with a shoot point one unit up, and a bullet look.</summary>
+    public static AutoShooting Arm(TestFighter f, Template bullet, Vector3? shootPointOffset = null)
+    {
+        var point = new SceneObject(f.name + " muzzle");
+        point.transform.SetParent(f.transform, worldPositionStays: false);
+        point.transform.localPosition = shootPointOffset ?? new Vector3(0, 1, 0);
+        var gun = f.sceneObject.AddComponent<AutoShooting>();
+        Set(gun, "_shootPoint", point.transform);
+        Set(f, "_autoShooting", gun);
+        f.Paint(new CharacterColor { name = f.name, bulletObject = bullet });
+        return gun;
+    }
+
+    public static List<T> All<T>() where T : class
+    {
+        var list = new List<T>();
+        Scenes.active.FindAll(list);
+        return list;
+    }
+}
