@@ -72,6 +72,8 @@ public sealed class TestWorld : IDisposable
     {
         TestWorldHooks.RaiseDisposing(this);
         GameHost.ResetEngine();
+        // Content registered from text, and assets loaded from it, belong to this world only.
+        Content.ForgetLoaded();
         Log.RemoveSink(_sink);
         DataDirectory.Reset();
         PreferenceStore.Reset();

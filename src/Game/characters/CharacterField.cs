@@ -18,16 +18,15 @@ public sealed class CharacterField : Component
 
     public Character? character => _character;
 
-    /// <summary>The radius the sphere was given.</summary>
-    public float radius { get; private set; }
-
     protected override void OnCreated() => CreateSphereField();
 
     /// <summary>Adds the trigger sphere. Its radius is read once; later changes of the setting do not resize it.</summary>
     public void CreateSphereField()
     {
+        var sphere = sceneObject.AddComponent<SphereCollider>();
+        sphere.isTrigger = true;
         var settings = _character.Exists() ? _character!.settings : null;
-        radius = settings.Exists() ? settings!.fieldDetectEnemies : DefaultRadius;
+        sphere.radius = settings.Exists() ? settings!.fieldDetectEnemies : DefaultRadius;
     }
 
     protected override void OnTriggerEntered(Collider other)

@@ -14,8 +14,7 @@ public sealed class DoorOperation : Component
     public const int CharacterBodyLayer = 7;
 
     [Serialized] private OperationSettings _settings = new();
-    // The label element; typed loosely until the UI toolkit's text label is available.
-    [Serialized] private Component? _text = null;
+    [Serialized] private TextLabel? _text = null;
 
     // Set by the first entry. The door is only removed at the end of the frame, and a second body
     // entering in the same frame must not use it again.
@@ -23,17 +22,14 @@ public sealed class DoorOperation : Component
 
     public OperationSettings settings => _settings;
 
-    public Component? text => _text;
-
-    /// <summary>What the label shows once set up.</summary>
-    public string? labelText { get; private set; }
+    public TextLabel? text => _text;
 
     public bool used => _used;
 
     protected override void OnFirstFrame()
     {
         var label = LabelFor(_settings);
-        if (label != null) labelText = label;
+        if (label != null && _text != null) _text.text = label;
     }
 
     /// <summary>The label of a door, or null for an operation the door does not know (the label is then left as authored).</summary>

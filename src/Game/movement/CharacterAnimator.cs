@@ -7,21 +7,18 @@ public sealed class CharacterAnimator : Component
 {
     public const string SpeedParameter = "Speed";
 
-    [Serialized] private Component? _animator = null;
+    [Serialized] private Animator? _animator = null;
 
     public Character? character { get; set; }
 
-    [Serialized] private Component? _mainMesh = null;
+    [Serialized] private FigureRenderer? _mainMesh = null;
     [Serialized] private AnimationType _animationType = AnimationType.Idle;
 
-    public Component? animator => _animator;
+    public Animator? animator => _animator;
 
-    public Component? mainMesh => _mainMesh;
+    public FigureRenderer? mainMesh => _mainMesh;
 
     public AnimationType animationType => _animationType;
-
-    /// <summary>The last value handed to the animator.</summary>
-    public float lastSpeed { get; private set; }
 
     public void Initialize(Character character) => this.character = character;
 
@@ -29,6 +26,6 @@ public sealed class CharacterAnimator : Component
     {
         if (_animator == null || !character.Exists()) return;
         var movement = character!.characterMovement;
-        if (movement != null) lastSpeed = movement.speed;
+        if (movement != null) _animator.SetFloat(SpeedParameter, movement.speed);
     }
 }

@@ -31,7 +31,7 @@ public abstract class CharacterMovement : Component
     /// <summary>The facing for this step; zero keeps the current facing.</summary>
     protected Vector3 lookTowards;
 
-    protected Component? _controller;
+    protected KinematicController? _controller;
 
     public Vector3 velocity { get; set; }
 
@@ -45,7 +45,7 @@ public abstract class CharacterMovement : Component
     {
         _character = Find<Character>();
         _lastPosition = transform.position;
-        _controller = null;
+        _controller = Find<KinematicController>();
         controllerAnimator = _character?.characterAnimator;
         if (_character != null && _deadHandler == null)
         {
@@ -90,7 +90,7 @@ public abstract class CharacterMovement : Component
 
     protected void UpdateMovement()
     {
-        transform.position += currentMove * (Time.frameDuration * movingSpeed);
+        _controller?.Move(currentMove * (Time.frameDuration * movingSpeed));
     }
 
     protected void LookTowards()

@@ -92,6 +92,7 @@ public static class CombatRig
         Set(settings, "_ignoreLevels", ignoreLevels);
         Set(settings, "_deltaTimeShoots", deltaTimeShoots);
         Set(settings, "_bulletSpeed", bulletSpeed);
+        o.AddComponent<KinematicController>();
         var movement = o.AddComponent<TestMovement>();
         var animator = o.AddComponent<CharacterAnimator>();
         var fighter = o.AddComponent<TestFighter>();
@@ -129,6 +130,31 @@ public static class CombatRig
         f.Paint(new CharacterColor { name = f.name, bulletObject = bullet });
         return gun;
     }
+
+    /// <summary>The layer the detection fields live on: it meets the bodies only.</summary>
+    public const int FieldLayer = 8;
+
+    /// <summary>Gives a fighter its detection field, on a child object as the templates have it.</summary>
+    public static CharacterField Field(TestFighter f)
+    {
+        var o = new SceneObject(f.name + " field") { layer = FieldLayer };
+        o.SetActive(false);
+        o.transform.SetParent(f.transform, worldPositionStays: false);
+        var field = o.AddComponent<CharacterField>();
+        Set(field, "_character", f);
+        Set(f, "_field", field);
+        o.SetActive(true);
+        return field;
+    }
+
+    /// <summary>A bullet with a small trigger ball, as the bullet template has it.</summary>
+    public static Template BallBullet(Template? burst = null, int layer = 9) => BulletTemplate(burst, o =>
+    {
+        o.layer = layer;
+        var ball = o.AddComponent<SphereCollider>();
+        ball.isTrigger = true;
+        ball.radius = 0.2f;
+    });
 
     public static List<T> All<T>() where T : class
     {

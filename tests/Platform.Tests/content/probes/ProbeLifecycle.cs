@@ -1,0 +1,13 @@
+namespace platform.tests.content;
+
+/// <summary>Writes its lifecycle calls, labelled, into one shared journal.</summary>
+public sealed class ProbeLifecycle : Component
+{
+    public static readonly List<string> journal = new();
+
+    public string label = "";
+
+    protected internal override void OnCreated() => journal.Add(label + ":created");
+
+    protected internal override void OnEnabled() => journal.Add(label + ":enabled");
+}

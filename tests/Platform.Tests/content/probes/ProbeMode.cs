@@ -1,0 +1,3 @@
+namespace platform.tests.content;
+
+public enum ProbeMode { Idle, Walk, Run }

@@ -1,0 +1,6 @@
+namespace platform.tests.content;
+
+public sealed class ProbeOtherAsset : DataAsset
+{
+    public string note = "";
+}

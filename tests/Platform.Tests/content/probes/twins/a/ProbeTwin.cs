@@ -1,0 +1,7 @@
+namespace platform.tests.content.twins.a;
+
+/// <summary>Shares its class name with another component, so content must name it with its namespace.</summary>
+public sealed class ProbeTwin : Component
+{
+    public int side = 1;
+}
