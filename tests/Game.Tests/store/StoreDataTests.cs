@@ -156,4 +156,33 @@ public class StoreDataTests : IDisposable
         Assert.Equal(afterRestart, nextRun.data.productDatas[3].productState);
         Assert.Equal(priceAfterRestart, nextRun.data.productDatas[3].price);
     }
+
+    [Fact]
+    public void An_authored_asset_loaded_from_content_stores_its_catalogue_on_first_use()
+    {
+        var shipped = Content.root;
+        Content.UseFolder(Path.Combine(Path.GetTempPath(), "outlevel-no-content"));
+        try
+        {
+            Content.AddAssetFromText("Skins", """
+                { "type": "StoreData", "_storeName": "Skins", "_firstProductCost": 500, "_sprites": ["images/cap.png"],
+                  "_data": { "_indexProduct": 0, "_productDatas": [
+                    { "_productState": "Selected", "_productName": "Cap", "_price": 0 },
+                    { "_productState": "Buy", "_productName": "Hat", "_price": 250 } ] } }
+                """);
+
+            var store = Content.GetAsset<StoreData>("Skins");
+
+            Assert.Equal(["images/cap.png"], store.sprites);
+            Assert.Equal(
+                "{\"_indexProduct\":0,\"_productDatas\":[{\"_productState\":0,\"_productName\":\"Cap\",\"_price\":0},{\"_productState\":2,\"_productName\":\"Hat\",\"_price\":250}]}",
+                File.ReadAllText(FileOf("Skins")));
+            store.ResetStore();
+            Assert.Equal(500f, store.data.productDatas[1].price);
+        }
+        finally
+        {
+            Content.UseFolder(shipped);
+        }
+    }
 }
