@@ -123,6 +123,24 @@ public sealed class CharacterMovementTests : IDisposable
     }
 
     [Fact]
+    public void Pushing_into_a_wall_counts_as_standing_and_allows_shooting()
+    {
+        var wall = new SceneObject("wall");
+        wall.transform.position = new Vector3(0, 0, 2);
+        wall.AddComponent<BoxCollider>().size = new Vector3(10, 4, 1);
+        var m = Walker(new Vector3(0, 8, 0));
+        var f = (TestFighter)m.sceneObject.Find<Character>()!;
+        f.shootWhenAllowed = false;
+        var target = CombatRig.Fighter("target", new Vector3(0, 0, 10));
+        f.nearestEnemies!.AddCharacterInField(target);
+        PhysicsStep(30);
+        Assert.True(m.transform.position.Z is > 0.9f and < 1.5f);
+        Assert.Equal(0, new Vector2(m.velocity.X, m.velocity.Z).Length());
+        Assert.False(m.isMoving);
+        Assert.True(f.AllowShooting());
+    }
+
+    [Fact]
     public void A_drop_straight_down_is_distance_but_not_movement()
     {
         var m = Walker(Vector3.Zero, new Vector3(0, 2, 0));

@@ -1,0 +1,98 @@
+using platform;
+
+namespace input;
+
+/// <summary>
+/// Pointer input for the 3D world: watches the pointer through the gate every frame, closes the gate
+/// when the match ends, and offers world objects a take, leave and collect protocol with a query for
+/// the collider under the pointer. Nothing in the match takes objects yet, so the hooks are empty.
+/// </summary>
+public class ControllerInputs3D : Component
+{
+    public delegate void Action();
+
+    private bool _isDraging = false;
+    private Action? _onTake;
+    private Action? _onLeave;
+    private Action? _onCollect;
+
+    private GameManager.GameEvents? _closeInputs;
+
+    /// <summary>An object is being held: true after a take, false after a leave or a collect.</summary>
+    public bool isDraging => _isDraging;
+
+    public event Action onTake
+    {
+        add => EventList.Add(ref _onTake, value);
+        remove => EventList.Remove(ref _onTake, value);
+    }
+
+    public event Action onLeave
+    {
+        add => EventList.Add(ref _onLeave, value);
+        remove => EventList.Remove(ref _onLeave, value);
+    }
+
+    public event Action onCollect
+    {
+        add => EventList.Add(ref _onCollect, value);
+        remove => EventList.Remove(ref _onCollect, value);
+    }
+
+    protected override void OnCreated()
+    {
+        _closeInputs = CloseInputs;
+        GameManager.onWin += _closeInputs;
+        GameManager.onLose += _closeInputs;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_closeInputs == null) return;
+        GameManager.onWin -= _closeInputs;
+        GameManager.onLose -= _closeInputs;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!ControllerInputs.enableInputs) return;
+        if (ControllerInputs.OnMouse(MouseType.Non)) OnTouchScreen();
+        if (ControllerInputs.OnMouse(MouseType.Down)) OnTouchDown();
+        if (ControllerInputs.OnMouse(MouseType.Up)) OnTouchScreenUp();
+    }
+
+    private void OnTouchScreen() { }
+
+    private void OnTouchDown() { }
+
+    private void OnTouchScreenUp() { }
+
+    /// <summary>The first collider on the mask's layers under the pointer, along the whole camera ray; null when none, or without a main camera.</summary>
+    private Collider? OnRaycastHit(LayerMask layerMask)
+    {
+        if (!WorldPointerRay.TryGet(out var ray)) return null;
+        return WorldPointerRay.Cast(ray, layerMask);
+    }
+
+    private void MakeTake()
+    {
+        _onTake?.Invoke();
+        _isDraging = true;
+    }
+
+    private void MakeLeave()
+    {
+        _onLeave?.Invoke();
+        _isDraging = false;
+    }
+
+    private void MakeCollect()
+    {
+        _onCollect?.Invoke();
+        _isDraging = false;
+    }
+
+    private void CloseInputs() => AllowInputs(false);
+
+    private void AllowInputs(bool value) => ControllerInputs.enableInputs = value;
+}

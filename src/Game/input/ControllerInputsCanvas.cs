@@ -1,0 +1,125 @@
+using System.Numerics;
+using platform;
+
+namespace input;
+
+/// <summary>
+/// Turns a drag across the play area into the player's steering vector. Sits on a UI element that
+/// covers the play area under the HUD's controls; the UI event system hands it the drags that start
+/// there. The drag state is static because the player and the joystick read it without a reference,
+/// and it outlives the component: only the end of a drag clears it. Pixels throughout, as the event
+/// system reports them: no scaling, no dead zone, no clamp.
+/// </summary>
+public class ControllerInputsCanvas : Component, IDragBeganReceiver, IDragMovedReceiver, IDragEndedReceiver, IClickReceiver
+{
+    public static bool isDraging { get; private set; }
+    public static Vector2 deltaDragging { get; private set; }
+    public static Vector2 vectorDraging { get; private set; }
+    public static Vector2 initDraingPosition { get; private set; }
+
+    private static DragFuns? _onBeginDrag;
+    private static DragFuns? _onEndDrag;
+    private static DragFuns? _onClick;
+
+    private GameManager.GameEvents? _closeInputs;
+
+    /// <summary>Raised when a drag begins with the gate open, before <see cref="isDraging"/> turns true.</summary>
+    public static event DragFuns onBeginDrag
+    {
+        add => EventList.Add(ref _onBeginDrag, value);
+        remove => EventList.Remove(ref _onBeginDrag, value);
+    }
+
+    /// <summary>Raised when a drag ends, gate open or not, while the drag's last state is still readable.</summary>
+    public static event DragFuns onEndDrag
+    {
+        add => EventList.Add(ref _onEndDrag, value);
+        remove => EventList.Remove(ref _onEndDrag, value);
+    }
+
+    /// <summary>Raised on a click with the gate open.</summary>
+    public static event DragFuns onClick
+    {
+        add => EventList.Add(ref _onClick, value);
+        remove => EventList.Remove(ref _onClick, value);
+    }
+
+    protected override void OnCreated()
+    {
+        _closeInputs = CloseInputs;
+        GameManager.onWin += _closeInputs;
+        GameManager.onLose += _closeInputs;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_closeInputs == null) return;
+        GameManager.onWin -= _closeInputs;
+        GameManager.onLose -= _closeInputs;
+    }
+
+    void IDragBeganReceiver.OnDragBegan(PointerRecord pointer)
+    {
+        if (IgnoreDrag()) return;
+        if (!ControllerInputs.enableInputs) return;
+        MakeBeginDrag();
+        isDraging = true;
+        deltaDragging = Vector2.Zero;
+        initDraingPosition = pointer.position;
+    }
+
+    void IDragMovedReceiver.OnDragMoved(PointerRecord pointer)
+    {
+        if (IgnoreDrag()) return;
+        if (ControllerInputs.enableInputs)
+        {
+            vectorDraging = pointer.position - initDraingPosition;
+            deltaDragging = pointer.delta;
+        }
+        else
+        {
+            // The match ended under the finger: stop steering now, but keep the vector until the release.
+            deltaDragging = Vector2.Zero;
+            isDraging = false;
+        }
+    }
+
+    void IDragEndedReceiver.OnDragEnded(PointerRecord pointer)
+    {
+        if (IgnoreDrag()) return;
+        MakeEndDrag();
+        isDraging = false;
+        deltaDragging = Vector2.Zero;
+        initDraingPosition = Vector2.Zero;
+        vectorDraging = Vector2.Zero;
+    }
+
+    void IClickReceiver.OnClicked(PointerRecord pointer)
+    {
+        if (IgnoreClick()) return;
+        if (ControllerInputs.enableInputs) MakeClick();
+    }
+
+    private void CloseInputs() => AllowInputs(false);
+
+    private void AllowInputs(bool value) => ControllerInputs.enableInputs = value;
+
+    private bool IgnoreDrag() => false;
+
+    private bool IgnoreClick() => false;
+
+    private void MakeBeginDrag() => _onBeginDrag?.Invoke();
+
+    private void MakeEndDrag() => _onEndDrag?.Invoke();
+
+    private void MakeClick() => _onClick?.Invoke();
+
+    /// <summary>Idle, as after the end of a drag. For tests, which start each world from a clean process state.</summary>
+    internal static void ResetStatics()
+    {
+        isDraging = false;
+        deltaDragging = Vector2.Zero;
+        vectorDraging = Vector2.Zero;
+        initDraingPosition = Vector2.Zero;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Reflection;
+using main;
+using platform;
+
+namespace game.tests.characters;
+
+/// <summary>A bot that stands where it is and is always ready: its movement still carries its remains after death.</summary>
+public sealed class StandingBotMovement : BotMovement
+{
+    protected override void OnFirstFrame()
+    {
+        Initialize();
+        readyForShoot = true;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        movingVector = System.Numerics.Vector3.Zero;
+        Move();
+    }
+}
+
+/// <summary>The shipped templates fight it out: standing still, each shoots its nearest enemy.</summary>
+public sealed class ShootOutTests : IDisposable
+{
+    private readonly GameWorld _w = new();
+
+    public void Dispose() => _w.Dispose();
+
+    private const string Scene = """
+        { "name": "Main", "objects": [
+          { "id": "gm", "name": "GameManager", "components": [
+            { "type": "GameManager", "_gameData": { "asset": "GameData" }, "_gameSettings": { "asset": "Game Settings" } } ] },
+          { "id": "p", "template": "Player", "position": [0, 0, 0],
+            "components": [ { "type": "TestMovement" } ],
+            "children": [ { "id": "pf", "template": "CharacterField", "set": { "CharacterField._character": { "ref": "p#Player" } } } ],
+            "set": { "root#Player._gameManager": { "ref": "gm" }, "root#Player._characterMovement": { "ref": "p#TestMovement" },
+                     "root#Player._field": { "ref": "pf#CharacterField" }, "root#CharacterSettings._initLevel": 3 } },
+          { "id": "b1", "template": "Bot", "position": [4, 0, 0],
+            "components": [ { "type": "StandingBotMovement" } ],
+            "children": [ { "id": "b1f", "template": "CharacterField", "set": { "CharacterField._character": { "ref": "b1#Bot" } } } ],
+            "set": { "root#Bot._gameManager": { "ref": "gm" }, "root#Bot._characterMovement": { "ref": "b1#StandingBotMovement" },
+                     "root#Bot._field": { "ref": "b1f#CharacterField" } } },
+          { "id": "b2", "template": "Bot", "position": [-4.5, 0, 0],
+            "components": [ { "type": "StandingBotMovement" } ],
+            "children": [ { "id": "b2f", "template": "CharacterField", "set": { "CharacterField._character": { "ref": "b2#Bot" } } } ],
+            "set": { "root#Bot._gameManager": { "ref": "gm" }, "root#Bot._characterMovement": { "ref": "b2#StandingBotMovement" },
+                     "root#Bot._field": { "ref": "b2f#CharacterField" }, "root#BotSettings._initLevel": 4 } } ] }
+        """;
+
+    // The shipped looks do not name a bullet yet; give every look the shipped bullet.
+    private static void ArmLooks()
+    {
+        var settings = Content.GetAsset<GameSettings>("Game Settings");
+        var bullet = Content.GetTemplate("Bullet");
+        var f = typeof(GameSettings).GetField("_characterColors", BindingFlags.Instance | BindingFlags.NonPublic)!;
+        var looks = (CharacterColor[])f.GetValue(settings)!;
+        for (int i = 0; i < looks.Length; i++) looks[i].bulletObject ??= bullet;
+        var p = typeof(GameSettings).GetField("_playerColor", BindingFlags.Instance | BindingFlags.NonPublic)!;
+        var player = (CharacterColor)p.GetValue(settings)!;
+        player.bulletObject ??= bullet;
+        p.SetValue(settings, player);
+    }
+
+    [Fact]
+    public void Standing_characters_shoot_until_one_dies_and_its_crowd_merges_into_the_killer()
+    {
+        ArmLooks();
+        _w.world.LoadScene(Scene, "Main");
+        Assert.Equal(3, GameManager.totalCharacters);
+        // Registered in scene order, 3, 1, 4: only a merge sorts them.
+        Assert.Equal(4, GameManager.GetCharacterIndex(2)!.level);
+        Character? dead = null, killer = null;
+        GameManager.OnDead onDead = (k, d) => { dead ??= d; killer ??= k; };
+        int merges = 0;
+        GameManager.GameEvents onMerge = () => merges++;
+        GameManager.onDead += onDead;
+        GameManager.onMerge += onMerge;
+        try
+        {
+            Assert.True(_w.world.StepUntil(() => dead != null, maxFrames: 60 * 10), "nobody died");
+            Assert.True(dead!.isDied);
+            Assert.NotNull(killer);
+            int marges = 0;
+            killer!.onMarge += () => marges++;
+
+            // The remains run at 16 units a second and merge within 2 units: well under a second here.
+            Assert.True(_w.world.StepUntil(() => !dead.Exists(), maxFrames: 60), "the remains never merged");
+            Assert.Equal(1, marges);
+            Assert.True(merges >= 1);
+            Assert.True(killer.level > 1);
+
+            var order = new List<int>();
+            for (int i = 0; i < GameManager.totalCharacters; i++) order.Add(GameManager.GetCharacterIndex(i)!.level);
+            Assert.Equal(order.OrderByDescending(l => l), order);
+            Assert.True(CombatRig.All<Bullet>().Count < 10);
+        }
+        finally
+        {
+            GameManager.onDead -= onDead;
+            GameManager.onMerge -= onMerge;
+        }
+    }
+}
