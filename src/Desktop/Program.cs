@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using desktop.window;
 using platform;
 
 namespace desktop;
@@ -58,7 +59,6 @@ public static class Program
     private static int Run(RunOptions o)
     {
         using var log = new ConsoleLog(o.verbose || o.headless);
-        if (o.seed.HasValue) Rng.Seed(o.seed.Value);
         if (o.dataDir != null) DataDirectory.Use(o.dataDir);
         if (o.content != null)
         {
@@ -69,14 +69,18 @@ public static class Program
             }
             Content.UseFolder(o.content);
         }
-        if (o.headless)
+        if (!o.headless) return WindowRunner.Run(o);
+
+        if (o.screenshot != null)
         {
-            var host = new HeadlessHost(o.width, o.height);
-            long ran = host.Run(o.frames ?? 600);
-            Console.WriteLine($"headless: {ran} frames");
-            return 0;
+            Console.Error.WriteLine("--screenshot needs the window; leave out --headless");
+            return 2;
         }
-        Console.WriteLine("Outlevel: the window front end is not built yet; use --headless");
+        var host = new HeadlessHost(o.width, o.height);
+        if (o.seed.HasValue) Rng.Seed(o.seed.Value);
+        if (!FirstScene.Open(o.scene)) return 1;
+        long ran = host.Run(o.frames ?? 600);
+        Console.WriteLine($"headless: {ran} frames");
         return 0;
     }
 }
