@@ -291,7 +291,7 @@ internal static class Geometry
             if (RaySphere(origin, direction, s.b, s.radius, out t) && t < best) best = t;
             if (RayCylinder(origin, direction, s.a, s.b, s.radius, out t) && t < best) best = t;
         }
-        if (best > maxDistance) return false;
+        if (float.IsPositiveInfinity(best) || best > maxDistance) return false;
         distance = best;
         var p = origin + direction * best;
         normal = Vector3.Normalize(p - ClosestOnSegment(p, s.a, s.b, out _));
