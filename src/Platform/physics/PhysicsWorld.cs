@@ -164,7 +164,7 @@ internal static class PhysicsWorld
 
     // ---- grids ------------------------------------------------------------------------------
 
-    internal static void Rebuild()
+    private static void Rebuild()
     {
         _solids.Clear(_count);
         _triggers.Clear(_count);
@@ -376,7 +376,7 @@ internal static class PhysicsWorld
         Deliver();
     }
 
-    internal static void FindOverlaps()
+    private static void FindOverlaps()
     {
         var cur = _overlapCur;
         cur.Clear();
