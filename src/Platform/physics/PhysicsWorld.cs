@@ -603,6 +603,10 @@ internal static class PhysicsWorld
         _triggers.SetCellSize(5);
         _solids.Clear(0);
         _triggers.Clear(0);
+        // The stamp counter starts over, so stamps left in the grids from the last world must go too,
+        // or a reused slot would look already visited and its pairs would be missed.
+        _solids.ClearStamps();
+        _triggers.ClearStamps();
         _overlapPrev.Clear();
         _overlapCur.Clear();
         _contactPrev.Clear();
