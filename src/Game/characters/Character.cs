@@ -32,7 +32,7 @@ public abstract class Character : Component
     [Serialized] private SceneObject? _gunObject = null;
     [Serialized] private FigureRenderer? _meshBody = null;
 
-    public bool isVisable { get; private set; }
+    public bool isVisable { get; internal set; }
 
     [Serialized] private SceneObject? _bigCharacter = null;
     [Serialized] private Template? _smallCharacters = null;

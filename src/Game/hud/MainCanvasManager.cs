@@ -1,8 +1,129 @@
+using System.Globalization;
+using main;
 using platform;
 
 namespace management;
 
-// Stand-in so the match controller can hold the HUD; the HUD itself is built with the match HUD.
+/// <summary>
+/// The match HUD: starts the match, runs the timer and the kill counter, and swaps the play panel
+/// for the win or lose panel when the match ends.
+/// </summary>
 public class MainCanvasManager : Component
 {
+    private static Action? _onClickStart;
+
+    [Heading("Control")]
+    [Serialized] private GameManager? _gameManager = null;
+
+    [Heading("Panels")]
+    [Serialized] private SceneObject? _onPlayPanel = null;
+    [Serialized] private SceneObject? _losePanel = null;
+    [Serialized] private SceneObject? _winPanel = null;
+
+    [Heading("UI")]
+    [Serialized] private TextLabel? _textPlayerKills = null;
+    [Serialized] private TextLabel? _textTime = null;
+
+    // What the labels show now, so that the text is only rebuilt when a figure changes.
+    private int _shownMinutes = -1;
+    private int _shownSeconds = -1;
+    private int _seenKills = -1;
+
+    public GameManager? gameManager => _gameManager;
+
+    /// <summary>Raised once the start control has started the match.</summary>
+    public static event Action onClickStart
+    {
+        add => EventList.Add(ref _onClickStart, value);
+        remove => EventList.Remove(ref _onClickStart, value);
+    }
+
+    protected override void OnCreated()
+    {
+        GameManager.onWin += OnWin;
+        GameManager.onLose += OnLose;
+        GameManager.onDead += Refresh;
+    }
+
+    protected override void OnDestroyed()
+    {
+        GameManager.onWin -= OnWin;
+        GameManager.onLose -= OnLose;
+        GameManager.onDead -= Refresh;
+    }
+
+    /// <summary>The start control.</summary>
+    public void OnClickPlay()
+    {
+        _gameManager?.MakeStart();
+        _onClickStart?.Invoke();
+    }
+
+    /// <summary>The replay control of the end panels: the match scene again, loaded at once.</summary>
+    public void Replay()
+    {
+        var settings = _gameManager.Exists() ? _gameManager!.gameSettings : null;
+        if (settings != null) GameSceneManager.Replay(settings, false);
+    }
+
+    protected override void OnFrame()
+    {
+        UpdateTimer();
+        FollowKills();
+    }
+
+    private void UpdateTimer()
+    {
+        if (!GameManager.isPlaying || !_textTime.Exists()) return;
+        float t = GameManager.playingTime;
+        int minutes = (int)MathF.Floor(t / 60f);
+        int seconds = (int)MathF.Floor(t % 60f);
+        if (minutes == _shownMinutes && seconds == _shownSeconds) return;
+        _shownMinutes = minutes;
+        _shownSeconds = seconds;
+        _textTime!.text = FormatTime(minutes, seconds);
+    }
+
+    internal static string FormatTime(int minutes, int seconds) =>
+        string.Format(CultureInfo.CurrentCulture, "{0:00}:{1:00}", minutes, seconds);
+
+    // The death is reported before the killer counts it, so the counter also follows the count
+    // itself: the kill just made, the winning one included, shows in the next frame.
+    private void FollowKills()
+    {
+        var player = _gameManager.Exists() ? _gameManager!.player : null;
+        if (!player.Exists()) return;
+        int kills = player!.killsNumber;
+        if (_seenKills < 0)
+        {
+            // Until something happens the label keeps the scene's text.
+            _seenKills = kills;
+            return;
+        }
+        if (kills != _seenKills) ShowKills(player);
+    }
+
+    private void Refresh(Character killer, Character dead)
+    {
+        var player = _gameManager.Exists() ? _gameManager!.player : null;
+        if (player.Exists()) ShowKills(player!);
+    }
+
+    private void ShowKills(Player player)
+    {
+        _seenKills = player.killsNumber;
+        if (_textPlayerKills.Exists()) _textPlayerKills!.text = "Kills: " + _seenKills.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void OnWin()
+    {
+        _onPlayPanel?.SetActive(false);
+        _winPanel?.SetActive(true);
+    }
+
+    private void OnLose()
+    {
+        _onPlayPanel?.SetActive(false);
+        _losePanel?.SetActive(true);
+    }
 }

@@ -1,0 +1,13 @@
+using platform;
+
+namespace menu;
+
+public class MenuCanvasManager : Component
+{
+    [Serialized] private GameSettings? _gameSettings = null;
+
+    public GameSettings? gameSettings => _gameSettings;
+
+    /// <summary>The menu's play control.</summary>
+    public void Play() => GameSceneManager.Play(_gameSettings!, false);
+}

@@ -1,0 +1,30 @@
+using System.Collections;
+using platform;
+
+namespace engine;
+
+/// <summary>Removes its whole object a fixed time after the first frame or after <see cref="MakeDestory"/>.</summary>
+public class WaitAndDestory : Component
+{
+    [Serialized] private bool _onStart = false;
+    [Serialized] private float _waitingTime = 1;
+
+    public bool onStart => _onStart;
+    public float waitingTime => _waitingTime;
+
+    protected override void OnFirstFrame()
+    {
+        if (_onStart) MakeDestory();
+    }
+
+    /// <summary>Starts a countdown; each call starts another, and the first to finish removes the object.</summary>
+    public virtual void MakeDestory() => StartSequence(Countdown());
+
+    public virtual void OnDestoy() => SceneObject.Destroy(sceneObject);
+
+    private IEnumerator Countdown()
+    {
+        yield return Wait.Seconds(_waitingTime);
+        OnDestoy();
+    }
+}
