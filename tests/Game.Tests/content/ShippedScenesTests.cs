@@ -108,6 +108,26 @@ public class ShippedScenesTests : IDisposable
         _w.Step();
     }
 
+    [Fact]
+    public void The_camera_follows_the_player_from_behind_and_above_with_the_player_in_view()
+    {
+        OpenMatch();
+        Click(Button("Play Button"));
+        var player = Scenes.active.FindFirst<GameManager>()!.player!;
+        player.transform.position += new Vector3(5, 0, 3);
+        _w.Step(3);
+
+        var camera = Camera.main!;
+        var offset = camera.transform.position - player.transform.position;
+        Assert.True(float.IsFinite(offset.X) && float.IsFinite(offset.Y) && float.IsFinite(offset.Z));
+        Assert.True(offset.Y > 5 && offset.Z < -5, $"camera offset {offset}");
+        Assert.InRange(MathF.Abs(offset.X), 0, 0.01f);
+        Assert.True(camera.transform.forward.Z > 0 && camera.transform.forward.Y < 0);
+        var seen = camera.WorldToScreenPoint(player.transform.position);
+        Assert.InRange(seen.X, Screen.width * 0.3f, Screen.width * 0.7f);
+        Assert.InRange(seen.Y, Screen.height * 0.2f, Screen.height * 0.8f);
+    }
+
     [Theory]
     [InlineData(true, "Win Panel", "Next Button")]
     [InlineData(false, "Lose Panel", "Retry Button")]
