@@ -47,10 +47,11 @@ public class LocationsManager : Component
     /// <summary>Frame update, ahead of the locators (made after this manager): who is on the screen now.</summary>
     protected override void OnFrame()
     {
+        // Every registered character, not only the tracked ones, so the flag means the same for all.
         var camera = Camera.main;
-        for (int i = 0; i < _locationCharacters.Count; i++)
+        for (int i = 0; i < GameManager.totalCharacters; i++)
         {
-            var c = _locationCharacters[i].character;
+            var c = GameManager.GetCharacterIndex(i);
             if (c.Exists()) c!.isVisable = ScreenVisibility.IsOnScreen(c, camera);
         }
     }

@@ -60,7 +60,11 @@ public class MainCanvasManager : Component
     }
 
     /// <summary>The replay control of the end panels: the match scene again, loaded at once.</summary>
-    public void Replay() => ReplayRoute.Replay(_gameManager?.gameSettings);
+    public void Replay()
+    {
+        var settings = _gameManager.Exists() ? _gameManager!.gameSettings : null;
+        if (settings != null) GameSceneManager.Replay(settings, false);
+    }
 
     protected override void OnFrame()
     {

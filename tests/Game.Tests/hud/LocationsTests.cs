@@ -197,6 +197,7 @@ public class LocationsTests : IDisposable
         _w.Step(2);
         var locator = manager.locationCharacters[0];
         Assert.False(bot.isVisable);
+        Assert.True(_player.isVisable);
         Assert.True(locator.isShown);
         Assert.True(locator.locationImage!.enabled);
 
