@@ -17,11 +17,12 @@ public static class Program
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last drawn frame to this PNG file" };
         var scene = new Option<string?>("--scene") { Description = "First scene to open (default: the first of the build list)" };
         var content = new Option<string?>("--content") { Description = "Content folder (default: the one beside the executable)" };
+        var debugDraw = new Option<bool>("--debug-draw") { Description = "Also draw the scene's debug aids (point chains)" };
         var verbose = new Option<bool>("--verbose") { Description = "Show information-level log lines, not only warnings and errors" };
 
         var root = new RootCommand("Outlevel: a single-player 3D arena game")
         {
-            size, dataDir, seed, headless, frames, screenshot, scene, content, verbose,
+            size, dataDir, seed, headless, frames, screenshot, scene, content, verbose, debugDraw,
         };
         root.SetAction(result =>
         {
@@ -35,6 +36,7 @@ public static class Program
                 dataDir = result.GetValue(dataDir),
                 seed = result.GetValue(seed),
                 verbose = result.GetValue(verbose),
+                debugDraw = result.GetValue(debugDraw),
             };
             if (!TryParseSize(result.GetValue(size) ?? "", out options.width, out options.height))
             {
@@ -97,4 +99,5 @@ internal sealed class RunOptions
     public string? dataDir;
     public int? seed;
     public bool verbose;
+    public bool debugDraw;
 }

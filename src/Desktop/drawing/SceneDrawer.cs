@@ -21,6 +21,9 @@ internal sealed class SceneDrawer : IDisposable
     private readonly ImageCache _images = new();
     private readonly UiDrawer _ui;
 
+    /// <summary>Also draw the scene's debug aids (<c>--debug-draw</c>).</summary>
+    public bool debugDraw { get; set; }
+
     public SceneDrawer(string contentRoot)
     {
         _shaders = new LightingShaders();
@@ -43,6 +46,7 @@ internal sealed class SceneDrawer : IDisposable
                 QueueFigures();
                 _batch.Flush(_meshes, _shaders);
                 ParticleDrawer.Draw(camera);
+                if (debugDraw) DebugDrawer.Draw();
             }
         }
         _ui.Draw(worldSpace: true);

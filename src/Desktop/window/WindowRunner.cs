@@ -23,7 +23,7 @@ internal static class WindowRunner
         Screen.SetSize(GameWindow.width, GameWindow.height);
         if (!FirstScene.Open(o.scene)) return 1;
 
-        using var drawer = new SceneDrawer(Content.root);
+        using var drawer = new SceneDrawer(Content.root) { debugDraw = o.debugDraw };
         var input = new WindowInput();
         long frame = 0;
         bool captured = false, saved = false;
