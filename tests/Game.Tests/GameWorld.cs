@@ -1,5 +1,6 @@
 using System.Reflection;
 using data;
+using input;
 using main;
 using platform;
 using support;
@@ -8,7 +9,7 @@ namespace game.tests;
 
 /// <summary>
 /// A test world with the game's process-wide state cleared: the match, the bot colour rotation,
-/// the preference store, and saves kept in the world's temporary data directory.
+/// the pointer gate and drag state, the preference store, and saves kept in the world's temporary data directory.
 /// </summary>
 public sealed class GameWorld : IDisposable
 {
@@ -18,6 +19,15 @@ public sealed class GameWorld : IDisposable
     {
         GameManager.ResetStatics();
         Bot.ResetColorRotation();
+        ResetDrag();
+    }
+
+    // The player steers by the drag state, which outlives its scene: a drag left over from
+    // another test must not walk this one's player.
+    private static void ResetDrag()
+    {
+        ControllerInputs.ResetStatics();
+        ControllerInputsCanvas.ResetStatics();
     }
 
     public string dataDirectory => world.dataDirectory;
@@ -30,6 +40,7 @@ public sealed class GameWorld : IDisposable
     {
         world.Dispose();
         GameManager.ResetStatics();
+        ResetDrag();
     }
 
     /// <summary>Sets a private editor field, as a content file would.</summary>

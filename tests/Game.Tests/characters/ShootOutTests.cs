@@ -4,23 +4,10 @@ using platform;
 
 namespace game.tests.characters;
 
-/// <summary>A bot that stands where it is and is always ready: its movement still carries its remains after death.</summary>
-public sealed class StandingBotMovement : BotMovement
-{
-    protected override void OnFirstFrame()
-    {
-        Initialize();
-        readyForShoot = true;
-    }
-
-    protected override void OnPhysicsStep()
-    {
-        movingVector = System.Numerics.Vector3.Zero;
-        Move();
-    }
-}
-
-/// <summary>The shipped templates fight it out: standing still, each shoots its nearest enemy.</summary>
+/// <summary>
+/// The shipped templates fight it out: standing still, each shoots its nearest enemy. The bots' shooting
+/// distance reaches past their fields, so they stop as soon as they see someone.
+/// </summary>
 public sealed class ShootOutTests : IDisposable
 {
     private readonly GameWorld _w = new();
@@ -32,20 +19,11 @@ public sealed class ShootOutTests : IDisposable
           { "id": "gm", "name": "GameManager", "components": [
             { "type": "GameManager", "_gameData": { "asset": "GameData" }, "_gameSettings": { "asset": "Game Settings" } } ] },
           { "id": "p", "template": "Player", "position": [0, 0, 0],
-            "components": [ { "type": "TestMovement" } ],
-            "children": [ { "id": "pf", "template": "CharacterField", "set": { "CharacterField._character": { "ref": "p#Player" } } } ],
-            "set": { "root#Player._gameManager": { "ref": "gm" }, "root#Player._characterMovement": { "ref": "p#TestMovement" },
-                     "root#Player._field": { "ref": "pf#CharacterField" }, "root#CharacterSettings._initLevel": 3 } },
+            "set": { "root#Player._gameManager": { "ref": "gm" }, "root#CharacterSettings._initLevel": 5 } },
           { "id": "b1", "template": "Bot", "position": [4, 0, 0],
-            "components": [ { "type": "StandingBotMovement" } ],
-            "children": [ { "id": "b1f", "template": "CharacterField", "set": { "CharacterField._character": { "ref": "b1#Bot" } } } ],
-            "set": { "root#Bot._gameManager": { "ref": "gm" }, "root#Bot._characterMovement": { "ref": "b1#StandingBotMovement" },
-                     "root#Bot._field": { "ref": "b1f#CharacterField" } } },
+            "set": { "root#Bot._gameManager": { "ref": "gm" }, "root#BotMovement._fieldShooting": 100 } },
           { "id": "b2", "template": "Bot", "position": [-4.5, 0, 0],
-            "components": [ { "type": "StandingBotMovement" } ],
-            "children": [ { "id": "b2f", "template": "CharacterField", "set": { "CharacterField._character": { "ref": "b2#Bot" } } } ],
-            "set": { "root#Bot._gameManager": { "ref": "gm" }, "root#Bot._characterMovement": { "ref": "b2#StandingBotMovement" },
-                     "root#Bot._field": { "ref": "b2f#CharacterField" }, "root#BotSettings._initLevel": 4 } } ] }
+            "set": { "root#Bot._gameManager": { "ref": "gm" }, "root#BotMovement._fieldShooting": 100, "root#BotSettings._initLevel": 4 } } ] }
         """;
 
     // The shipped looks do not name a bullet yet; give every look the shipped bullet.
@@ -68,7 +46,7 @@ public sealed class ShootOutTests : IDisposable
         ArmLooks();
         _w.world.LoadScene(Scene, "Main");
         Assert.Equal(3, GameManager.totalCharacters);
-        // Registered in scene order, 3, 1, 4: only a merge sorts them.
+        // Registered in scene order, 5, 1, 4: only a merge sorts them.
         Assert.Equal(4, GameManager.GetCharacterIndex(2)!.level);
         Character? dead = null, killer = null;
         GameManager.OnDead onDead = (k, d) => { dead ??= d; killer ??= k; };
