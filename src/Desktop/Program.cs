@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using desktop.window;
 using platform;
 
 namespace desktop;
@@ -16,11 +17,12 @@ public static class Program
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last drawn frame to this PNG file" };
         var scene = new Option<string?>("--scene") { Description = "First scene to open (default: the first of the build list)" };
         var content = new Option<string?>("--content") { Description = "Content folder (default: the one beside the executable)" };
+        var debugDraw = new Option<bool>("--debug-draw") { Description = "Also draw the scene's debug aids (point chains)" };
         var verbose = new Option<bool>("--verbose") { Description = "Show information-level log lines, not only warnings and errors" };
 
         var root = new RootCommand("Outlevel: a single-player 3D arena game")
         {
-            size, dataDir, seed, headless, frames, screenshot, scene, content, verbose,
+            size, dataDir, seed, headless, frames, screenshot, scene, content, verbose, debugDraw,
         };
         root.SetAction(result =>
         {
@@ -34,6 +36,7 @@ public static class Program
                 dataDir = result.GetValue(dataDir),
                 seed = result.GetValue(seed),
                 verbose = result.GetValue(verbose),
+                debugDraw = result.GetValue(debugDraw),
             };
             if (!TryParseSize(result.GetValue(size) ?? "", out options.width, out options.height))
             {
@@ -58,7 +61,6 @@ public static class Program
     private static int Run(RunOptions o)
     {
         using var log = new ConsoleLog(o.verbose || o.headless);
-        if (o.seed.HasValue) Rng.Seed(o.seed.Value);
         if (o.dataDir != null) DataDirectory.Use(o.dataDir);
         if (o.content != null)
         {
@@ -69,14 +71,18 @@ public static class Program
             }
             Content.UseFolder(o.content);
         }
-        if (o.headless)
+        if (!o.headless) return WindowRunner.Run(o);
+
+        if (o.screenshot != null)
         {
-            var host = new HeadlessHost(o.width, o.height);
-            long ran = host.Run(o.frames ?? 600);
-            Console.WriteLine($"headless: {ran} frames");
-            return 0;
+            Console.Error.WriteLine("--screenshot needs the window; leave out --headless");
+            return 2;
         }
-        Console.WriteLine("Outlevel: the window front end is not built yet; use --headless");
+        var host = new HeadlessHost(o.width, o.height);
+        if (o.seed.HasValue) Rng.Seed(o.seed.Value);
+        if (!FirstScene.Open(o.scene)) return 1;
+        long ran = host.Run(o.frames ?? 600);
+        Console.WriteLine($"headless: {ran} frames");
         return 0;
     }
 }
@@ -93,4 +99,5 @@ internal sealed class RunOptions
     public string? dataDir;
     public int? seed;
     public bool verbose;
+    public bool debugDraw;
 }

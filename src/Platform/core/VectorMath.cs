@@ -74,8 +74,11 @@ public static class VectorMath
         float angle = MathF.Acos(dot);
         float length = la + (lb - la) * t;
         if (angle < 1e-6f) return na * length;
+        var cross = Vector3.Cross(na, nb);
+        // Nearly the same direction: the turn axis is lost in rounding, and there is nothing to turn.
+        if (cross.LengthSquared() < 1e-12f && dot > 0) return na * length;
         Vector3 axis;
-        if (MathF.PI - angle < 1e-5f)
+        if (MathF.PI - angle < 1e-5f || cross.LengthSquared() < 1e-12f)
         {
             // Exactly opposite: no unique plane; turn about an axis at right angles, preferring world up.
             axis = Vector3.Cross(na, Vector3.UnitY);
@@ -84,7 +87,7 @@ public static class VectorMath
         }
         else
         {
-            axis = Vector3.Normalize(Vector3.Cross(na, nb));
+            axis = Vector3.Normalize(cross);
         }
         var turned = Vector3.Transform(na, Quaternion.CreateFromAxisAngle(axis, angle * t));
         return turned * length;

@@ -18,8 +18,14 @@ internal sealed class BroadPhase
     private int[] _heads = new int[64];
     private int _mask = 63;
     private int[] _next = new int[256];
-    private Collider[] _items = new Collider[256];
+    private int[] _entrySlot = new int[256];
     private int _count;
+
+    // By collider slot, so that rejecting a candidate touches small arrays instead of the collider object.
+    private Collider[] _bySlot = new Collider[64];
+    private Vector3[] _min = new Vector3[64];
+    private Vector3[] _max = new Vector3[64];
+    private int[] _stamps = new int[64];
     private readonly List<Collider> _large = new();
 
     private float _cellSize = 5;
@@ -42,14 +48,26 @@ internal sealed class BroadPhase
         _inverse = 1 / size;
     }
 
-    public void Clear(int expected)
+    /// <summary>Empties the grid for colliders with slots below slotCount.</summary>
+    public void Clear(int slotCount)
     {
         int want = 64;
-        while (want < expected * 2) want <<= 1;
+        while (want < slotCount * 2) want <<= 1;
         if (_heads.Length < want) _heads = new int[want];
         _mask = _heads.Length - 1;
         Array.Fill(_heads, -1);
-        for (int i = 0; i < _count; i++) _items[i] = null!;
+        if (_bySlot.Length < slotCount)
+        {
+            int size = Math.Max(slotCount, _bySlot.Length * 2);
+            _bySlot = new Collider[size];
+            _min = new Vector3[size];
+            _max = new Vector3[size];
+            _stamps = new int[size];
+        }
+        else
+        {
+            Array.Clear(_bySlot);
+        }
         _count = 0;
         _large.Clear();
         empty = true;
@@ -64,13 +82,17 @@ internal sealed class BroadPhase
 
     public int Next(int entry) => _next[entry];
 
-    public Collider Item(int entry) => _items[entry];
+    public Collider Item(int entry) => _bySlot[_entrySlot[entry]];
+
+    /// <summary>Forgets every query stamp, when the counter starts over.</summary>
+    public void ClearStamps() => Array.Clear(_stamps);
 
     public int entryCount => _count;
 
     /// <summary>Enters a collider at its current bounds.</summary>
     public void Insert(Collider c)
     {
+        Place(c);
         int x0 = CellOf(c.boundsMin.X), z0 = CellOf(c.boundsMin.Z);
         int x1 = CellOf(c.boundsMax.X), z1 = CellOf(c.boundsMax.Z);
         c.gridded = true;
@@ -97,6 +119,7 @@ internal sealed class BroadPhase
             Insert(c);
             return;
         }
+        Place(c);
         if (c.inLarge) return;
         int x0 = CellOf(c.boundsMin.X), z0 = CellOf(c.boundsMin.Z);
         int x1 = CellOf(c.boundsMax.X), z1 = CellOf(c.boundsMax.Z);
@@ -124,6 +147,14 @@ internal sealed class BroadPhase
         }
     }
 
+    private void Place(Collider c)
+    {
+        int s = c.slot;
+        _bySlot[s] = c;
+        _min[s] = c.boundsMin;
+        _max[s] = c.boundsMax;
+    }
+
     private void AddCells(Collider c, int x0, int z0, int x1, int z1)
     {
         for (int z = z0; z <= z1; z++)
@@ -132,13 +163,13 @@ internal sealed class BroadPhase
 
     private void AddEntry(Collider c, int cx, int cz)
     {
-        if (_count == _items.Length)
+        if (_count == _next.Length)
         {
-            Array.Resize(ref _items, _count * 2);
+            Array.Resize(ref _entrySlot, _count * 2);
             Array.Resize(ref _next, _count * 2);
         }
         int h = Hash(cx, cz);
-        _items[_count] = c;
+        _entrySlot[_count] = c.slot;
         _next[_count] = _heads[h];
         _heads[h] = _count;
         _count++;
@@ -164,23 +195,24 @@ internal sealed class BroadPhase
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > _count)
         {
             // A query wider than the grid is full: walk the entries instead of the cells.
-            for (int e = 0; e < _count; e++) Consider(_items[e], min, max, stamp, into);
+            for (int e = 0; e < _count; e++) Consider(_entrySlot[e], min, max, stamp, into);
         }
         else
         {
             for (int z = z0; z <= z1; z++)
                 for (int x = x0; x <= x1; x++)
-                    for (int e = _heads[Hash(x, z)]; e >= 0; e = _next[e]) Consider(_items[e], min, max, stamp, into);
+                    for (int e = _heads[Hash(x, z)]; e >= 0; e = _next[e]) Consider(_entrySlot[e], min, max, stamp, into);
         }
-        for (int i = 0; i < _large.Count; i++) Consider(_large[i], min, max, stamp, into);
+        for (int i = 0; i < _large.Count; i++) Consider(_large[i].slot, min, max, stamp, into);
     }
 
-    private static void Consider(Collider c, Vector3 min, Vector3 max, int stamp, List<Collider> into)
+    private void Consider(int slot, Vector3 min, Vector3 max, int stamp, List<Collider> into)
     {
-        if (c.queryStamp == stamp) return;
-        c.queryStamp = stamp;
-        if (c.boundsMax.X < min.X || c.boundsMin.X > max.X || c.boundsMax.Y < min.Y || c.boundsMin.Y > max.Y
-            || c.boundsMax.Z < min.Z || c.boundsMin.Z > max.Z) return;
-        into.Add(c);
+        if (_stamps[slot] == stamp) return;
+        _stamps[slot] = stamp;
+        var cMin = _min[slot];
+        var cMax = _max[slot];
+        if (cMax.X < min.X || cMin.X > max.X || cMax.Z < min.Z || cMin.Z > max.Z || cMax.Y < min.Y || cMin.Y > max.Y) return;
+        into.Add(_bySlot[slot]);
     }
 }

@@ -167,7 +167,28 @@ internal static class Geometry
         return BoxBox(mover, other, out normal, out point);
     }
 
-    public static bool Overlaps(in WorldShape x, in WorldShape y) => Penetration(x, y, out _, out _) > 0;
+    public static bool Overlaps(in WorldShape x, in WorldShape y)
+    {
+        if (x.kind != ShapeKind.Round || y.kind != ShapeKind.Round) return Penetration(x, y, out _, out _) > 0;
+        // The common pair (a detection sphere and a body) needs no normal: squared distances do.
+        Vector3 c1, c2;
+        if (x.a == x.b)
+        {
+            c1 = x.a;
+            c2 = ClosestOnSegment(x.a, y.a, y.b, out _);
+        }
+        else if (y.a == y.b)
+        {
+            c2 = y.a;
+            c1 = ClosestOnSegment(y.a, x.a, x.b, out _);
+        }
+        else
+        {
+            SegmentSegment(x.a, x.b, y.a, y.b, out c1, out c2);
+        }
+        float r = x.radius + y.radius;
+        return Vector3.DistanceSquared(c1, c2) < r * r;
+    }
 
     private static float RoundRound(in WorldShape m, in WorldShape o, out Vector3 normal, out Vector3 point)
     {
@@ -291,7 +312,7 @@ internal static class Geometry
             if (RaySphere(origin, direction, s.b, s.radius, out t) && t < best) best = t;
             if (RayCylinder(origin, direction, s.a, s.b, s.radius, out t) && t < best) best = t;
         }
-        if (best > maxDistance) return false;
+        if (float.IsPositiveInfinity(best) || best > maxDistance) return false;
         distance = best;
         var p = origin + direction * best;
         normal = Vector3.Normalize(p - ClosestOnSegment(p, s.a, s.b, out _));

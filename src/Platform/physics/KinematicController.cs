@@ -64,9 +64,13 @@ public sealed class KinematicController : Collider
                 var forward = Slide(shape.Offset(up), along, horizontal: true, candidates, out _);
                 var down = Slide(shape.Offset(up + forward), new Vector3(0, -up.Y, 0), horizontal: false, candidates, out _);
                 var stepped = up + forward + down;
-                if (Flat(stepped) > Flat(direct) + StandStill) result = stepped;
+                // Hanging with the round of the capsule on an edge higher than a step is no step: it must
+                // end resting on something low enough, or back at its own height past a low obstacle.
+                if (Flat(stepped) > Flat(direct) + StandStill && (stepped.Y <= Resolved || Supported(shape.Offset(stepped), candidates, Feet(shape) + stepHeight)))
+                    result = stepped;
             }
             if (blocked && Flat(result) < StandStill) result = new Vector3(0, result.Y, 0);
+            result.Y += Settle(shape.Offset(result), candidates, MathF.Max(stepHeight, 0) - result.Y);
             moved = result;
             shape = shape.Offset(result);
         }
@@ -94,6 +98,45 @@ public sealed class KinematicController : Collider
         PhysicsWorld.MoverMoved(this);
     }
 
+    /// <summary>Walkable ground: a surface facing up by more than 45 degrees.</summary>
+    private const float Walkable = 0.7f;
+
+    private static float Feet(in WorldShape s) => MathF.Min(s.a.Y, s.b.Y) - s.radius;
+
+    /// <summary>Whether the capsule rests on something that is no higher than the given height: a tread, or the edge of one.</summary>
+    private static bool Supported(WorldShape shape, List<Collider> candidates, float highest)
+    {
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            float depth = Geometry.Penetration(shape, candidates[i].shape, out var n, out var point);
+            if (depth > -PhysicsWorld.ContactOffset && n.Y > 0.05f && point.Y <= highest + 1e-3f) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Sideways moves ignore the ground under the capsule, so walking on over the top of a step
+    /// leaves it sunk into the tread by the round of its bottom; this lifts it back onto the tread,
+    /// by no more than the step height allows.
+    /// </summary>
+    private static float Settle(WorldShape shape, List<Collider> candidates, float maxLift)
+    {
+        float lift = 0;
+        for (int iteration = 0; iteration < 4; iteration++)
+        {
+            bool pushed = false;
+            for (int i = 0; i < candidates.Count; i++)
+            {
+                float depth = Geometry.Penetration(shape.Offset(new Vector3(0, lift, 0)), candidates[i].shape, out var n, out _);
+                if (depth <= Resolved || n.Y < Walkable) continue;
+                lift += depth;
+                pushed = true;
+            }
+            if (!pushed) break;
+        }
+        return Math.Clamp(lift, 0, MathF.Max(maxLift, 0));
+    }
+
     private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 
     /// <summary>
@@ -114,7 +157,7 @@ public sealed class KinematicController : Collider
         for (int s = 0; s < steps; s++)
         {
             offset += step;
-            for (int iteration = 0; iteration < 4; iteration++)
+            for (int iteration = 0; iteration < 6; iteration++)
             {
                 bool pushed = false;
                 for (int i = 0; i < candidates.Count; i++)
@@ -132,7 +175,9 @@ public sealed class KinematicController : Collider
                     else
                     {
                         if (MathF.Abs(n.Y) < 0.05f) continue;
-                        offset.Y += depth / n.Y;
+                        // By the depth itself: exact on a level tread, and short of the mark on an
+                        // edge, where the iterations close in from below instead of leaving a gap.
+                        offset.Y += n.Y > 0 ? depth : -depth;
                         // An upright move never ends behind where it started.
                         if (delta.Y > 0 ? offset.Y < 0 : offset.Y > 0) offset.Y = 0;
                     }

@@ -81,6 +81,7 @@ internal static class LayerMatrix
     /// <summary>Applies the file's text over an all-meet matrix; bad content throws a <see cref="ContentException"/>.</summary>
     internal static void Parse(string json)
     {
+        EnsureLoaded();
         JsonDocument doc;
         try
         {

@@ -53,20 +53,86 @@ internal sealed class PairSet
         _count++;
     }
 
-    /// <summary>Sorts by key and drops repeated pairs (which copy survives is the same from run to run).</summary>
+    private long[] _sortedKeys = new long[64];
+    private PairRecord[] _sortedItems = new PairRecord[64];
+    private ulong[] _radix = new ulong[64];
+    private ulong[] _radixSwap = new ulong[64];
+    private int[] _order = new int[64];
+    private int[] _orderSwap = new int[64];
+    private readonly int[] _digits = new int[1 << RadixBits];
+    private const int RadixBits = 11;
+
+    /// <summary>
+    /// Sorts by key and drops repeated pairs, keeping the first recorded of each. A radix sort over
+    /// the serials' significant bits: a few passes over the pairs, where a comparison sort of
+    /// thousands of records cost more than finding them.
+    /// </summary>
     public void SortUnique()
     {
-        if (_count > 1) Array.Sort(_keys, _items, 0, _count);
-        if (_count < 2) return;
+        int n = _count;
+        if (n < 2) return;
+        if (_radix.Length < n)
+        {
+            int size = Math.Max(n, _radix.Length * 2);
+            _radix = new ulong[size];
+            _radixSwap = new ulong[size];
+            _order = new int[size];
+            _orderSwap = new int[size];
+        }
+        if (_sortedKeys.Length < n || _sortedItems.Length < n)
+        {
+            int size = Math.Max(n, _radix.Length);
+            _sortedKeys = new long[size];
+            _sortedItems = new PairRecord[size];
+        }
+        uint highest = 0;
+        for (int i = 0; i < n; i++) highest = Math.Max(highest, (uint)_keys[i]);
+        int bits = 32 - System.Numerics.BitOperations.LeadingZeroCount(highest);
+        for (int i = 0; i < n; i++)
+        {
+            long k = _keys[i];
+            _radix[i] = ((ulong)(k >> 32) << bits) | (uint)k;
+            _order[i] = i;
+        }
+        const int mask = (1 << RadixBits) - 1;
+        for (int shift = 0; shift < 2 * bits; shift += RadixBits)
+        {
+            Array.Clear(_digits);
+            for (int i = 0; i < n; i++) _digits[(int)(_radix[i] >> shift) & mask]++;
+            int sum = 0;
+            for (int d = 0; d < _digits.Length; d++)
+            {
+                int c = _digits[d];
+                _digits[d] = sum;
+                sum += c;
+            }
+            for (int i = 0; i < n; i++)
+            {
+                int at = _digits[(int)(_radix[i] >> shift) & mask]++;
+                _radixSwap[at] = _radix[i];
+                _orderSwap[at] = _order[i];
+            }
+            (_radix, _radixSwap) = (_radixSwap, _radix);
+            (_order, _orderSwap) = (_orderSwap, _order);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            int from = _order[i];
+            _sortedKeys[i] = _keys[from];
+            _sortedItems[i] = _items[from];
+        }
+        Array.Clear(_items, 0, n);
+        (_keys, _sortedKeys) = (_sortedKeys, _keys);
+        (_items, _sortedItems) = (_sortedItems, _items);
         int w = 1;
-        for (int r = 1; r < _count; r++)
+        for (int r = 1; r < n; r++)
         {
             if (_keys[r] == _keys[w - 1]) continue;
             _keys[w] = _keys[r];
             _items[w] = _items[r];
             w++;
         }
-        for (int i = w; i < _count; i++) _items[i] = default;
+        for (int i = w; i < n; i++) _items[i] = default;
         _count = w;
     }
 

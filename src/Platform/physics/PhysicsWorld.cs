@@ -155,6 +155,8 @@ internal static class PhysicsWorld
         {
             for (int i = 0; i < _count; i++) _colliders[i].queryStamp = 0;
             for (int i = 0; i < _queue.Count; i++) _queue[i].queryStamp = 0;
+            _solids.ClearStamps();
+            _triggers.ClearStamps();
             _stamp = 0;
         }
         return ++_stamp;
@@ -544,9 +546,25 @@ internal static class PhysicsWorld
 
     // ---- brute force, for comparison --------------------------------------------------------
 
-    /// <summary>The overlap pass without the grid: every trigger against every collider. Returns the pair count.</summary>
+    /// <summary>The overlap pass as a step runs it (shapes placed, grids rebuilt, pairs found and sorted), without the reports.</summary>
+    internal static int GridOverlapCount()
+    {
+        Rebuild();
+        FindOverlaps();
+        int pairs = _overlapCur.count;
+        _overlapCur.Clear();
+        return pairs;
+    }
+
+    /// <summary>The same pass without a grid: shapes placed, then every trigger against every collider.</summary>
     internal static int BruteForceOverlapCount()
     {
+        for (int i = 0; i < _count; i++)
+        {
+            var c = _colliders[i];
+            c.live = IsUsable(c);
+            if (c.live) c.RefreshShape();
+        }
         int pairs = 0;
         for (int i = 0; i < _count; i++)
         {
@@ -585,6 +603,10 @@ internal static class PhysicsWorld
         _triggers.SetCellSize(5);
         _solids.Clear(0);
         _triggers.Clear(0);
+        // The stamp counter starts over, so stamps left in the grids from the last world must go too,
+        // or a reused slot would look already visited and its pairs would be missed.
+        _solids.ClearStamps();
+        _triggers.ClearStamps();
         _overlapPrev.Clear();
         _overlapCur.Clear();
         _contactPrev.Clear();

@@ -83,17 +83,7 @@ public sealed class Camera : Component
         return new Ray(transform.position, dir);
     }
 
-    protected internal override void OnEnabled()
-    {
-        if (_registered) return;
-        _registered = true;
-        _all.Add(this);
-    }
+    protected internal override void OnEnabled() => DrawRegistry.Join(_all, this, ref _registered);
 
-    protected internal override void OnDisabled()
-    {
-        if (!_registered) return;
-        _registered = false;
-        _all.Remove(this);
-    }
+    protected internal override void OnDisabled() => DrawRegistry.Leave(_all, this, ref _registered);
 }

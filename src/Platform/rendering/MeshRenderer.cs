@@ -11,17 +11,7 @@ public sealed class MeshRenderer : Renderer
     /// <summary>The renderers to draw this frame: enabled, on active objects, in the order they were enabled.</summary>
     public static IReadOnlyList<MeshRenderer> all => _all;
 
-    protected internal override void OnEnabled()
-    {
-        if (_registered) return;
-        _registered = true;
-        _all.Add(this);
-    }
+    protected internal override void OnEnabled() => DrawRegistry.Join(_all, this, ref _registered);
 
-    protected internal override void OnDisabled()
-    {
-        if (!_registered) return;
-        _registered = false;
-        _all.Remove(this);
-    }
+    protected internal override void OnDisabled() => DrawRegistry.Leave(_all, this, ref _registered);
 }

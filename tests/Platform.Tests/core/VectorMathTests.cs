@@ -34,6 +34,9 @@ public class VectorMathTests
         Assert.Equal(2f, half.Length(), 4);
         Assert.Equal(45f, MathF.Acos(Vector3.Dot(Vector3.Normalize(half), Vector3.UnitX)) * 180 / MathF.PI, 3);
         Assert.Equal(new Vector3(0, 0, 3), VectorMath.Slerp(new Vector3(1, 0, 0), new Vector3(0, 0, 3), 7f));
+        var same = new Vector3(0.3f, 0.7f, -0.2f);
+        var still = VectorMath.Slerp(same, same, 0.37f); // rounding once turned this into NaN
+        Assert.True(Vector3.Distance(same, still) < 1e-5f, still.ToString());
         var opposite = VectorMath.Slerp(Vector3.UnitZ, -Vector3.UnitZ, 0.5f);
         Assert.Equal(0f, Vector3.Dot(opposite, Vector3.UnitZ), 4);
         Assert.Equal(1f, opposite.Length(), 4);

@@ -1,0 +1,107 @@
+using System.Runtime.InteropServices;
+
+namespace desktop.window;
+
+/// <summary>
+/// Checks that a window with an OpenGL context can actually be created before the native window
+/// layer is touched. That layer takes the whole process down (SIGSEGV) instead of failing politely
+/// when there is no X server, or when the server offers no usable OpenGL framebuffer, so we ask
+/// libX11 and GLX ourselves first and turn either case into a readable message.
+/// </summary>
+internal static unsafe partial class DisplayProbe
+{
+    // Versioned sonames: the unversioned names only exist when the -dev packages are installed.
+    private const string X11 = "libX11.so.6";
+    private const string Gl = "libGL.so.1";
+
+    private const int GlxRenderType = 0x8011;
+    private const int GlxRgbaBit = 0x0001;
+    private const int GlxDrawableType = 0x8010;
+    private const int GlxWindowBit = 0x0001;
+    private const int GlxDoubleBuffer = 5;
+
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string? displayName);
+
+    [LibraryImport(X11)]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport(X11)]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport(X11)]
+    private static partial int XFree(void* data);
+
+    [LibraryImport(Gl)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
+
+    [LibraryImport(Gl)]
+    private static partial IntPtr* glXChooseFBConfig(IntPtr display, int screen, int* attributes, out int count);
+
+    /// <summary>Returns null when a window can be opened, otherwise a reason meant for the player.</summary>
+    public static string? FindProblem()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            return null;
+
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            return Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 }
+                ? "DISPLAY is not set. The game needs an X server; under Wayland make sure XWayland is running."
+                : "DISPLAY is not set, so there is no screen to open a window on. Start the game from a desktop session (or under a virtual X server).";
+        }
+
+        IntPtr display;
+        try
+        {
+            display = XOpenDisplay(name);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return $"{X11} could not be loaded. Install the X11 client library to run the game.";
+        }
+
+        if (display == IntPtr.Zero)
+            return $"Cannot open X display '{name}'. Is the X server running and are you allowed to connect to it?";
+
+        try
+        {
+            return FindOpenGlProblem(display, name);
+        }
+        finally
+        {
+            _ = XCloseDisplay(display);
+        }
+    }
+
+    private static string? FindOpenGlProblem(IntPtr display, string name)
+    {
+        try
+        {
+            if (!glXQueryExtension(display, out _, out _))
+                return $"X display '{name}' has no OpenGL (GLX) support.";
+
+            // The same kind of framebuffer the window layer will ask for, minus the optional extras
+            // (multisampling, vsync) which it falls back from on its own.
+            var attributes = stackalloc int[]
+            {
+                GlxRenderType, GlxRgbaBit,
+                GlxDrawableType, GlxWindowBit,
+                GlxDoubleBuffer, 1,
+                0,
+            };
+            var configs = glXChooseFBConfig(display, XDefaultScreen(display), attributes, out var count);
+            if (configs != null)
+                _ = XFree(configs);
+            return configs == null || count <= 0
+                ? $"X display '{name}' offers no double-buffered OpenGL framebuffer. Is an OpenGL driver installed?"
+                : null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return $"{Gl} could not be loaded. Install the OpenGL libraries to run the game.";
+        }
+    }
+}

@@ -1,0 +1,55 @@
+using Raylib_cs;
+
+namespace desktop.window;
+
+/// <summary>Owns the native window and its GL context for the life of the process.</summary>
+internal sealed class GameWindow : IDisposable
+{
+    public const string Title = "Outlevel";
+
+    private bool _open;
+
+    private GameWindow() => _open = true;
+
+    /// <summary>Opens the window, or returns null with a reason meant for the player. Must run on the thread that will draw.</summary>
+    public static GameWindow? TryOpen(int width, int height, out string? problem)
+    {
+        // Checked first because without a reachable display the native window layer crashes the process.
+        problem = DisplayProbe.FindProblem();
+        if (problem is not null) return null;
+
+        NativeLog.Install();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            problem = "The window or its OpenGL 3.3 context could not be created; see the log above.";
+            return null;
+        }
+        // Escape belongs to the game's own menus, not to an instant quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        return new GameWindow();
+    }
+
+    public static bool closeRequested => Raylib.WindowShouldClose();
+
+    public static int width => Raylib.GetScreenWidth();
+
+    public static int height => Raylib.GetScreenHeight();
+
+    /// <summary>F11 or Alt+Enter switch between the window and a borderless window covering the monitor.</summary>
+    public static void HandleFullscreenKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            Raylib.ToggleBorderlessWindowed();
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,69 @@
+using desktop.drawing;
+using platform;
+using Raylib_cs;
+
+namespace desktop.window;
+
+/// <summary>The game in its window: input, one engine frame of the measured duration, then the drawing.</summary>
+internal static class WindowRunner
+{
+    public const int ExitNoDisplay = 3;
+
+    public static int Run(RunOptions o)
+    {
+        using var window = GameWindow.TryOpen(o.width, o.height, out var problem);
+        if (window == null)
+        {
+            Console.Error.WriteLine(problem);
+            return ExitNoDisplay;
+        }
+
+        var host = new GameHost();
+        if (o.seed.HasValue) Rng.Seed(o.seed.Value);
+        Screen.SetSize(GameWindow.width, GameWindow.height);
+        if (!FirstScene.Open(o.scene)) return 1;
+
+        using var drawer = new SceneDrawer(Content.root) { debugDraw = o.debugDraw };
+        var input = new WindowInput();
+        long frame = 0;
+        bool captured = false, saved = false;
+        while (!(o.frames.HasValue && frame >= o.frames.Value) && !GameWindow.closeRequested)
+        {
+            GameWindow.HandleFullscreenKeys();
+            // Re-read every frame: the window can be resized, and a fullscreen switch lands a frame or two later.
+            Screen.SetSize(GameWindow.width, GameWindow.height);
+            input.Write(Screen.height);
+            host.RunFrame(Math.Min(Raylib.GetFrameTime(), GameHost.MaxFrame));
+
+            Raylib.BeginDrawing();
+            drawer.Draw();
+            frame++;
+            if (o.screenshot != null && o.frames.HasValue && frame == o.frames.Value)
+            {
+                saved = Screenshot.Capture(o.screenshot);
+                captured = true;
+            }
+            Raylib.EndDrawing();
+        }
+
+        if (o.screenshot != null && !captured)
+        {
+            // Closed before the frame count (or none was given): the picture is of the scene as it was left.
+            Raylib.BeginDrawing();
+            drawer.Draw();
+            saved = Screenshot.Capture(o.screenshot);
+            Raylib.EndDrawing();
+        }
+        if (o.screenshot != null)
+        {
+            if (!saved)
+            {
+                Console.Error.WriteLine($"could not save the screenshot to '{o.screenshot}'");
+                return 1;
+            }
+            Console.WriteLine($"screenshot: {Path.GetFullPath(o.screenshot)}");
+        }
+        Console.WriteLine($"window: {frame} frames");
+        return 0;
+    }
+}

@@ -1,0 +1,42 @@
+using System.Diagnostics;
+
+namespace desktop.tests;
+
+/// <summary>Runs the built game as a child process, as a player would start it, and collects what it printed.</summary>
+public static class DesktopProcess
+{
+    public sealed record Result(int exitCode, string output, string errors);
+
+    public static Result Run(TimeSpan timeout, params string[] args)
+    {
+        var start = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        string appHost = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "outlevel.exe" : "outlevel");
+        if (File.Exists(appHost))
+        {
+            start.FileName = appHost;
+        }
+        else
+        {
+            start.FileName = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "outlevel.dll"));
+        }
+        foreach (var a in args) start.ArgumentList.Add(a);
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not finish within {timeout.TotalSeconds} s");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+}

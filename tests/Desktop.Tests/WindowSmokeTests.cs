@@ -1,0 +1,85 @@
+using System.Numerics;
+using platform;
+using support;
+
+namespace desktop.tests;
+
+/// <summary>
+/// The real window with the test scene: a lit red cube left of centre, a figure right of it with a
+/// label above, and a button. The screenshot must show a picture, with the cube where the engine's
+/// own camera maths puts it: left of centre, so the mirroring for the left-handed world is right.
+/// </summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+
+    private readonly string _shot = Path.Combine(Path.GetTempPath(), "outlevel-window-" + Guid.NewGuid().ToString("N") + ".png");
+
+    public void Dispose()
+    {
+        if (File.Exists(_shot)) File.Delete(_shot);
+    }
+
+    [WindowFact]
+    public void The_window_draws_the_test_scene_the_right_way_round()
+    {
+        Assert.True(WindowFactAttribute.HasDisplay, "CI must provide a display for the window test (run it under xvfb-run -a)");
+
+        var run = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--scene", "WindowTest", "--frames", "60", "--screenshot", _shot, "--size", $"{Width}x{Height}");
+
+        Assert.True(run.exitCode == 0, $"exit code {run.exitCode}\n{run.output}\n{run.errors}");
+        Assert.True(File.Exists(_shot), "no screenshot was written\n" + run.output);
+        var image = PngImage.Load(_shot);
+        Assert.Equal((Width, Height), (image.width, image.height));
+
+        var colours = new HashSet<int>();
+        long redCount = 0, redX = 0, redY = 0, redRightOfCentre = 0;
+        for (int y = 0; y < image.height; y++)
+        {
+            for (int x = 0; x < image.width; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                colours.Add((r << 16) | (g << 8) | b);
+                if (!IsCubeRed(r, g, b)) continue;
+                redCount++;
+                redX += x;
+                redY += y;
+                if (x > image.width / 2) redRightOfCentre++;
+            }
+        }
+
+        Assert.True(colours.Count > 50, $"the picture looks blank: {colours.Count} colours");
+        Assert.True(redCount > image.width * image.height / 100, $"the cube's red covers only {redCount} pixels");
+        Assert.True(redRightOfCentre < redCount / 20, $"{redRightOfCentre} of {redCount} red pixels are right of centre: the picture is mirrored");
+
+        // The cube's centre as the headless camera sees it, in top-left pixels like the image.
+        var expected = ProjectedCubeCentre();
+        var found = new Vector2(redX / (float)redCount, redY / (float)redCount);
+        Assert.True(expected.X < Width / 2f, "the test scene's cube should stand left of centre");
+        Assert.True(Vector2.Distance(expected, found) < 60, $"the cube is drawn around {found}, the camera puts it at {expected}");
+    }
+
+    [WindowFact]
+    public void An_unknown_scene_is_refused_with_a_message_and_a_failing_exit()
+    {
+        var run = DesktopProcess.Run(TimeSpan.FromMinutes(1), "--scene", "NoSuchScene", "--frames", "1");
+
+        Assert.NotEqual(0, run.exitCode);
+        Assert.Contains("NoSuchScene", run.errors, StringComparison.Ordinal);
+    }
+
+    // Lit or in shade, the cube stays strongly red; nothing else in the scene is.
+    private static bool IsCubeRed(byte r, byte g, byte b) => r > 60 && r > 2 * g + 20 && r > 2 * b + 20;
+
+    private static Vector2 ProjectedCubeCentre()
+    {
+        using var world = new TestWorld(screenWidth: Width, screenHeight: Height);
+        Content.UseFolder(Path.Combine(AppContext.BaseDirectory, "content"));
+        world.LoadScene(File.ReadAllText(Path.Combine(Content.root, "scenes", "WindowTest.json")), "WindowTest");
+        var cube = Scenes.active.FindObject("Cube") ?? throw new InvalidOperationException("the test scene has no Cube");
+        var camera = platform.Camera.main ?? throw new InvalidOperationException("the test scene has no camera");
+        var p = camera.WorldToScreenPoint(cube.transform.position);
+        return new Vector2(p.X, Height - p.Y);
+    }
+}
