@@ -13,6 +13,7 @@ namespace benchmarks.physics;
 /// every collider over the same scene.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 8)]
 public class PhysicsStepBenchmark
 {

@@ -7,6 +7,12 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 size = Vector3.One;
 
+    private Vector3 _placedSize;
+
+    private protected override bool OwnFieldsUnchanged() => size == _placedSize;
+
+    private protected override void RememberShapeFields() => _placedSize = size;
+
     internal override WorldShape ComputeShape()
     {
         var t = transform;

@@ -3,23 +3,26 @@ using System.Numerics;
 namespace platform;
 
 /// <summary>
-/// A uniform grid over the ground plane (x, z), hashed into a fixed bucket table so the world
-/// needs no bounds. Rebuilt from scratch every physics step; between rebuilds a collider that
-/// moves into new cells is appended there too (its old entries go stale and are filtered by the
-/// bounds test), so the grid never needs removals. Colliders that would cover very many cells
-/// (walls, floors) are kept in a short list that every query tests.
-/// Arrays only grow, so a steady step allocates nothing.
+/// A uniform grid over the ground plane (x, z) for one kind of collider (solid or trigger).
+/// <para>
+/// Rebuilt every physics step: colliders are entered (<see cref="Insert"/>), then <see cref="Build"/>
+/// lays the entries out by counting sort, each bucket's entries side by side, so a query reads
+/// short runs of memory instead of chasing links. Buckets tile the plane: cell (x, z) goes to
+/// bucket (x mod W, z mod H) with W and H powers of two sized to the occupied cells, so neighbouring
+/// cells are neighbouring buckets and an arena that fits the table has no collisions at all; a
+/// larger world wraps around and the bounds test filters what it brings.
+/// </para>
+/// <para>
+/// Between rebuilds a collider that moves into new cells gets entries in a per-bucket overflow
+/// chain (its old entries go stale and are filtered by the bounds test), so the grid never needs
+/// removals. Colliders that would cover very many cells (walls, floors) are kept in a short list
+/// that every query tests. Arrays only grow, so a steady step allocates nothing.
+/// </para>
 /// </summary>
 internal sealed class BroadPhase
 {
     /// <summary>Past this many cells a collider goes to the large list.</summary>
     private const int LargeCells = 64;
-
-    private int[] _heads = new int[64];
-    private int _mask = 63;
-    private int[] _next = new int[256];
-    private int[] _entrySlot = new int[256];
-    private int _count;
 
     // By collider slot, so that rejecting a candidate touches small arrays instead of the collider object.
     private Collider[] _bySlot = new Collider[64];
@@ -27,6 +30,27 @@ internal sealed class BroadPhase
     private Vector3[] _max = new Vector3[64];
     private int[] _stamps = new int[64];
     private readonly List<Collider> _large = new();
+
+    // Colliders entered since the last clear (slots), with their cell ranges.
+    private int[] _items = new int[64];
+    private int _itemCount;
+    private int _cellTotal;
+
+    // Bucket b holds _sorted[_start[b] .. _start[b + 1]).
+    private int[] _start = new int[65];
+    private int[] _sorted = new int[256];
+    private int _bucketCount = 64;
+    private int _maskX = 7, _maskZ = 7, _shiftX = 3;
+    private bool _built;
+
+    // Entries added after the build: a chain per bucket.
+    private int[] _overflowHead = new int[64];
+    private int[] _overflowNext = new int[64];
+    private int[] _overflowSlot = new int[64];
+    private int _overflowCount;
+
+    /// <summary>Entered colliders ordered by the bucket of their first cell, for walking them in spatial order.</summary>
+    private int[] _walk = new int[64];
 
     private float _cellSize = 5;
     private float _inverse = 0.2f;
@@ -42,6 +66,11 @@ internal sealed class BroadPhase
 
     public List<Collider> large => _large;
 
+    /// <summary>Colliders in the cells (not the large list), in the order of <see cref="WalkSlot"/>.</summary>
+    public int walkCount => _itemCount;
+
+    public int WalkSlot(int i) => _walk[i];
+
     public void SetCellSize(float size)
     {
         _cellSize = size;
@@ -51,11 +80,6 @@ internal sealed class BroadPhase
     /// <summary>Empties the grid for colliders with slots below slotCount.</summary>
     public void Clear(int slotCount)
     {
-        int want = 64;
-        while (want < slotCount * 2) want <<= 1;
-        if (_heads.Length < want) _heads = new int[want];
-        _mask = _heads.Length - 1;
-        Array.Fill(_heads, -1);
         if (_bySlot.Length < slotCount)
         {
             int size = Math.Max(slotCount, _bySlot.Length * 2);
@@ -68,26 +92,43 @@ internal sealed class BroadPhase
         {
             Array.Clear(_bySlot);
         }
-        _count = 0;
+        _itemCount = 0;
+        _cellTotal = 0;
+        _overflowCount = 0;
+        _built = false;
         _large.Clear();
         empty = true;
         layers = 0;
+        // Until the next build, an empty table: queries find nothing in the cells.
+        Array.Clear(_start, 0, _bucketCount + 1);
+        Array.Fill(_overflowHead, -1, 0, _bucketCount);
     }
 
     public int CellOf(float v) => (int)MathF.Floor(v * _inverse);
 
-    public int Hash(int cx, int cz) => (int)((uint)(cx * 73856093 ^ cz * 19349663) & (uint)_mask);
+    public int Bucket(int cx, int cz) => (cx & _maskX) | ((cz & _maskZ) << _shiftX);
 
-    public int Head(int cx, int cz) => _heads[Hash(cx, cz)];
+    /// <summary>How many columns and rows of cells the table tells apart before it wraps.</summary>
+    public int tableWidth => _maskX + 1;
 
-    public int Next(int entry) => _next[entry];
+    public int tableDepth => _maskZ + 1;
 
-    public Collider Item(int entry) => _bySlot[_entrySlot[entry]];
+    public int BucketStart(int bucket) => _start[bucket];
+
+    public int BucketEnd(int bucket) => _start[bucket + 1];
+
+    public int SortedSlot(int entry) => _sorted[entry];
+
+    public int OverflowHead(int bucket) => _overflowHead[bucket];
+
+    public int OverflowNext(int entry) => _overflowNext[entry];
+
+    public int OverflowSlot(int entry) => _overflowSlot[entry];
+
+    public Collider BySlot(int slot) => _bySlot[slot];
 
     /// <summary>Forgets every query stamp, when the counter starts over.</summary>
     public void ClearStamps() => Array.Clear(_stamps);
-
-    public int entryCount => _count;
 
     /// <summary>Enters a collider at its current bounds.</summary>
     public void Insert(Collider c)
@@ -108,7 +149,80 @@ internal sealed class BroadPhase
         c.cellZ0 = z0;
         c.cellX1 = x1;
         c.cellZ1 = z1;
-        AddCells(c, x0, z0, x1, z1);
+        if (_built)
+        {
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++) AddOverflow(c.slot, x, z);
+            return;
+        }
+        if (_itemCount == _items.Length) Array.Resize(ref _items, _itemCount * 2);
+        _items[_itemCount++] = c.slot;
+        _cellTotal += (x1 - x0 + 1) * (z1 - z0 + 1);
+        Widen(x0, z0);
+        Widen(x1, z1);
+    }
+
+    /// <summary>Lays the entered colliders out in their buckets; queries before this find only the large list.</summary>
+    public void Build()
+    {
+        _built = true;
+        if (_itemCount == 0) return;
+        // A table that tells apart every occupied cell when that is affordable, else one that wraps.
+        int width = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Min((long)maxCellX - minCellX + 1, 1 << 14));
+        int depth = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Min((long)maxCellZ - minCellZ + 1, 1 << 14));
+        long cap = Math.Max(64, BitOperations.RoundUpToPowerOf2((uint)Math.Max(_cellTotal, 16)) * 2);
+        while ((long)width * depth > cap)
+        {
+            if (width >= depth) width >>= 1;
+            else depth >>= 1;
+        }
+        _maskX = width - 1;
+        _maskZ = depth - 1;
+        _shiftX = BitOperations.Log2((uint)width);
+        int buckets = width * depth;
+        if (_start.Length < buckets + 1) _start = new int[Math.Max(buckets + 1, _start.Length * 2)];
+        if (_overflowHead.Length < buckets) _overflowHead = new int[Math.Max(buckets, _overflowHead.Length * 2)];
+        if (_sorted.Length < _cellTotal) _sorted = new int[Math.Max(_cellTotal, _sorted.Length * 2)];
+        if (_walk.Length < _itemCount) _walk = new int[Math.Max(_itemCount, _walk.Length * 2)];
+        // Clear(): the old table may have been smaller or larger; reset the whole new range.
+        Array.Clear(_start, 0, buckets + 1);
+        Array.Fill(_overflowHead, -1, 0, buckets);
+        _bucketCount = buckets;
+
+        // Count, with _start[b + 1] holding bucket b's count.
+        for (int i = 0; i < _itemCount; i++)
+        {
+            var c = _bySlot[_items[i]];
+            for (int z = c.cellZ0; z <= c.cellZ1; z++)
+                for (int x = c.cellX0; x <= c.cellX1; x++) _start[Bucket(x, z) + 1]++;
+        }
+        for (int b = 0; b < buckets; b++) _start[b + 1] += _start[b];
+        // Fill, moving each bucket's start forward, then shift the starts back.
+        for (int i = 0; i < _itemCount; i++)
+        {
+            int slot = _items[i];
+            var c = _bySlot[slot];
+            for (int z = c.cellZ0; z <= c.cellZ1; z++)
+                for (int x = c.cellX0; x <= c.cellX1; x++) _sorted[_start[Bucket(x, z)]++] = slot;
+        }
+        for (int b = buckets; b > 0; b--) _start[b] = _start[b - 1];
+        _start[0] = 0;
+
+        // The walk order: by the bucket of each collider's first cell, found among that bucket's entries.
+        int w = 0;
+        for (int b = 0; b < buckets && w < _itemCount; b++)
+        {
+            for (int e = _start[b]; e < _start[b + 1]; e++)
+            {
+                var c = _bySlot[_sorted[e]];
+                if (Bucket(c.cellX0, c.cellZ0) == b && _stamps[c.slot] != int.MinValue)
+                {
+                    _stamps[c.slot] = int.MinValue;
+                    _walk[w++] = c.slot;
+                }
+            }
+        }
+        for (int i = 0; i < w; i++) _stamps[_walk[i]] = 0;
     }
 
     /// <summary>After a collider moved: enters it in the cells it now covers, if they changed.</summary>
@@ -130,10 +244,22 @@ internal sealed class BroadPhase
             _large.Add(c);
             return;
         }
+        if (!_built)
+        {
+            // Not laid out yet: the build reads the range, so the new one replaces it.
+            _cellTotal += (x1 - x0 + 1) * (z1 - z0 + 1) - (c.cellX1 - c.cellX0 + 1) * (c.cellZ1 - c.cellZ0 + 1);
+            c.cellX0 = x0;
+            c.cellZ0 = z0;
+            c.cellX1 = x1;
+            c.cellZ1 = z1;
+            Widen(x0, z0);
+            Widen(x1, z1);
+            return;
+        }
         // Only the cells not covered before need an entry; the old ones still find it.
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
-                if (x < c.cellX0 || x > c.cellX1 || z < c.cellZ0 || z > c.cellZ1) AddEntry(c, x, z);
+                if (x < c.cellX0 || x > c.cellX1 || z < c.cellZ0 || z > c.cellZ1) AddOverflow(c.slot, x, z);
         // Widen the remembered range to the union, so a move back into an old cell adds nothing.
         c.cellX0 = Math.Min(c.cellX0, x0);
         c.cellZ0 = Math.Min(c.cellZ0, z0);
@@ -155,64 +281,99 @@ internal sealed class BroadPhase
         _max[s] = c.boundsMax;
     }
 
-    private void AddCells(Collider c, int x0, int z0, int x1, int z1)
+    private void Widen(int cx, int cz)
     {
-        for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++) AddEntry(c, x, z);
-    }
-
-    private void AddEntry(Collider c, int cx, int cz)
-    {
-        if (_count == _next.Length)
-        {
-            Array.Resize(ref _entrySlot, _count * 2);
-            Array.Resize(ref _next, _count * 2);
-        }
-        int h = Hash(cx, cz);
-        _entrySlot[_count] = c.slot;
-        _next[_count] = _heads[h];
-        _heads[h] = _count;
-        _count++;
         if (empty)
         {
             minCellX = maxCellX = cx;
             minCellZ = maxCellZ = cz;
             empty = false;
+            return;
         }
-        else
+        if (cx < minCellX) minCellX = cx;
+        if (cx > maxCellX) maxCellX = cx;
+        if (cz < minCellZ) minCellZ = cz;
+        if (cz > maxCellZ) maxCellZ = cz;
+    }
+
+    private void AddOverflow(int slot, int cx, int cz)
+    {
+        if (_overflowCount == _overflowNext.Length)
         {
-            if (cx < minCellX) minCellX = cx;
-            if (cx > maxCellX) maxCellX = cx;
-            if (cz < minCellZ) minCellZ = cz;
-            if (cz > maxCellZ) maxCellZ = cz;
+            Array.Resize(ref _overflowNext, _overflowCount * 2);
+            Array.Resize(ref _overflowSlot, _overflowCount * 2);
         }
+        int b = Bucket(cx, cz);
+        _overflowSlot[_overflowCount] = slot;
+        _overflowNext[_overflowCount] = _overflowHead[b];
+        _overflowHead[b] = _overflowCount;
+        _overflowCount++;
+        Widen(cx, cz);
     }
 
     /// <summary>Appends to the list every collider whose bounds meet the box, once each (stamp), large ones included.</summary>
     public void Query(Vector3 min, Vector3 max, int stamp, List<Collider> into)
     {
-        int x0 = CellOf(min.X), z0 = CellOf(min.Z), x1 = CellOf(max.X), z1 = CellOf(max.Z);
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > _count)
-        {
-            // A query wider than the grid is full: walk the entries instead of the cells.
-            for (int e = 0; e < _count; e++) Consider(_entrySlot[e], min, max, stamp, into);
-        }
-        else
-        {
-            for (int z = z0; z <= z1; z++)
-                for (int x = x0; x <= x1; x++)
-                    for (int e = _heads[Hash(x, z)]; e >= 0; e = _next[e]) Consider(_entrySlot[e], min, max, stamp, into);
-        }
-        for (int i = 0; i < _large.Count; i++) Consider(_large[i].slot, min, max, stamp, into);
+        int[] buffer = _listBuffer;
+        int n = QuerySlots(min, max, stamp, ref buffer);
+        _listBuffer = buffer;
+        for (int i = 0; i < n; i++) into.Add(_bySlot[buffer[i]]);
     }
 
-    private void Consider(int slot, Vector3 min, Vector3 max, int stamp, List<Collider> into)
+    private int[] _listBuffer = new int[64];
+
+    /// <summary>
+    /// Writes to the buffer (grown as needed) the slots of every collider whose bounds meet the box,
+    /// once each (stamp), large ones included; returns how many.
+    /// </summary>
+    public int QuerySlots(Vector3 min, Vector3 max, int stamp, ref int[] into)
     {
-        if (_stamps[slot] == stamp) return;
-        _stamps[slot] = stamp;
-        var cMin = _min[slot];
-        var cMax = _max[slot];
-        if (cMax.X < min.X || cMin.X > max.X || cMax.Z < min.Z || cMin.Z > max.Z || cMax.Y < min.Y || cMin.Y > max.Y) return;
-        into.Add(_bySlot[slot]);
+        int n = 0;
+        int x0 = CellOf(min.X), z0 = CellOf(min.Z), x1 = CellOf(max.X), z1 = CellOf(max.Z);
+        // Past the table's width the buckets come round again: each is visited once.
+        if ((long)x1 - x0 > _maskX) x1 = x0 + _maskX;
+        if ((long)z1 - z0 > _maskZ) z1 = z0 + _maskZ;
+        var stamps = _stamps;
+        var mins = _min;
+        var maxs = _max;
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                int b = Bucket(x, z);
+                int end = _start[b + 1];
+                for (int e = _start[b]; e < end; e++)
+                {
+                    int s = _sorted[e];
+                    if (stamps[s] == stamp) continue;
+                    stamps[s] = stamp;
+                    if (Meets(mins[s], maxs[s], min, max)) Append(ref into, ref n, s);
+                }
+                for (int e = _overflowHead[b]; e >= 0; e = _overflowNext[e])
+                {
+                    int s = _overflowSlot[e];
+                    if (stamps[s] == stamp) continue;
+                    stamps[s] = stamp;
+                    if (Meets(mins[s], maxs[s], min, max)) Append(ref into, ref n, s);
+                }
+            }
+        }
+        for (int i = 0; i < _large.Count; i++)
+        {
+            int s = _large[i].slot;
+            if (stamps[s] == stamp) continue;
+            stamps[s] = stamp;
+            if (Meets(mins[s], maxs[s], min, max)) Append(ref into, ref n, s);
+        }
+        return n;
+    }
+
+    private static bool Meets(Vector3 cMin, Vector3 cMax, Vector3 min, Vector3 max) =>
+        !(cMax.X < min.X || cMin.X > max.X || cMax.Z < min.Z || cMin.Z > max.Z || cMax.Y < min.Y || cMin.Y > max.Y);
+
+    private static void Append(ref int[] into, ref int n, int slot)
+    {
+        if (n == into.Length) Array.Resize(ref into, n * 2);
+        into[n++] = slot;
     }
 }

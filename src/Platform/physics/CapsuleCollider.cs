@@ -12,6 +12,16 @@ public sealed class CapsuleCollider : Collider
     public float radius = 0.5f;
     public float height = 2;
 
+    private float _placedRadius, _placedHeight;
+
+    private protected override bool OwnFieldsUnchanged() => radius == _placedRadius && height == _placedHeight;
+
+    private protected override void RememberShapeFields()
+    {
+        _placedRadius = radius;
+        _placedHeight = height;
+    }
+
     internal override WorldShape ComputeShape()
     {
         var t = transform;

@@ -41,12 +41,25 @@ public abstract class Collider : Component
     /// <summary>Places the shape in the world from the transform and the shape's fields.</summary>
     internal abstract WorldShape ComputeShape();
 
+    private Vector3 _placedCenter;
+
     internal void RefreshShape()
     {
         shape = ComputeShape();
         shape.Bounds(out boundsMin, out boundsMax);
         shapeVersion = transform.version;
+        _placedCenter = center;
+        RememberShapeFields();
+        if (slot >= 0) PhysicsWorld.StoreShape(slot, shape);
     }
+
+    /// <summary>The fields the shape was last placed from are still the same (the transform is checked apart).</summary>
+    internal bool ShapeFieldsUnchanged() => center == _placedCenter && OwnFieldsUnchanged();
+
+    /// <summary>The kind's own size fields still equal those remembered at the last placement.</summary>
+    private protected abstract bool OwnFieldsUnchanged();
+
+    private protected abstract void RememberShapeFields();
 
     protected internal sealed override void OnEnabled() => PhysicsWorld.QueueRegistration(this, true);
 

@@ -25,6 +25,16 @@ public sealed class KinematicController : Collider
     /// <summary>The last move ended against a solid collider sideways.</summary>
     public bool touchedSides { get; private set; }
 
+    private float _placedRadius, _placedHeight;
+
+    private protected override bool OwnFieldsUnchanged() => radius == _placedRadius && height == _placedHeight;
+
+    private protected override void RememberShapeFields()
+    {
+        _placedRadius = radius;
+        _placedHeight = height;
+    }
+
     internal override WorldShape ComputeShape()
     {
         var t = transform;

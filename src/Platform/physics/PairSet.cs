@@ -41,6 +41,24 @@ internal sealed class PairSet
         _count++;
     }
 
+    /// <summary>Adds an overlap pair whose serials the caller already has.</summary>
+    public void AddOrdered(Collider x, int xSerial, Collider y, int ySerial)
+    {
+        if (_count == _keys.Length)
+        {
+            Array.Resize(ref _keys, _count * 2);
+            Array.Resize(ref _items, _count * 2);
+        }
+        bool xFirst = xSerial < ySerial;
+        _keys[_count] = xFirst ? ((long)xSerial << 32) | (uint)ySerial : ((long)ySerial << 32) | (uint)xSerial;
+        ref var item = ref _items[_count];
+        item.a = xFirst ? x : y;
+        item.b = xFirst ? y : x;
+        item.point = default;
+        item.normal = default;
+        _count++;
+    }
+
     public void Add(in PairRecord record)
     {
         if (_count == _keys.Length)

@@ -37,7 +37,14 @@ internal static class PhysicsWorld
     private static PairRecord[] _began = new PairRecord[32];
     private static int _enterCount, _exitCount, _beganCount;
 
-    private static readonly List<Collider> _passCandidates = new();
+
+    // By slot, filled at each rebuild (shapes also whenever one is placed), so the overlap pass
+    // reads packed arrays instead of scattered collider objects.
+    private static WorldShape[] _shapes = new WorldShape[64];
+    private static int[] _layerOf = new int[64];
+    private static int[] _serialOf = new int[64];
+    private static SceneObject[] _ownerOf = new SceneObject[64];
+    private static int[] _hits = new int[64];
     private static readonly List<Collider> _queryCandidates = new();
 
     private static int _stamp;
@@ -100,6 +107,13 @@ internal static class PhysicsWorld
             {
                 if (c.serial == 0) c.serial = ++_serials;
                 if (_count == _colliders.Length) Array.Resize(ref _colliders, _count * 2);
+                if (_shapes.Length < _colliders.Length)
+                {
+                    Array.Resize(ref _shapes, _colliders.Length);
+                    Array.Resize(ref _layerOf, _colliders.Length);
+                    Array.Resize(ref _serialOf, _colliders.Length);
+                    Array.Resize(ref _ownerOf, _colliders.Length);
+                }
                 c.slot = _count;
                 _colliders[_count++] = c;
             }
@@ -110,6 +124,7 @@ internal static class PhysicsWorld
                 _colliders[s] = last;
                 last.slot = s;
                 _colliders[_count] = null!;
+                _ownerOf[_count] = null!;
                 c.slot = -1;
                 c.live = false;
                 c.gridded = false;
@@ -175,9 +190,23 @@ internal static class PhysicsWorld
             c.inLarge = false;
             c.live = IsUsable(c);
             if (!c.live) continue;
-            c.RefreshShape();
+            // A shape placed since its transform and fields last changed is still right.
+            if (c.transform.version != c.shapeVersion || !c.ShapeFieldsUnchanged()) c.RefreshShape();
+            else _shapes[i] = c.shape;
+            var o = c.sceneObject;
+            _layerOf[i] = o.layer;
+            _serialOf[i] = c.serial;
+            _ownerOf[i] = o;
             GridOf(c).Insert(c);
         }
+        _solids.Build();
+        _triggers.Build();
+    }
+
+    /// <summary>Keeps the packed copy of a registered collider's shape current.</summary>
+    internal static void StoreShape(int slot, in WorldShape shape)
+    {
+        if ((uint)slot < (uint)_shapes.Length) _shapes[slot] = shape;
     }
 
     /// <summary>Once per phase: picks up colliders whose transforms moved since the grids were built.</summary>
@@ -311,11 +340,14 @@ internal static class PhysicsWorld
         float tMaxZ = stepZ > 0 ? ((cz + 1) * cs - o.Z) / d.Z : stepZ < 0 ? (cz * cs - o.Z) / d.Z : float.PositiveInfinity;
         float tDeltaX = stepX != 0 ? cs / MathF.Abs(d.X) : float.PositiveInfinity;
         float tDeltaZ = stepZ != 0 ? cs / MathF.Abs(d.Z) : float.PositiveInfinity;
-        int limit = (g.maxCellX - g.minCellX + 1) + (g.maxCellZ - g.minCellZ + 1) + 2;
-        for (int n = 0; n < limit; n++)
+        long limit = ((long)g.maxCellX - g.minCellX + 1) + ((long)g.maxCellZ - g.minCellZ + 1) + 2;
+        for (long n = 0; n < limit; n++)
         {
-            for (int e = g.Head(cx, cz); e >= 0; e = g.Next(e))
-                RayTest(g.Item(e), o, d, layerMask, stamp, ref best, ref bestCollider, ref bestNormal);
+            int b = g.Bucket(cx, cz);
+            for (int e = g.BucketStart(b), end = g.BucketEnd(b); e < end; e++)
+                RayTest(g.BySlot(g.SortedSlot(e)), o, d, layerMask, stamp, ref best, ref bestCollider, ref bestNormal);
+            for (int e = g.OverflowHead(b); e >= 0; e = g.OverflowNext(e))
+                RayTest(g.BySlot(g.OverflowSlot(e)), o, d, layerMask, stamp, ref best, ref bestCollider, ref bestNormal);
             float tNext = MathF.Min(tMaxX, tMaxZ);
             if (bestCollider != null && best <= tNext) return;
             if (tNext > tExit) return;
@@ -376,43 +408,49 @@ internal static class PhysicsWorld
         Deliver();
     }
 
+    /// <summary>
+    /// Every trigger against the colliders its bounds meet. Triggers are walked in the grid's
+    /// spatial order, so neighbouring queries read the same cells while they are still in cache.
+    /// </summary>
     private static void FindOverlaps()
     {
         var cur = _overlapCur;
         cur.Clear();
-        var list = _passCandidates;
-        for (int i = 0; i < _count; i++)
+        var triggers = _triggers;
+        for (int i = 0; i < triggers.walkCount; i++) OverlapsOf(triggers.WalkSlot(i), cur);
+        var large = triggers.large;
+        for (int i = 0; i < large.Count; i++) OverlapsOf(large[i].slot, cur);
+        cur.SortUnique();
+    }
+
+    private static void OverlapsOf(int t, PairSet cur)
+    {
+        uint row = LayerMatrix.Row(_layerOf[t]);
+        var owner = _ownerOf[t];
+        int serial = _serialOf[t];
+        ref var shape = ref _shapes[t];
+        shape.Bounds(out var min, out var max);
+        if ((row & _solids.layers) != 0)
         {
-            var t = _colliders[i];
-            if (!t.live || !t.isTrigger) continue;
-            uint row = LayerMatrix.Row(t.layer);
-            var owner = t.sceneObject;
-            if ((row & _solids.layers) != 0)
+            int n = _solids.QuerySlots(min, max, NextStamp(), ref _hits);
+            for (int k = 0; k < n; k++)
             {
-                list.Clear();
-                _solids.Query(t.boundsMin, t.boundsMax, NextStamp(), list);
-                for (int k = 0; k < list.Count; k++)
-                {
-                    var c = list[k];
-                    if (c.isTrigger || (row & (1u << c.layer)) == 0 || c.sceneObject == owner || !c.live) continue;
-                    if (Geometry.Overlaps(t.shape, c.shape)) cur.Add(t, c, default, default);
-                }
-            }
-            if ((row & _triggers.layers) != 0)
-            {
-                list.Clear();
-                _triggers.Query(t.boundsMin, t.boundsMax, NextStamp(), list);
-                for (int k = 0; k < list.Count; k++)
-                {
-                    var c = list[k];
-                    // Two triggers meet once: from the one with the lower serial.
-                    if (!c.isTrigger || c.serial <= t.serial || (row & (1u << c.layer)) == 0 || c.sceneObject == owner || !c.live) continue;
-                    if (Geometry.Overlaps(t.shape, c.shape)) cur.Add(t, c, default, default);
-                }
+                int s = _hits[k];
+                if ((row & (1u << _layerOf[s])) == 0 || _ownerOf[s] == owner) continue;
+                if (Geometry.Overlaps(shape, _shapes[s])) cur.AddOrdered(_colliders[t], serial, _colliders[s], _serialOf[s]);
             }
         }
-        list.Clear();
-        cur.SortUnique();
+        if ((row & _triggers.layers) != 0)
+        {
+            int n = _triggers.QuerySlots(min, max, NextStamp(), ref _hits);
+            for (int k = 0; k < n; k++)
+            {
+                int s = _hits[k];
+                // Two triggers meet once: from the one with the lower serial.
+                if (_serialOf[s] <= serial || (row & (1u << _layerOf[s])) == 0 || _ownerOf[s] == owner) continue;
+                if (Geometry.Overlaps(shape, _shapes[s])) cur.AddOrdered(_colliders[t], serial, _colliders[s], _serialOf[s]);
+            }
+        }
     }
 
     private static void DiffOverlaps()
@@ -594,6 +632,7 @@ internal static class PhysicsWorld
             _colliders[i].live = false;
         }
         Array.Clear(_colliders, 0, _count);
+        Array.Clear(_ownerOf);
         _count = 0;
         for (int i = 0; i < _queue.Count; i++) _queue[i].inQueue = false;
         _queue.Clear();

@@ -7,6 +7,12 @@ public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
 
+    private float _placedRadius;
+
+    private protected override bool OwnFieldsUnchanged() => radius == _placedRadius;
+
+    private protected override void RememberShapeFields() => _placedRadius = radius;
+
     internal override WorldShape ComputeShape()
     {
         var t = transform;
