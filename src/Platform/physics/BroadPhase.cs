@@ -33,6 +33,7 @@ internal sealed class BroadPhase
 
     // Colliders entered since the last clear (slots), with their cell ranges.
     private int[] _items = new int[64];
+    private int[] _itemX0 = new int[64], _itemZ0 = new int[64], _itemX1 = new int[64], _itemZ1 = new int[64];
     private int _itemCount;
     private int _cellTotal;
 
@@ -155,7 +156,20 @@ internal sealed class BroadPhase
                 for (int x = x0; x <= x1; x++) AddOverflow(c.slot, x, z);
             return;
         }
-        if (_itemCount == _items.Length) Array.Resize(ref _items, _itemCount * 2);
+        if (_itemCount == _items.Length)
+        {
+            int size = _itemCount * 2;
+            Array.Resize(ref _items, size);
+            Array.Resize(ref _itemX0, size);
+            Array.Resize(ref _itemZ0, size);
+            Array.Resize(ref _itemX1, size);
+            Array.Resize(ref _itemZ1, size);
+        }
+        c.gridItem = _itemCount;
+        _itemX0[_itemCount] = x0;
+        _itemZ0[_itemCount] = z0;
+        _itemX1[_itemCount] = x1;
+        _itemZ1[_itemCount] = z1;
         _items[_itemCount++] = c.slot;
         _cellTotal += (x1 - x0 + 1) * (z1 - z0 + 1);
         Widen(x0, z0);
@@ -192,38 +206,31 @@ internal sealed class BroadPhase
         // Count, with _start[b + 1] holding bucket b's count.
         for (int i = 0; i < _itemCount; i++)
         {
-            var c = _bySlot[_items[i]];
-            for (int z = c.cellZ0; z <= c.cellZ1; z++)
-                for (int x = c.cellX0; x <= c.cellX1; x++) _start[Bucket(x, z) + 1]++;
+            int x0 = _itemX0[i], x1 = _itemX1[i], z1 = _itemZ1[i];
+            for (int z = _itemZ0[i]; z <= z1; z++)
+                for (int x = x0; x <= x1; x++) _start[Bucket(x, z) + 1]++;
         }
         for (int b = 0; b < buckets; b++) _start[b + 1] += _start[b];
         // Fill, moving each bucket's start forward, then shift the starts back.
         for (int i = 0; i < _itemCount; i++)
         {
             int slot = _items[i];
-            var c = _bySlot[slot];
-            for (int z = c.cellZ0; z <= c.cellZ1; z++)
-                for (int x = c.cellX0; x <= c.cellX1; x++) _sorted[_start[Bucket(x, z)]++] = slot;
+            int x0 = _itemX0[i], x1 = _itemX1[i], z1 = _itemZ1[i];
+            for (int z = _itemZ0[i]; z <= z1; z++)
+                for (int x = x0; x <= x1; x++) _sorted[_start[Bucket(x, z)]++] = slot;
         }
         for (int b = buckets; b > 0; b--) _start[b] = _start[b - 1];
         _start[0] = 0;
 
-        // The walk order: by the bucket of each collider's first cell, found among that bucket's entries.
-        int w = 0;
-        for (int b = 0; b < buckets && w < _itemCount; b++)
-        {
-            for (int e = _start[b]; e < _start[b + 1]; e++)
-            {
-                var c = _bySlot[_sorted[e]];
-                if (Bucket(c.cellX0, c.cellZ0) == b && _stamps[c.slot] != int.MinValue)
-                {
-                    _stamps[c.slot] = int.MinValue;
-                    _walk[w++] = c.slot;
-                }
-            }
-        }
-        for (int i = 0; i < w; i++) _stamps[_walk[i]] = 0;
+        // The walk order: a counting sort of the colliders by the bucket of their first cell.
+        if (_walkCounts.Length < buckets + 1) _walkCounts = new int[Math.Max(buckets + 1, _walkCounts.Length * 2)];
+        Array.Clear(_walkCounts, 0, buckets + 1);
+        for (int i = 0; i < _itemCount; i++) _walkCounts[Bucket(_itemX0[i], _itemZ0[i]) + 1]++;
+        for (int b = 0; b < buckets; b++) _walkCounts[b + 1] += _walkCounts[b];
+        for (int i = 0; i < _itemCount; i++) _walk[_walkCounts[Bucket(_itemX0[i], _itemZ0[i])]++] = _items[i];
     }
+
+    private int[] _walkCounts = new int[65];
 
     /// <summary>After a collider moved: enters it in the cells it now covers, if they changed.</summary>
     public void Moved(Collider c)
@@ -248,6 +255,11 @@ internal sealed class BroadPhase
         {
             // Not laid out yet: the build reads the range, so the new one replaces it.
             _cellTotal += (x1 - x0 + 1) * (z1 - z0 + 1) - (c.cellX1 - c.cellX0 + 1) * (c.cellZ1 - c.cellZ0 + 1);
+            int item = c.gridItem;
+            _itemX0[item] = x0;
+            _itemZ0[item] = z0;
+            _itemX1[item] = x1;
+            _itemZ1[item] = z1;
             c.cellX0 = x0;
             c.cellZ0 = z0;
             c.cellX1 = x1;

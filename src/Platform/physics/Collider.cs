@@ -33,6 +33,8 @@ public abstract class Collider : Component
     internal Vector3 boundsMin;
     internal Vector3 boundsMax;
     internal int cellX0, cellZ0, cellX1, cellZ1;
+    /// <summary>Index among the grid's entered colliders, until the grid is laid out.</summary>
+    internal int gridItem;
     internal bool inLarge;
     internal bool gridded;
     /// <summary>The step in which this collider's contacts were last worked out (movers only).</summary>

@@ -41,22 +41,110 @@ internal sealed class PairSet
         _count++;
     }
 
-    /// <summary>Adds an overlap pair whose serials the caller already has.</summary>
-    public void AddOrdered(Collider x, int xSerial, Collider y, int ySerial)
+    // Pairs added by slot: the two slots, lower serial's first, until SortUniqueSlots resolves them.
+    private ulong[] _slotPairs = new ulong[64];
+    private ulong[] _slotPairsSwap = new ulong[64];
+
+    /// <summary>
+    /// Adds an overlap pair by the colliders' slots and serials. Only keys and slots are written
+    /// here; the records are made once, for the distinct pairs, by <see cref="SortUniqueSlots"/>.
+    /// </summary>
+    public void AddSlots(int xSlot, int xSerial, int ySlot, int ySerial)
     {
         if (_count == _keys.Length)
         {
             Array.Resize(ref _keys, _count * 2);
             Array.Resize(ref _items, _count * 2);
         }
-        bool xFirst = xSerial < ySerial;
-        _keys[_count] = xFirst ? ((long)xSerial << 32) | (uint)ySerial : ((long)ySerial << 32) | (uint)xSerial;
-        ref var item = ref _items[_count];
-        item.a = xFirst ? x : y;
-        item.b = xFirst ? y : x;
-        item.point = default;
-        item.normal = default;
+        if (_count == _slotPairs.Length) Array.Resize(ref _slotPairs, Math.Max(_count * 2, _keys.Length));
+        if (xSerial < ySerial)
+        {
+            _keys[_count] = ((long)xSerial << 32) | (uint)ySerial;
+            _slotPairs[_count] = ((ulong)(uint)xSlot << 32) | (uint)ySlot;
+        }
+        else
+        {
+            _keys[_count] = ((long)ySerial << 32) | (uint)xSerial;
+            _slotPairs[_count] = ((ulong)(uint)ySlot << 32) | (uint)xSlot;
+        }
         _count++;
+    }
+
+    /// <summary>
+    /// After pairs added by slot only: sorts by key, drops repeats and makes the records from the
+    /// colliders at those slots. The sort moves plain numbers, which is most of why it is cheap.
+    /// </summary>
+    public void SortUniqueSlots(Collider[] bySlot)
+    {
+        int n = _count;
+        if (n == 0) return;
+        if (_radix.Length < n)
+        {
+            int size = Math.Max(n, _radix.Length * 2);
+            _radix = new ulong[size];
+            _radixSwap = new ulong[size];
+            _order = new int[size];
+            _orderSwap = new int[size];
+        }
+        if (_slotPairsSwap.Length < n) _slotPairsSwap = new ulong[Math.Max(n, _slotPairs.Length)];
+        var keys = _keys.AsSpan(0, n);
+        uint highest = 0;
+        for (int i = 0; i < keys.Length; i++) highest = Math.Max(highest, (uint)keys[i]);
+        int bits = 32 - System.Numerics.BitOperations.LeadingZeroCount(highest);
+        var radix = _radix;
+        var radixSwap = _radixSwap;
+        var pairs = _slotPairs;
+        var pairsSwap = _slotPairsSwap;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            long k = keys[i];
+            radix[i] = ((ulong)(k >> 32) << bits) | (uint)k;
+        }
+        const int mask = (1 << RadixBits) - 1;
+        var digits = _digits;
+        for (int shift = 0; shift < 2 * bits; shift += RadixBits)
+        {
+            Array.Clear(digits);
+            var from = radix.AsSpan(0, n);
+            for (int i = 0; i < from.Length; i++) digits[(int)(from[i] >> shift) & mask]++;
+            int sum = 0;
+            for (int d = 0; d < digits.Length; d++)
+            {
+                int c = digits[d];
+                digits[d] = sum;
+                sum += c;
+            }
+            for (int i = 0; i < from.Length; i++)
+            {
+                ulong v = from[i];
+                int at = digits[(int)(v >> shift) & mask]++;
+                radixSwap[at] = v;
+                pairsSwap[at] = pairs[i];
+            }
+            (radix, radixSwap) = (radixSwap, radix);
+            (pairs, pairsSwap) = (pairsSwap, pairs);
+        }
+        _radix = radix;
+        _radixSwap = radixSwap;
+        _slotPairs = pairs;
+        _slotPairsSwap = pairsSwap;
+        ulong low = bits == 0 ? 0 : ulong.MaxValue >> (64 - bits);
+        var items = _items;
+        int w = 0;
+        ulong last = 0;
+        for (int r = 0; r < n; r++)
+        {
+            ulong compact = radix[r];
+            if (w > 0 && compact == last) continue;
+            last = compact;
+            keys[w] = (long)(((compact >> bits) << 32) | (compact & low));
+            ulong slots = pairs[r];
+            ref var item = ref items[w];
+            item.a = bySlot[(int)(slots >> 32)];
+            item.b = bySlot[(int)(uint)slots];
+            w++;
+        }
+        _count = w;
     }
 
     public void Add(in PairRecord record)

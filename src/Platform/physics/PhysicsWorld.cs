@@ -420,7 +420,7 @@ internal static class PhysicsWorld
         for (int i = 0; i < triggers.walkCount; i++) OverlapsOf(triggers.WalkSlot(i), cur);
         var large = triggers.large;
         for (int i = 0; i < large.Count; i++) OverlapsOf(large[i].slot, cur);
-        cur.SortUnique();
+        cur.SortUniqueSlots(_colliders);
     }
 
     private static void OverlapsOf(int t, PairSet cur)
@@ -437,7 +437,7 @@ internal static class PhysicsWorld
             {
                 int s = _hits[k];
                 if ((row & (1u << _layerOf[s])) == 0 || _ownerOf[s] == owner) continue;
-                if (Geometry.Overlaps(shape, _shapes[s])) cur.AddOrdered(_colliders[t], serial, _colliders[s], _serialOf[s]);
+                if (Geometry.Overlaps(shape, _shapes[s])) cur.AddSlots(t, serial, s, _serialOf[s]);
             }
         }
         if ((row & _triggers.layers) != 0)
@@ -448,7 +448,7 @@ internal static class PhysicsWorld
                 int s = _hits[k];
                 // Two triggers meet once: from the one with the lower serial.
                 if (_serialOf[s] <= serial || (row & (1u << _layerOf[s])) == 0 || _ownerOf[s] == owner) continue;
-                if (Geometry.Overlaps(shape, _shapes[s])) cur.AddOrdered(_colliders[t], serial, _colliders[s], _serialOf[s]);
+                if (Geometry.Overlaps(shape, _shapes[s])) cur.AddSlots(t, serial, s, _serialOf[s]);
             }
         }
     }
