@@ -25,18 +25,25 @@ internal static class WindowRunner
 
         using var drawer = new SceneDrawer(Content.root) { debugDraw = o.debugDraw };
         var input = new WindowInput();
+        var pause = new PauseMenu();
+        var times = o.fps ? new FrameTimes() : null;
         long frame = 0;
-        bool captured = false, saved = false;
-        while (!(o.frames.HasValue && frame >= o.frames.Value) && !GameWindow.closeRequested)
+        bool captured = false, saved = false, quit = false;
+        while (!(o.frames.HasValue && frame >= o.frames.Value) && !GameWindow.closeRequested && !quit)
         {
+            times?.Tick();
             GameWindow.HandleFullscreenKeys();
             // Re-read every frame: the window can be resized, and a fullscreen switch lands a frame or two later.
             Screen.SetSize(GameWindow.width, GameWindow.height);
-            input.Write(Screen.height);
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) pause.Toggle();
+            if (pause.paused && Raylib.IsMouseButtonPressed(MouseButton.Left))
+                quit = pause.Click(Raylib.GetMousePosition(), Screen.width, Screen.height) == PauseMenu.Choice.Quit;
+            input.Write(Screen.width, Screen.height, pause.paused);
             host.RunFrame(Math.Min(Raylib.GetFrameTime(), GameHost.MaxFrame));
 
             Raylib.BeginDrawing();
             drawer.Draw();
+            if (pause.paused) PauseDrawer.Draw(drawer.text, Screen.width, Screen.height, Raylib.GetMousePosition());
             frame++;
             if (o.screenshot != null && o.frames.HasValue && frame == o.frames.Value)
             {
@@ -63,7 +70,9 @@ internal static class WindowRunner
             }
             Console.WriteLine($"screenshot: {Path.GetFullPath(o.screenshot)}");
         }
+        times?.Tick();
         Console.WriteLine($"window: {frame} frames");
+        if (times != null) Console.WriteLine(times.Summary());
         return 0;
     }
 }
