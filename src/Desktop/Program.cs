@@ -20,11 +20,13 @@ public static class Program
         var content = new Option<string?>("--content") { Description = "Content folder (default: the one beside the executable)" };
         var debugDraw = new Option<bool>("--debug-draw") { Description = "Also draw the scene's debug aids (point chains)" };
         var fps = new Option<bool>("--fps") { Description = "At exit, print the median and 90th-percentile frame time" };
+        // For the window tests: gets a match going through its real start control, without a player at the mouse.
+        var click = new Option<string?>("--click") { Description = "Click the named control once the scene has settled", Hidden = true };
         var verbose = new Option<bool>("--verbose") { Description = "Show information-level log lines, not only warnings and errors" };
 
         var root = new RootCommand("Outlevel: a single-player 3D arena game")
         {
-            size, dataDir, seed, headless, frames, screenshot, scene, content, verbose, debugDraw, fps,
+            size, dataDir, seed, headless, frames, screenshot, scene, content, verbose, debugDraw, fps, click,
         };
         root.Subcommands.Add(NewAssetCommand.Create());
         root.SetAction(result =>
@@ -41,6 +43,7 @@ public static class Program
                 verbose = result.GetValue(verbose),
                 debugDraw = result.GetValue(debugDraw),
                 fps = result.GetValue(fps),
+                click = result.GetValue(click),
             };
             if (!TryParseSize(result.GetValue(size) ?? "", out options.width, out options.height))
             {
@@ -108,4 +111,5 @@ internal sealed class RunOptions
     public bool verbose;
     public bool debugDraw;
     public bool fps;
+    public string? click;
 }

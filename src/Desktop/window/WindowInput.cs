@@ -22,8 +22,15 @@ internal sealed class WindowInput
     // Set by the pause: the click that closed the menu must not reach the game as a fresh press.
     private bool _waitForRelease;
 
-    public void Write(int screenWidth, int screenHeight, bool paused)
+    /// <summary>This frame's input; a running <paramref name="script"/> stands in for the mouse and the keys.</summary>
+    public void Write(int screenWidth, int screenHeight, bool paused, PointerScript? script = null)
     {
+        if (script != null && !paused)
+        {
+            script.WriteFrame();
+            while (Raylib.GetCharPressed() > 0) { }
+            return;
+        }
         var raw = Raylib.GetMousePosition();
         var mouse = new Vector2(raw.X, screenHeight - raw.Y);
         bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);

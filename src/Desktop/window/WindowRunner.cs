@@ -27,6 +27,7 @@ internal static class WindowRunner
         var input = new WindowInput();
         var pause = new PauseMenu();
         var times = o.fps ? new FrameTimes() : null;
+        var click = o.click != null ? new ScriptedClick(o.click) : null;
         long frame = 0;
         bool captured = false, saved = false, quit = false;
         while (!(o.frames.HasValue && frame >= o.frames.Value) && !GameWindow.closeRequested && !quit)
@@ -38,7 +39,13 @@ internal static class WindowRunner
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) pause.Toggle();
             if (pause.paused && Raylib.IsMouseButtonPressed(MouseButton.Left))
                 quit = pause.Click(Raylib.GetMousePosition(), Screen.width, Screen.height) == PauseMenu.Choice.Quit;
-            input.Write(Screen.width, Screen.height, pause.paused);
+            var script = click?.Current(frame, out problem);
+            if (problem != null)
+            {
+                Console.Error.WriteLine(problem);
+                return 1;
+            }
+            input.Write(Screen.width, Screen.height, pause.paused, script);
             host.RunFrame(Math.Min(Raylib.GetFrameTime(), GameHost.MaxFrame));
 
             Raylib.BeginDrawing();
