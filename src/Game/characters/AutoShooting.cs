@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using engine;
 using platform;
 
 namespace main;
@@ -50,7 +51,7 @@ public sealed class AutoShooting : Component
         var bulletTemplate = c.characterColor.bulletObject;
         if (bulletTemplate == null || !_shootPoint.Exists()) return;
         var direction = DefineDirection();
-        var copy = bulletTemplate.Instantiate(_shootPoint!.position, _shootPoint.rotation);
+        var copy = TemplatePool.Take(bulletTemplate, _shootPoint!.position, _shootPoint.rotation);
         copy.Find<Bullet>()?.OnShoot(c, direction);
     }
 

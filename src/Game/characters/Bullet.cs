@@ -1,4 +1,5 @@
 using System.Numerics;
+using engine;
 using platform;
 
 namespace main;
@@ -46,8 +47,7 @@ public sealed class Bullet : Component
         if (!_enableMoving) return;
         var p = transform.position + _diration * (_speed * Time.frameDuration);
         transform.position = p;
-        if (Vector3.DistanceSquared(p, _origin) > MaxFlightDistance * MaxFlightDistance)
-            SceneObject.Destroy(sceneObject);
+        if (Vector3.DistanceSquared(p, _origin) > MaxFlightDistance * MaxFlightDistance) Remove();
     }
 
     /// <summary>Two bullets only meet when one is an orphan: a bullet whose shooter is dead takes the other one with it.</summary>
@@ -63,7 +63,14 @@ public sealed class Bullet : Component
     /// <summary>Bursts where it is and goes at the end of the frame.</summary>
     public void OnHitCharacter()
     {
-        if (_explosionEffects != null) _explosionEffects.Instantiate(transform.position, transform.rotation);
-        SceneObject.Destroy(sceneObject);
+        if (_explosionEffects != null) TemplatePool.Take(_explosionEffects, transform.position, transform.rotation);
+        Remove();
+    }
+
+    // A shot from the pool goes back to it; any other is destroyed.
+    private void Remove()
+    {
+        _enableMoving = false;
+        if (!TemplatePool.Return(sceneObject)) SceneObject.Destroy(sceneObject);
     }
 }

@@ -20,7 +20,17 @@ public class WaitAndDestory : Component
     /// <summary>Starts a countdown; each call starts another, and the first to finish removes the object.</summary>
     public virtual void MakeDestory() => StartSequence(Countdown());
 
-    public virtual void OnDestoy() => SceneObject.Destroy(sceneObject);
+    /// <summary>Removes the object; a copy from <see cref="TemplatePool"/> goes back to the pool instead.</summary>
+    public virtual void OnDestoy()
+    {
+        if (!TemplatePool.Return(sceneObject)) SceneObject.Destroy(sceneObject);
+    }
+
+    /// <summary>A pooled copy switched on again counts as new: the countdown of its first frame starts again.</summary>
+    internal void OnReused()
+    {
+        if (_onStart) MakeDestory();
+    }
 
     private IEnumerator Countdown()
     {

@@ -43,6 +43,12 @@ public static partial class Physics
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
         PhysicsWorld.Raycast(origin, direction, maxDistance, layerMask, out _);
 
+    /// <summary>
+    /// How many physics passes have run since the engine started. A collider disabled before a pass
+    /// has left the physics world once the count has moved on: its overlaps are over, unreported.
+    /// </summary>
+    public static long stepCount => PhysicsWorld.stepIndex;
+
     /// <summary>Whether colliders on these two layers meet (overlap, block and touch one another).</summary>
     public static bool LayersInteract(int a, int b) => LayerMatrix.Interact(a, b);
 

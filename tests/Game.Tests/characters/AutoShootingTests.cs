@@ -128,8 +128,9 @@ public sealed class AutoShootingTests : IDisposable
 
         float secondsTo99 = 99 / bulletSpeed;
         _world.StepSeconds(secondsTo99 - 0.1f);
-        Assert.True(bullet.Exists());
-        Assert.True(_world.StepUntil(() => !bullet.Exists(), maxFrames: (int)(60 * 2 / bulletSpeed * 60) + 60));
+        // Gone from play: a spent bullet is switched off for reuse.
+        Assert.True(bullet.isActiveAndEnabled);
+        Assert.True(_world.StepUntil(() => !bullet.isActiveAndEnabled, maxFrames: (int)(60 * 2 / bulletSpeed * 60) + 60));
         float last = Vector3.Distance(origin, bullet.transform.position);
         Assert.InRange(last, 100f, 100f + bulletSpeed / 60 + 1e-3f);
     }

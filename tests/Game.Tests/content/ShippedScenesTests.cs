@@ -24,7 +24,7 @@ public class ShippedScenesTests : IDisposable
     [Fact]
     public void The_build_list_opens_on_the_loading_page_then_the_menu_then_the_match()
     {
-        Assert.Equal(["Loading", "Menu", "Main"], Scenes.buildList);
+        Assert.Equal(["Loading", "Menu", "Main", "Stress"], Scenes.buildList);
     }
 
     [Theory]

@@ -46,7 +46,9 @@ public sealed class BotBrawlTests : IDisposable
         GameManager.GameEvents onMerge = () => merges++;
         GameManager.onDead += onDead;
         GameManager.onMerge += onMerge;
-        var seen = new HashSet<Bullet>();
+        // A shot is a bullet in flight now that was not a frame ago (spent bullets are reused for later shots).
+        var inFlight = new HashSet<Bullet>();
+        var before = new HashSet<Bullet>();
         var bullets = new List<Bullet>();
         try
         {
@@ -69,9 +71,12 @@ public sealed class BotBrawlTests : IDisposable
 
                 bullets.Clear();
                 Scenes.active.FindAll(bullets);
+                (before, inFlight) = (inFlight, before);
+                inFlight.Clear();
+                foreach (var b in bullets) inFlight.Add(b);
                 foreach (var b in bullets)
                 {
-                    if (!seen.Add(b)) continue;
+                    if (before.Contains(b)) continue;
                     shots++;
                     var shooter = (Bot)b.shooter!;
                     var movement = (BotMovement)shooter.characterMovement;

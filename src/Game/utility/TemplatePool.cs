@@ -1,0 +1,95 @@
+using System.Numerics;
+using platform;
+
+namespace engine;
+
+/// <summary>
+/// Copies of short-lived templates (shots, bursts) kept for reuse, so that a fight allocates
+/// nothing while it goes on. A copy is handed out fresh the first time; returned, it is switched
+/// off and parked; taken again, it is switched back on at its new place.
+/// <para>
+/// Reuse must look like a new copy to everything else: a parked copy waits until at least one
+/// physics pass has run since it was switched off, so its colliders have left the physics world
+/// (ending their overlaps without a report) and join again as new ones; and copies belong to the
+/// scene they were made in, so a new scene starts with an empty pool.
+/// </para>
+/// </summary>
+public static class TemplatePool
+{
+    private struct Parked
+    {
+        public SceneObject copy;
+        public long step;
+    }
+
+    private static readonly Dictionary<Template, Queue<Parked>> _parked = new();
+    private static readonly Dictionary<SceneObject, Template> _madeBy = new();
+    private static Scene? _scene;
+
+    /// <summary>A copy of the template at a world position and rotation, as a root of the active scene.</summary>
+    public static SceneObject Take(Template template, Vector3 position, Quaternion rotation)
+    {
+        ForgetOtherScenes();
+        if (_parked.TryGetValue(template, out var queue))
+        {
+            while (queue.Count > 0)
+            {
+                var head = queue.Peek();
+                if (!head.copy.Exists())
+                {
+                    // Removed for good while parked (its scene or a destroy): not ours any more.
+                    queue.Dequeue();
+                    _madeBy.Remove(head.copy);
+                    continue;
+                }
+                if (head.step >= Physics.stepCount) break;
+                queue.Dequeue();
+                var copy = head.copy;
+                copy.transform.position = position;
+                copy.transform.rotation = rotation;
+                copy.SetActive(true);
+                var timer = copy.Find<WaitAndDestory>();
+                if (timer != null) timer.OnReused();
+                return copy;
+            }
+        }
+        var made = template.Instantiate(position, rotation);
+        _madeBy[made] = template;
+        return made;
+    }
+
+    /// <summary>
+    /// Parks a copy this pool handed out: switched off at once, reusable after the next physics
+    /// pass. False for any other object, which the caller removes the usual way. A copy already
+    /// parked stays parked once.
+    /// </summary>
+    public static bool Return(SceneObject copy)
+    {
+        if (!copy.Exists() || !_madeBy.TryGetValue(copy, out var template)) return false;
+        if (!copy.activeSelf) return true;
+        copy.SetActive(false);
+        if (!_parked.TryGetValue(template, out var queue))
+        {
+            queue = new Queue<Parked>();
+            _parked[template] = queue;
+        }
+        queue.Enqueue(new Parked { copy = copy, step = Physics.stepCount });
+        return true;
+    }
+
+    /// <summary>Forgets every copy, parked or out (the engine was reset or a test ends).</summary>
+    public static void Clear()
+    {
+        _parked.Clear();
+        _madeBy.Clear();
+        _scene = null;
+    }
+
+    private static void ForgetOtherScenes()
+    {
+        var active = Scenes.active;
+        if (ReferenceEquals(_scene, active)) return;
+        Clear();
+        _scene = active;
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using engine;
+using platform;
+
+namespace game.tests.utility;
+
+/// <summary>Reused copies must look new to the rest of the game: to physics, to timers and across scenes.</summary>
+public sealed class TemplatePoolTests : IDisposable
+{
+    private readonly GameWorld _w = new();
+
+    public void Dispose()
+    {
+        TemplatePool.Clear();
+        _w.Dispose();
+    }
+
+    private sealed class Entries : Component
+    {
+        public int count;
+        protected override void OnTriggerEntered(Collider other) => count++;
+    }
+
+    private static Template Shot() => new("Shot", () =>
+    {
+        var o = new SceneObject("Shot");
+        var sphere = o.AddComponent<SphereCollider>();
+        sphere.radius = 0.2f;
+        sphere.isTrigger = true;
+        return o;
+    });
+
+    private static Template Puff(float seconds) => new("Puff", () =>
+    {
+        var o = new SceneObject("Puff");
+        var timer = o.AddComponent<WaitAndDestory>();
+        GameWorld.Set(timer, "_onStart", true);
+        GameWorld.Set(timer, "_waitingTime", seconds);
+        return o;
+    });
+
+    [Fact]
+    public void A_returned_copy_is_reused_only_after_a_physics_pass_and_at_its_new_place()
+    {
+        var shot = Shot();
+        var first = TemplatePool.Take(shot, Vector3.Zero, Quaternion.Identity);
+        Assert.True(TemplatePool.Return(first));
+        Assert.False(first.activeSelf);
+
+        var meanwhile = TemplatePool.Take(shot, Vector3.Zero, Quaternion.Identity);
+        Assert.NotSame(first, meanwhile);
+
+        // Physics steps are fixed and need not come every frame: wait for one.
+        long pass = Physics.stepCount;
+        Assert.True(_w.world.StepUntil(() => Physics.stepCount > pass, 5));
+        var again = TemplatePool.Take(shot, new Vector3(3, 1, 2), Quaternion.Identity);
+        Assert.Same(first, again);
+        Assert.True(again.activeInHierarchy);
+        Assert.Equal(new Vector3(3, 1, 2), again.transform.position);
+    }
+
+    [Fact]
+    public void A_reused_copy_meets_what_it_met_before_as_a_new_overlap()
+    {
+        var target = new SceneObject("target");
+        target.AddComponent<SphereCollider>().radius = 0.5f;
+        var entries = target.AddComponent<Entries>();
+        var shot = Shot();
+
+        var copy = TemplatePool.Take(shot, Vector3.Zero, Quaternion.Identity);
+        _w.Step(3);
+        Assert.Equal(1, entries.count);
+
+        // Spent and fired again in the same frame, at the same place: still a second, new entry.
+        TemplatePool.Return(copy);
+        TemplatePool.Take(shot, Vector3.Zero, Quaternion.Identity);
+        _w.Step(3);
+        Assert.Equal(2, entries.count);
+
+        // And so when the very same copy comes back later.
+        TemplatePool.Return(copy);
+        _w.Step(3);
+        var third = TemplatePool.Take(shot, Vector3.Zero, Quaternion.Identity);
+        Assert.Same(copy, third);
+        _w.Step(3);
+        Assert.Equal(3, entries.count);
+    }
+
+    [Fact]
+    public void A_reused_timed_copy_counts_down_again_and_goes_back()
+    {
+        var puff = Puff(0.5f);
+        var copy = TemplatePool.Take(puff, Vector3.Zero, Quaternion.Identity);
+        _w.world.StepSeconds(0.6f);
+        Assert.False(copy.activeSelf);
+        Assert.True(copy.Exists());
+
+        Assert.Same(copy, TemplatePool.Take(puff, Vector3.Zero, Quaternion.Identity));
+        _w.world.StepSeconds(0.3f);
+        Assert.True(copy.activeSelf);
+        _w.world.StepSeconds(0.3f);
+        Assert.False(copy.activeSelf);
+    }
+
+    [Fact]
+    public void A_new_scene_starts_with_an_empty_pool_and_strangers_are_not_taken_back()
+    {
+        var shot = Shot();
+        var old = TemplatePool.Take(shot, Vector3.Zero, Quaternion.Identity);
+        TemplatePool.Return(old);
+        _w.Step(3);
+
+        Scenes.LoadEmpty("Other");
+        _w.Step();
+        var fresh = TemplatePool.Take(shot, Vector3.Zero, Quaternion.Identity);
+
+        Assert.NotSame(old, fresh);
+        Assert.True(fresh.Exists());
+        Assert.False(TemplatePool.Return(new SceneObject("stranger")));
+    }
+}
