@@ -6,9 +6,10 @@ namespace benchmarks.game;
 
 /// <summary>
 /// A headless frame of each level of the match, mid-fight. Every iteration opens the match afresh
-/// and plays the level until bullets fly, then times <see cref="FramesPerIteration"/> frames of the
-/// fight (the first second after the first shot, when every bot is still in it). Allocated bytes
-/// include the shots and bursts of that second.
+/// and plays the level until bullets fly (and <see cref="secondsIntoFight"/> more), then times
+/// <see cref="FramesPerIteration"/> frames of the fight. Right after the first shot every bot is
+/// still in it and the pool of shots and bursts is still filling; two seconds in, spent shots are
+/// being reused, which is the steady state (deaths, which make crowds, still allocate).
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -21,6 +22,9 @@ public class LevelFrameBenchmark
     [Params(1, 2, 3, 4, 5, 6)]
     public int level;
 
+    [Params(0, 2)]
+    public int secondsIntoFight;
+
     private GameHost _host = null!;
 
     [IterationSetup]
@@ -28,6 +32,7 @@ public class LevelFrameBenchmark
     {
         _host = MatchScene.StartEngine(seed: 7);
         MatchScene.OpenLevel(_host, level - 1);
+        MatchScene.Step(_host, secondsIntoFight * 60);
     }
 
     [Benchmark(Description = "match frame")]

@@ -84,8 +84,17 @@ public class MainCanvasManager : Component
         _textTime!.text = FormatTime(minutes, seconds);
     }
 
-    internal static string FormatTime(int minutes, int seconds) =>
-        string.Format(CultureInfo.CurrentCulture, "{0:00}:{1:00}", minutes, seconds);
+    internal static string FormatTime(int minutes, int seconds)
+    {
+        // The clock changes every second of every match: each text is made once and kept.
+        if ((uint)minutes >= CachedMinutes || (uint)seconds >= 60)
+            return string.Format(CultureInfo.CurrentCulture, "{0:00}:{1:00}", minutes, seconds);
+        int at = minutes * 60 + seconds;
+        return _clockTexts[at] ??= string.Format(CultureInfo.CurrentCulture, "{0:00}:{1:00}", minutes, seconds);
+    }
+
+    private const int CachedMinutes = 100;
+    private static readonly string?[] _clockTexts = new string?[CachedMinutes * 60];
 
     // The death is reported before the killer counts it, so the counter also follows the count
     // itself: the kill just made, the winning one included, shows in the next frame.

@@ -1,0 +1,37 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using main;
+using platform;
+
+namespace benchmarks.game;
+
+/// <summary>
+/// A headless frame of the stress arena: a thousand bots, the match started by the scene itself.
+/// Every iteration loads the arena afresh and times its first <see cref="FramesPerIteration"/>
+/// frames, while the crowd is at its largest (a thousand bots at the first frame, fewer as they fight).
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 10, invocationCount: FramesPerIteration)]
+public class StressFrameBenchmark
+{
+    public const int FramesPerIteration = 60;
+
+    private GameHost _host = null!;
+
+    [IterationSetup]
+    public void OpenArena()
+    {
+        _host = MatchScene.StartEngine(seed: 7);
+        Scenes.Load("Stress");
+        MatchScene.Step(_host, 2);
+        if (!GameManager.isPlaying || GameManager.totalCharacters < 900)
+            throw new InvalidOperationException($"the stress arena did not start its match ({GameManager.totalCharacters} characters)");
+    }
+
+    [Benchmark(Description = "stress frame")]
+    public void Frame() => _host.RunFrame(GameHost.HeadlessFrame);
+
+    [GlobalCleanup]
+    public void Cleanup() => GameHost.ResetEngine();
+}
