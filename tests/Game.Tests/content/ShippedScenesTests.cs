@@ -22,7 +22,7 @@ public class ShippedScenesTests : IDisposable
     }
 
     [Fact]
-    public void The_build_list_opens_on_the_loading_page_then_the_menu_then_the_match()
+    public void The_build_list_opens_on_the_loading_page_then_the_menu_then_the_match_and_ends_with_the_stress_arena()
     {
         Assert.Equal(["Loading", "Menu", "Main", "Stress"], Scenes.buildList);
     }
@@ -31,12 +31,22 @@ public class ShippedScenesTests : IDisposable
     [InlineData("Loading")]
     [InlineData("Menu")]
     [InlineData("Main")]
+    [InlineData("Stress")]
     public void Every_scene_of_the_build_loads_without_errors(string name)
     {
         Scenes.Load(name);
         _w.Step(3);
 
         Assert.Equal(name, Scenes.activeName);
+        Assert.Empty(_w.world.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_stress_arena_starts_its_match_by_itself_with_a_thousand_bots()
+    {
+        Scenes.Load("Stress");
+        Assert.True(_w.world.StepUntil(() => GameManager.isPlaying, 10), $"not started: {Scenes.activeName}, {GameManager.totalCharacters} characters");
+        Assert.Equal(1000, GameManager.totalCharacters);
         Assert.Empty(_w.world.Messages(LogLevel.Error));
     }
 
