@@ -24,7 +24,8 @@ public class StressFrameBenchmark
     {
         _host = MatchScene.StartEngine(seed: 7);
         Scenes.Load("Stress");
-        MatchScene.Step(_host, 2);
+        // The scene starts its own match within its first frames.
+        for (int i = 0; i < 10 && !GameManager.isPlaying; i++) MatchScene.Step(_host, 1);
         if (!GameManager.isPlaying || GameManager.totalCharacters < 900)
             throw new InvalidOperationException($"the stress arena did not start its match ({GameManager.totalCharacters} characters)");
     }
