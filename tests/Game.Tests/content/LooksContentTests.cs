@@ -33,4 +33,22 @@ public sealed class LooksContentTests : IDisposable
         Assert.NotNull(ball);
         Assert.Same(color.bodyMaterial, ball!.material);
     }
+
+    [Fact]
+    public void Every_character_of_the_match_bursts_on_its_own_spot_when_it_merges_or_changes_level()
+    {
+        Scenes.Load("Main");
+        _world.Step();
+        var views = new List<main.CharacterView>();
+        Scenes.active!.FindAll(views, includeInactive: true);
+
+        Assert.True(views.Count > 10, $"only {views.Count} characters");
+        foreach (var view in views)
+        {
+            var effect = view.margeEffects;
+            Assert.True(effect != null, $"{view.character?.sceneObject.name} has no merge effect");
+            Assert.Same(view.character!.transform, effect!.transform.parent);
+            Assert.True(effect.count > 0 && effect.lifetime > 0 && effect.color.a > 0);
+        }
+    }
 }
