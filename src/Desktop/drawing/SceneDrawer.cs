@@ -114,7 +114,7 @@ internal sealed class SceneDrawer : IDisposable
     {
         var world = f.transform.localToWorldMatrix;
         var p = world.Translation;
-        float size = f.height * new Vector3(world.M11, world.M12, world.M13).Length() * 0.6f;
+        float size = f.height * new Vector3(world.M11, world.M12, world.M13).Length() * 0.5f;
         var m = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(p.X, 0.03f, p.Z);
         _batch.Add(_meshes, DrawnMesh.Shadow, ShadowColor, m);
     }
