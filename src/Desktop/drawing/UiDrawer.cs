@@ -117,8 +117,23 @@ internal sealed class UiDrawer
         block = new Rect(at.X, at.Y, size.X, size.Y);
         Span<Vector2> corners = stackalloc Vector2[4];
         if (!UiCorners.Of(rect, block, corners)) return;
+        // Labels over characters far off the screen are many; text is the dearest thing drawn.
+        if (OffScreen(corners, outlineWidth * scale)) return;
         var quad = ScreenQuad.FromCorners(corners, _height);
         _text.Draw(font, text, quad.topLeft, quad.rotation, pixels, NativeColor.From(fill), NativeColor.From(outline), outlineWidth * scale);
+    }
+
+    private bool OffScreen(ReadOnlySpan<Vector2> corners, float margin)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = 0; i < corners.Length; i++)
+        {
+            minX = MathF.Min(minX, corners[i].X);
+            maxX = MathF.Max(maxX, corners[i].X);
+            minY = MathF.Min(minY, corners[i].Y);
+            maxY = MathF.Max(maxY, corners[i].Y);
+        }
+        return maxX < -margin || maxY < -margin || minX > Screen.width + margin || minY > _height + margin;
     }
 
     private void DrawImage(Image image, ReadOnlySpan<Vector2> corners)
