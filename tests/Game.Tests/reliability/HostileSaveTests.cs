@@ -225,6 +225,31 @@ public sealed class HostileSaveTests : IDisposable
         Assert.Empty(_w.world.Messages(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(99, 99, 5, 5)]
+    [InlineData(-1, 0, 0, 0)]
+    [InlineData(2147483647, -2147483648, 5, 0)]
+    [InlineData(3, 7, 3, 5)]
+    public void Level_indices_outside_the_levels_are_brought_back_so_a_level_is_played(int current, int unlocked, int currentAfter, int unlockedAfter)
+    {
+        string file = Path.Combine(_w.dataDirectory, "data", "data.Data.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        string text = $"{{\"_indexCurrentLevel\":{current},\"_indexLastUnlockedLevel\":{unlocked},\"_playerName\":\"Kim\"}}";
+        File.WriteAllText(file, text);
+
+        Scenes.Load("Main");
+        _w.Step(2);
+        var data = Scenes.active.FindFirst<GameManager>()!.gameData!.data;
+
+        Assert.Equal(currentAfter, data.indexCurrentLevel);
+        Assert.Equal(unlockedAfter, data.indexLastUnlockedLevel);
+        Assert.Equal("Kim", data.playerName);
+        Assert.Single(_w.Warnings, m => m.StartsWith("the saved level indices ", StringComparison.Ordinal));
+        Assert.Equal(text, File.ReadAllText(file));
+        PlayAMatch();
+        Assert.True(Scenes.active.FindFirst<LevelsManager>()!.gameLevels[currentAfter]!.sceneObject.activeSelf);
+    }
+
     [Fact]
     public void A_price_beyond_a_float_reads_as_infinite_and_the_catalogue_still_stores_and_reads_back()
     {
