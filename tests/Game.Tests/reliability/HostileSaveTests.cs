@@ -141,9 +141,21 @@ public sealed class HostileSaveTests : IDisposable
         byte[]? hostile = null;
         if (name == "read-only data directory")
         {
-            _disk = new SmallDisk("1m");
-            _disk.MakeReadOnly();
-            dataDirectory = _disk.path;
+            // Root writes through file modes, so there it takes a read-only mount.
+            if (SmallDisk.WhyNot == null)
+            {
+                _disk = new SmallDisk("1m");
+                _disk.MakeReadOnly();
+                dataDirectory = _disk.path;
+            }
+            else
+            {
+                Assert.False(Environment.IsPrivilegedProcess, "running as root, yet cannot mount a read-only tmpfs: " + SmallDisk.WhyNot);
+                dataDirectory = Path.Combine(_w.dataDirectory, "read-only");
+                Directory.CreateDirectory(dataDirectory);
+                if (OperatingSystem.IsWindows()) new DirectoryInfo(dataDirectory).Attributes |= FileAttributes.ReadOnly;
+                else File.SetUnixFileMode(dataDirectory, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            }
             file = Path.Combine(dataDirectory, "data", Path.GetFileName(file));
             DataDirectory.Use(dataDirectory);
         }
