@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using desktop.tools;
 using desktop.window;
 using platform;
 
@@ -18,12 +19,16 @@ public static class Program
         var scene = new Option<string?>("--scene") { Description = "First scene to open (default: the first of the build list)" };
         var content = new Option<string?>("--content") { Description = "Content folder (default: the one beside the executable)" };
         var debugDraw = new Option<bool>("--debug-draw") { Description = "Also draw the scene's debug aids (point chains)" };
+        var fps = new Option<bool>("--fps") { Description = "At exit, print the median and 90th-percentile frame time" };
+        // For the window tests: gets a match going through its real start control, without a player at the mouse.
+        var click = new Option<string?>("--click") { Description = "Click the named control once the scene has settled", Hidden = true };
         var verbose = new Option<bool>("--verbose") { Description = "Show information-level log lines, not only warnings and errors" };
 
         var root = new RootCommand("Outlevel: a single-player 3D arena game")
         {
-            size, dataDir, seed, headless, frames, screenshot, scene, content, verbose, debugDraw,
+            size, dataDir, seed, headless, frames, screenshot, scene, content, verbose, debugDraw, fps, click,
         };
+        root.Subcommands.Add(NewAssetCommand.Create());
         root.SetAction(result =>
         {
             var options = new RunOptions
@@ -37,6 +42,8 @@ public static class Program
                 seed = result.GetValue(seed),
                 verbose = result.GetValue(verbose),
                 debugDraw = result.GetValue(debugDraw),
+                fps = result.GetValue(fps),
+                click = result.GetValue(click),
             };
             if (!TryParseSize(result.GetValue(size) ?? "", out options.width, out options.height))
             {
@@ -81,8 +88,11 @@ public static class Program
         var host = new HeadlessHost(o.width, o.height);
         if (o.seed.HasValue) Rng.Seed(o.seed.Value);
         if (!FirstScene.Open(o.scene)) return 1;
-        long ran = host.Run(o.frames ?? 600);
+        var times = o.fps ? new FrameTimes() : null;
+        long ran = times == null ? host.Run(o.frames ?? 600) : host.Run(o.frames ?? 600, () => { times.Tick(); return false; });
+        times?.Tick();
         Console.WriteLine($"headless: {ran} frames");
+        if (times != null) Console.WriteLine(times.Summary());
         return 0;
     }
 }
@@ -100,4 +110,6 @@ internal sealed class RunOptions
     public int? seed;
     public bool verbose;
     public bool debugDraw;
+    public bool fps;
+    public string? click;
 }

@@ -35,6 +35,9 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>Mesh draw calls of the last frame.</summary>
     public int drawCalls => _batch.drawCalls;
 
+    /// <summary>The fonts, shared with the window's own overlays.</summary>
+    public TextRenderer text => _text;
+
     public SceneDrawer(string contentRoot)
     {
         _shaders = new LightingShaders();
