@@ -42,7 +42,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
         var limb = BoxGeometry.Build(BoxGeometry.Faces.Sides);
         Add(DrawnMesh.SmallLimb, Upload(limb.Positions, limb.Normals, limb.TexCoords, limb.Indices), Matrix4x4.Identity);
         Add(DrawnMesh.SmallHead, Upload(CapsuleGeometry.Build(0.5f, 1f, 6, 2)), Matrix4x4.Identity);
-        Add(DrawnMesh.Shadow, Raylib.GenMeshPoly(12, 0.5f), Matrix4x4.Identity);
+        Add(DrawnMesh.Shadow, Raylib.GenMeshPoly(10, 0.5f), Matrix4x4.Identity);
     }
 
     public Mesh Get(DrawnMesh mesh) => _meshes[Index(mesh)];
