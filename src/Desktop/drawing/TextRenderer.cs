@@ -26,7 +26,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     private static readonly Vector2[] ThinOutlineDirections = [new(0, -1), new(-1, 0), new(1, 0), new(0, 1)];
 
     /// <summary>Outlines up to this many pixels wide are drawn from four copies rather than eight.</summary>
-    public const float ThinOutline = 2.5f;
+    public const float ThinOutline = 3.5f;
 
     private readonly Utf8Cache _utf8 = new();
     private readonly bool _ownsRegular;
