@@ -18,11 +18,13 @@ public static class Program
         var scene = new Option<string?>("--scene") { Description = "First scene to open (default: the first of the build list)" };
         var content = new Option<string?>("--content") { Description = "Content folder (default: the one beside the executable)" };
         var debugDraw = new Option<bool>("--debug-draw") { Description = "Also draw the scene's debug aids (point chains)" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in pilot play, through the same pointer input as the mouse" };
+        var matches = new Option<int>("--matches") { Description = "Headless: matches to play in a row, each through \"Next\" or \"Retry\"", DefaultValueFactory = _ => 1 };
         var verbose = new Option<bool>("--verbose") { Description = "Show information-level log lines, not only warnings and errors" };
 
         var root = new RootCommand("Outlevel: a single-player 3D arena game")
         {
-            size, dataDir, seed, headless, frames, screenshot, scene, content, verbose, debugDraw,
+            size, dataDir, seed, headless, frames, screenshot, scene, content, verbose, debugDraw, autoplay, matches,
         };
         root.SetAction(result =>
         {
@@ -37,7 +39,14 @@ public static class Program
                 seed = result.GetValue(seed),
                 verbose = result.GetValue(verbose),
                 debugDraw = result.GetValue(debugDraw),
+                autoplay = result.GetValue(autoplay),
+                matches = result.GetValue(matches),
             };
+            if (options.matches < 1)
+            {
+                Console.Error.WriteLine($"--matches must be 1 or more, not {options.matches}");
+                return 2;
+            }
             if (!TryParseSize(result.GetValue(size) ?? "", out options.width, out options.height))
             {
                 Console.Error.WriteLine($"--size must look like 1280x720, not '{result.GetValue(size)}'");
@@ -78,12 +87,7 @@ public static class Program
             Console.Error.WriteLine("--screenshot needs the window; leave out --headless");
             return 2;
         }
-        var host = new HeadlessHost(o.width, o.height);
-        if (o.seed.HasValue) Rng.Seed(o.seed.Value);
-        if (!FirstScene.Open(o.scene)) return 1;
-        long ran = host.Run(o.frames ?? 600);
-        Console.WriteLine($"headless: {ran} frames");
-        return 0;
+        return HeadlessRun.Run(o);
     }
 }
 
@@ -100,4 +104,6 @@ internal sealed class RunOptions
     public int? seed;
     public bool verbose;
     public bool debugDraw;
+    public bool autoplay;
+    public int matches = 1;
 }

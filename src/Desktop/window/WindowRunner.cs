@@ -25,6 +25,8 @@ internal static class WindowRunner
 
         using var drawer = new SceneDrawer(Content.root) { debugDraw = o.debugDraw };
         var input = new WindowInput();
+        // With the pilot at the pointer the mouse is left out, so a hand resting on it cannot fight the pilot.
+        var autopilot = o.autoplay ? new pilot.Autopilot() : null;
         long frame = 0;
         bool captured = false, saved = false;
         while (!(o.frames.HasValue && frame >= o.frames.Value) && !GameWindow.closeRequested)
@@ -32,7 +34,8 @@ internal static class WindowRunner
             GameWindow.HandleFullscreenKeys();
             // Re-read every frame: the window can be resized, and a fullscreen switch lands a frame or two later.
             Screen.SetSize(GameWindow.width, GameWindow.height);
-            input.Write(Screen.height);
+            if (autopilot != null) autopilot.WriteFrame();
+            else input.Write(Screen.height);
             host.RunFrame(Math.Min(Raylib.GetFrameTime(), GameHost.MaxFrame));
 
             Raylib.BeginDrawing();
