@@ -104,7 +104,7 @@ internal static class Engine
 
     private static void Awaken(SceneObject root)
     {
-        var list = new List<SceneObject>();
+        var list = RentWalk();
         Collect(root, list);
         foreach (var o in list)
         {
@@ -113,6 +113,19 @@ internal static class Engine
             int count = o.components.Count;
             for (int i = 0; i < count && i < o.components.Count; i++) RefreshEnabled(o.components[i]);
         }
+        ReturnWalk(list);
+    }
+
+    // Walks nest (a callback may activate or destroy other objects), so each walk takes its own
+    // list from a pool instead of allocating one per call.
+    private static readonly Stack<List<SceneObject>> _walkPool = new();
+
+    private static List<SceneObject> RentWalk() => _walkPool.Count > 0 ? _walkPool.Pop() : new List<SceneObject>(16);
+
+    private static void ReturnWalk(List<SceneObject> list)
+    {
+        list.Clear();
+        _walkPool.Push(list);
     }
 
     private static void Collect(SceneObject o, List<SceneObject> into)
@@ -134,7 +147,7 @@ internal static class Engine
     public static void RefreshActive(SceneObject o)
     {
         if (o.scene == null || o.destroyed) return;
-        var list = new List<SceneObject>();
+        var list = RentWalk();
         Collect(o, list);
         bool anyDeactivated = false;
         foreach (var x in list)
@@ -148,6 +161,7 @@ internal static class Engine
             for (int i = 0; i < count && i < x.components.Count; i++) RefreshEnabled(x.components[i]);
             if (!now) anyDeactivated = true;
         }
+        ReturnWalk(list);
         if (anyDeactivated) StopSequencesOfInactive();
     }
 
@@ -231,7 +245,7 @@ internal static class Engine
     private static void DestroyTree(SceneObject root)
     {
         if (root.destroyed) return;
-        var list = new List<SceneObject>();
+        var list = RentWalk();
         Collect(root, list);
         foreach (var o in list)
         {
@@ -263,6 +277,7 @@ internal static class Engine
             var comps = o.components;
             for (int i = 0; i < comps.Count; i++) comps[i].destroyed = true;
         }
+        ReturnWalk(list);
         _anyDestroyed = true;
     }
 

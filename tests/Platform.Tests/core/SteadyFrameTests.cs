@@ -27,4 +27,24 @@ public sealed class SteadyFrameTests : IDisposable
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Switching_an_object_off_and_on_allocates_nothing_once_warmed_up()
+    {
+        var parent = new SceneObject("parent");
+        parent.AddComponent<Busy>();
+        var child = new SceneObject("child");
+        child.AddComponent<Busy>();
+        child.transform.SetParent(parent.transform);
+        _world.Step(2);
+        parent.SetActive(false);
+        parent.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            parent.SetActive(false);
+            parent.SetActive(true);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
