@@ -13,7 +13,7 @@ namespace pilot;
 /// <see cref="Pointer.Write"/>, so that its presses, drags and releases take the same path as a
 /// hand on the mouse: the UI event system, the drag surface, the player's movement. It taps the
 /// menu's and the HUD's controls, drags toward doors that grow the player and toward characters it
-/// can beat, keeps clear of doors that shrink it and of bots at least as strong, and lets go to
+/// can beat, keeps clear of doors that shrink it and of bots that could beat it, and lets go to
 /// stand and shoot when its target is something it can beat.
 /// </summary>
 public sealed class Autopilot
@@ -27,17 +27,32 @@ public sealed class Autopilot
     // Frames after a tap before the next one, so that one tap is never taken for two.
     private const int TapCooldown = 20;
 
-    // Bots at least as strong as the player are kept at least this far away (their shooting range plus a margin).
+    // Bots that could beat the player are kept at least this far away (their shooting range plus a margin).
     private const float ThreatRadius = 9f;
 
     // Doors that shrink the player are skirted within this distance.
     private const float BadDoorRadius = 3.5f;
+
+    // Seconds of play after which, with only stronger bots left, the pilot takes them on anyway.
+    private const float DesperateAfter = 90f;
+
+    // Standing this long with no level moving on either side means the shots do not get through
+    // (something stands between): step aside for a while, then try again.
+    private const float StallSeconds = 2.5f;
+    private const float SidestepSeconds = 1f;
 
     private readonly List<Character> _characters = new(32);
     private readonly List<DoorOperation> _doors = new(16);
     private readonly List<Button> _buttons = new(8);
 
     private Scene? _scene;
+    private int _boldness;
+
+    // The stand under way: for how long, and the levels of both sides when it began.
+    private float _standing;
+    private long _standingLevels;
+    private float _sidestep;
+    private float _sidestepSign = 1f;
     private int _settle;
     private int _cooldown;
 
@@ -172,8 +187,8 @@ public sealed class Autopilot
         _doors.Clear();
         scene.FindAll(_doors);
 
+        _boldness = Boldness(player);
         var me = Flat(player.transform.position);
-        int level = player.level;
         float range = player.settings.Exists() ? player.settings.fieldShooting : 5f;
 
         bool threatened = false;
@@ -185,14 +200,39 @@ public sealed class Autopilot
 
         // Standing still is what shoots: do it when the target is something this player beats.
         var target = player.nearestEnemies?.objectifEnemy;
+        float dt = Time.frameDuration;
+        if (_sidestep > 0)
+        {
+            _sidestep -= dt;
+            if (target.Exists())
+            {
+                var toTarget = VectorMath.Normalize(Flat(target!.transform.position) - me);
+                Drag(new Vector2(-toTarget.Y, toTarget.X) * _sidestepSign);
+                return;
+            }
+        }
         if (!threatened && target.Exists() && !target!.isDied && IsPrey(target, player)
             && Vector2.Distance(Flat(target.transform.position), me) < range * 0.9f)
         {
+            long levels = (long)player.level * 1_000_003L + target.level;
+            if (_standing == 0 || levels != _standingLevels)
+            {
+                _standingLevels = levels;
+                _standing = 0;
+            }
+            _standing += dt;
+            if (_standing > StallSeconds)
+            {
+                _standing = 0;
+                _sidestep = SidestepSeconds;
+                _sidestepSign = -_sidestepSign;
+            }
             LetGo();
             return;
         }
+        _standing = 0;
 
-        var direction = Steer(player, me, level);
+        var direction = Steer(player, me, player.level);
         if (direction == Vector2.Zero)
         {
             LetGo();
@@ -279,16 +319,50 @@ public sealed class Autopilot
         _ => -1f,
     };
 
-    private static bool IsPrey(Character c, Player player)
+    private bool IsPrey(Character c, Player player)
     {
         if (ReferenceEquals(c, player) || c.isDied || !c.sceneObject.activeInHierarchy) return false;
-        // Standing characters never shoot back, whatever their level; a bot does, and wins a tie.
-        return c.characterType == CharacterType.NPC || (c.characterType == CharacterType.Bot && c.level < player.level);
+        // Standing characters never shoot back, whatever their level.
+        if (c.characterType == CharacterType.NPC) return true;
+        if (c.characterType != CharacterType.Bot) return false;
+        // A bot does, wins a tie, and may grow on the way (a door, an NPC): while there is anything
+        // else to take, it is only worth the fight at half the player's level or less.
+        return _boldness switch
+        {
+            0 => 2L * c.level <= player.level,
+            1 => c.level < player.level,
+            _ => true,
+        };
     }
 
-    private static bool IsThreat(Character c, Player player) =>
+    private bool IsThreat(Character c, Player player) =>
         !ReferenceEquals(c, player) && !c.isDied && c.sceneObject.activeInHierarchy
-        && c.characterType == CharacterType.Bot && c.level >= player.level;
+        && c.characterType == CharacterType.Bot && !IsPrey(c, player);
+
+    /// <summary>
+    /// How much risk the pilot takes this frame: none while doors, standing characters or much
+    /// weaker bots are left; then any weaker bot; and once the match has dragged on with nothing left
+    /// but stronger bots, those too, since running for ever wins nothing.
+    /// </summary>
+    private int Boldness(Player player)
+    {
+        int level = player.level;
+        bool weakerBot = false;
+        for (int i = 0; i < _doors.Count; i++)
+        {
+            var door = _doors[i];
+            if (!door.used && door.sceneObject.activeInHierarchy && Gain(door.settings, level) > 0) return 0;
+        }
+        for (int i = 0; i < _characters.Count; i++)
+        {
+            var c = _characters[i];
+            if (ReferenceEquals(c, player) || c.isDied || !c.sceneObject.activeInHierarchy) continue;
+            if (c.characterType == CharacterType.NPC || (c.characterType == CharacterType.Bot && 2L * c.level <= level)) return 0;
+            if (c.characterType == CharacterType.Bot && c.level < level) weakerBot = true;
+        }
+        if (weakerBot) return 1;
+        return GameManager.playingTime > DesperateAfter ? 2 : 0;
+    }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
