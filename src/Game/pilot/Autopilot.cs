@@ -51,6 +51,7 @@ public sealed class Autopilot
     // The stand under way: for how long, and the levels of both sides when it began.
     private float _standing;
     private long _standingLevels;
+    private float _moving;
     private float _sidestep;
     private float _sidestepSign = 1f;
     private int _settle;
@@ -215,6 +216,7 @@ public sealed class Autopilot
             && Vector2.Distance(Flat(target.transform.position), me) < range * 0.9f)
         {
             long levels = (long)player.level * 1_000_003L + target.level;
+            _moving = 0;
             if (_standing == 0 || levels != _standingLevels)
             {
                 _standingLevels = levels;
@@ -230,7 +232,9 @@ public sealed class Autopilot
             LetGo();
             return;
         }
-        _standing = 0;
+        // The target drops out of the list for a frame now and then; only a real walk ends the stand.
+        _moving += dt;
+        if (_moving > 0.5f) _standing = 0;
 
         var direction = Steer(player, me, player.level);
         if (direction == Vector2.Zero)
