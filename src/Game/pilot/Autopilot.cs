@@ -208,7 +208,9 @@ public sealed class Autopilot
             if (target.Exists())
             {
                 var toTarget = VectorMath.Normalize(Flat(target!.transform.position) - me);
-                Drag(new Vector2(-toTarget.Y, toTarget.X) * _sidestepSign);
+                // Leaning toward the middle of the arena, so that a stand in a corner does not step into the walls.
+                var side = new Vector2(-toTarget.Y, toTarget.X) * _sidestepSign + VectorMath.Normalize(-me) * 0.7f;
+                Drag(side.LengthSquared() < 0.0004f ? -toTarget : VectorMath.Normalize(side));
                 return;
             }
         }
