@@ -24,10 +24,12 @@ internal static class HeadlessRun
 
         var autopilot = o.autoplay ? new Autopilot() : null;
         var watcher = new MatchWatcher();
+        var times = o.fps ? new FrameTimes() : null;
         long bound = o.frames ?? FramesPerMatch * o.matches;
         long ran = 0, lastEnded = -1;
         while (ran < bound)
         {
+            times?.Tick();
             autopilot?.WriteFrame();
             headless.Step();
             ran++;
@@ -43,7 +45,9 @@ internal static class HeadlessRun
             var open = watcher.Unfinished();
             if (open != null) Report(open);
         }
+        times?.Tick();
         Console.WriteLine($"headless: {ran} frames");
+        if (times != null) Console.WriteLine(times.Summary());
         return 0;
     }
 

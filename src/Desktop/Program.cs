@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using desktop.tools;
 using desktop.window;
 using platform;
 
@@ -18,14 +19,18 @@ public static class Program
         var scene = new Option<string?>("--scene") { Description = "First scene to open (default: the first of the build list)" };
         var content = new Option<string?>("--content") { Description = "Content folder (default: the one beside the executable)" };
         var debugDraw = new Option<bool>("--debug-draw") { Description = "Also draw the scene's debug aids (point chains)" };
+        var fps = new Option<bool>("--fps") { Description = "At exit, print the median and 90th-percentile frame time" };
+        // For the window tests: gets a match going through its real start control, without a player at the mouse.
+        var click = new Option<string?>("--click") { Description = "Click the named control once the scene has settled", Hidden = true };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in pilot play, through the same pointer input as the mouse" };
         var matches = new Option<int>("--matches") { Description = "Headless: matches to play in a row, each through \"Next\" or \"Retry\"", DefaultValueFactory = _ => 1 };
         var verbose = new Option<bool>("--verbose") { Description = "Show information-level log lines, not only warnings and errors" };
 
         var root = new RootCommand("Outlevel: a single-player 3D arena game")
         {
-            size, dataDir, seed, headless, frames, screenshot, scene, content, verbose, debugDraw, autoplay, matches,
+            size, dataDir, seed, headless, frames, screenshot, scene, content, verbose, debugDraw, fps, click, autoplay, matches,
         };
+        root.Subcommands.Add(NewAssetCommand.Create());
         root.SetAction(result =>
         {
             var options = new RunOptions
@@ -39,6 +44,8 @@ public static class Program
                 seed = result.GetValue(seed),
                 verbose = result.GetValue(verbose),
                 debugDraw = result.GetValue(debugDraw),
+                fps = result.GetValue(fps),
+                click = result.GetValue(click),
                 autoplay = result.GetValue(autoplay),
                 matches = result.GetValue(matches),
             };
@@ -104,6 +111,8 @@ internal sealed class RunOptions
     public int? seed;
     public bool verbose;
     public bool debugDraw;
+    public bool fps;
+    public string? click;
     public bool autoplay;
     public int matches = 1;
 }

@@ -24,6 +24,9 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>Also draw the scene's debug aids (<c>--debug-draw</c>).</summary>
     public bool debugDraw { get; set; }
 
+    /// <summary>The fonts, shared with the window's own overlays.</summary>
+    public TextRenderer text => _text;
+
     public SceneDrawer(string contentRoot)
     {
         _shaders = new LightingShaders();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using input;
 using platform;
 using Raylib_cs;
 
@@ -7,16 +8,54 @@ namespace desktop.window;
 /// <summary>
 /// Writes the mouse and the keyboard into the platform's input each frame: the left button and the
 /// cursor (converted once to the lower-left origin) into <see cref="Pointer"/>, and the characters
-/// typed, with '\b' for Backspace and '\n' for Enter, into <see cref="TypedText"/>.
+/// typed, with '\b' for Backspace and '\n' for Enter, into <see cref="TypedText"/>. WASD and the
+/// arrow keys steer through <see cref="KeyboardSteering"/>'s virtual drag. While the pause menu is
+/// up the game sees the button up and nothing typed.
 /// </summary>
 internal sealed class WindowInput
 {
     private readonly char[] _typed = new char[64];
+    private readonly KeyboardSteering _steering = new();
+    private readonly Func<Vector2, bool> _overHud = OverHud;
+    private static readonly List<UiRaycastResult> _hits = new();
 
-    public void Write(int screenHeight)
+    // Set by the pause: the click that closed the menu must not reach the game as a fresh press.
+    private bool _waitForRelease;
+
+    /// <summary>This frame's input; a running <paramref name="script"/> stands in for the mouse and the keys.</summary>
+    public void Write(int screenWidth, int screenHeight, bool paused, PointerScript? script = null)
     {
-        var mouse = Raylib.GetMousePosition();
-        Pointer.Write(Raylib.IsMouseButtonDown(MouseButton.Left), new Vector2(mouse.X, screenHeight - mouse.Y));
+        if (script != null && !paused)
+        {
+            script.WriteFrame();
+            while (Raylib.GetCharPressed() > 0) { }
+            return;
+        }
+        var raw = Raylib.GetMousePosition();
+        var mouse = new Vector2(raw.X, screenHeight - raw.Y);
+        bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (paused) _waitForRelease = true;
+        else if (_waitForRelease && !mouseDown) _waitForRelease = false;
+        if (_waitForRelease) mouseDown = false;
+
+        var direction = KeyboardSteering.Direction(
+            Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up),
+            Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down),
+            Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left),
+            Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right));
+        // Letters typed into a text field are the player's name, not steering.
+        bool blocked = paused || UiEvents.focused != null;
+        if (_steering.Step(direction, mouseDown, blocked, new Vector2(screenWidth, screenHeight), _overHud, out bool down, out var at))
+            Pointer.Write(down, at);
+        else
+            Pointer.Write(mouseDown, mouse);
+
+        if (paused)
+        {
+            while (Raylib.GetCharPressed() > 0) { }
+            TypedText.Write("");
+            return;
+        }
 
         int n = 0;
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
@@ -26,6 +65,18 @@ internal sealed class WindowInput
         if (!alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))) n = Append(n, '\n');
         // A new string only on frames with typing; quiet frames write the shared empty one.
         TypedText.Write(n == 0 ? "" : new string(_typed, 0, n));
+    }
+
+    /// <summary>Whether the point lies on a control of the match HUD (the canvas the pointer gate asks); no HUD, nothing to avoid.</summary>
+    private static bool OverHud(Vector2 point)
+    {
+        var raycaster = ControllerInputs.graphicRaycaster;
+        if (!raycaster.Exists()) return false;
+        _hits.Clear();
+        raycaster!.Raycast(point, _hits);
+        bool over = _hits.Count > 0;
+        _hits.Clear();
+        return over;
     }
 
     private int Append(int n, int codepoint)

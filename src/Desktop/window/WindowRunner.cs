@@ -25,21 +25,36 @@ internal static class WindowRunner
 
         using var drawer = new SceneDrawer(Content.root) { debugDraw = o.debugDraw };
         var input = new WindowInput();
-        // With the pilot at the pointer the mouse is left out, so a hand resting on it cannot fight the pilot.
+        var pause = new PauseMenu();
+        var times = o.fps ? new FrameTimes() : null;
+        var click = o.click != null ? new ScriptedClick(o.click) : null;
         var autopilot = o.autoplay ? new pilot.Autopilot() : null;
         long frame = 0;
-        bool captured = false, saved = false;
-        while (!(o.frames.HasValue && frame >= o.frames.Value) && !GameWindow.closeRequested)
+        bool captured = false, saved = false, quit = false;
+        while (!(o.frames.HasValue && frame >= o.frames.Value) && !GameWindow.closeRequested && !quit)
         {
+            times?.Tick();
             GameWindow.HandleFullscreenKeys();
             // Re-read every frame: the window can be resized, and a fullscreen switch lands a frame or two later.
             Screen.SetSize(GameWindow.width, GameWindow.height);
-            if (autopilot != null) autopilot.WriteFrame();
-            else input.Write(Screen.height);
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) pause.Toggle();
+            if (pause.paused && Raylib.IsMouseButtonPressed(MouseButton.Left))
+                quit = pause.Click(Raylib.GetMousePosition(), Screen.width, Screen.height) == PauseMenu.Choice.Quit;
+            var script = click?.Current(frame, out problem);
+            if (problem != null)
+            {
+                Console.Error.WriteLine(problem);
+                return 1;
+            }
+            // With the pilot at the pointer the mouse and the keys are left out, so a hand resting on them
+            // cannot fight it; the pause menu still works.
+            if (autopilot != null && !pause.paused && script == null) autopilot.WriteFrame();
+            else input.Write(Screen.width, Screen.height, pause.paused, script);
             host.RunFrame(Math.Min(Raylib.GetFrameTime(), GameHost.MaxFrame));
 
             Raylib.BeginDrawing();
             drawer.Draw();
+            if (pause.paused) PauseDrawer.Draw(drawer.text, Screen.width, Screen.height, Raylib.GetMousePosition());
             frame++;
             if (o.screenshot != null && o.frames.HasValue && frame == o.frames.Value)
             {
@@ -66,7 +81,9 @@ internal static class WindowRunner
             }
             Console.WriteLine($"screenshot: {Path.GetFullPath(o.screenshot)}");
         }
+        times?.Tick();
         Console.WriteLine($"window: {frame} frames");
+        if (times != null) Console.WriteLine(times.Summary());
         return 0;
     }
 }
