@@ -44,18 +44,20 @@ public sealed class HeadlessMatchTests : IDisposable
         Assert.Equal(lines, MatchLines(second.output));
     }
 
-    [Fact]
-    public void A_content_error_stops_the_run_with_the_loaders_message()
+    [Theory]
+    [InlineData("""{ "scenes": ["Broken"] }""", "NoSuchComponent")]
+    [InlineData("""{ "scenes": "Broken" }""", "build.json")]
+    public void A_content_error_stops_the_run_with_the_loaders_message(string buildList, string expected)
     {
         string content = Path.Combine(_data, "content");
         Directory.CreateDirectory(Path.Combine(content, "scenes"));
-        File.WriteAllText(Path.Combine(content, "build.json"), """{ "scenes": ["Broken"] }""");
+        File.WriteAllText(Path.Combine(content, "build.json"), buildList);
         File.WriteAllText(Path.Combine(content, "scenes", "Broken.json"), """{ "name": "Broken", "objects": [ { "name": "x", "components": [ { "type": "NoSuchComponent" } ] } ] }""");
 
         var run = DesktopProcess.Run(TimeSpan.FromMinutes(1), "--headless", "--autoplay", "--content", content, "--data-dir", _data);
 
         Assert.NotEqual(0, run.exitCode);
-        Assert.Contains("NoSuchComponent", run.output + run.errors);
+        Assert.Contains(expected, run.output + run.errors);
         Assert.DoesNotContain("match:", run.output);
     }
 
