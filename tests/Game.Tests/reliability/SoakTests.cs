@@ -15,10 +15,9 @@ public sealed class SoakTests
 
     public SoakTests(ITestOutputHelper output) => _output = output;
 
+    // A thousand replays take about half a minute, so they are part of every test run;
+    // "--filter Category=Soak" runs them alone.
     [Fact]
-    public void Fifty_replays_leave_nothing_behind() => Soak(50, 10);
-
-    [SoakFact]
     [Trait("Category", "Soak")]
     public void A_thousand_replays_leave_nothing_behind() => Soak(1000, 50);
 

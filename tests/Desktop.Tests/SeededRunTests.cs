@@ -1,0 +1,47 @@
+namespace desktop.tests;
+
+/// <summary>The built game started twice with one seed plays the same match; with another seed, another.</summary>
+public sealed class SeededRunTests : IDisposable
+{
+    private readonly List<string> _dataDirectories = new();
+
+    public void Dispose()
+    {
+        foreach (var d in _dataDirectories)
+            if (Directory.Exists(d)) Directory.Delete(d, recursive: true);
+    }
+
+    [Fact]
+    public void Two_processes_with_one_seed_print_the_same_match_and_events_and_another_seed_differs()
+    {
+        var first = Run(1);
+        var second = Run(1);
+        var other = Run(2);
+
+        Assert.Equal(first.match, second.match);
+        Assert.Equal(first.events, second.events);
+        // Everything else printed (names, saves, the frame count) is the same too.
+        Assert.Equal(first.output, second.output);
+        Assert.StartsWith("match: won level=1 ", first.match);
+        Assert.Equal(["OnStart event", "OnWin event"], first.events);
+
+        Assert.StartsWith("match: lost level=1 ", other.match);
+        Assert.NotEqual(first.match, other.match);
+        Assert.Equal(["OnStart event", "OnLose event"], other.events);
+    }
+
+    /// <summary>One headless autoplayed match in a fresh data folder.</summary>
+    private (string match, string[] events, string output) Run(int seed)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "outlevel-seeded-" + Guid.NewGuid().ToString("N"));
+        _dataDirectories.Add(data);
+        var run = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--autoplay", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data);
+        Assert.True(run.exitCode == 0, run.errors);
+        var lines = run.output.Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
+        string match = Assert.Single(lines, l => l.StartsWith("match: ", StringComparison.Ordinal));
+        // Log lines carry a level and category prefix; the event text is what follows it.
+        var events = lines.Where(l => l.EndsWith(" event", StringComparison.Ordinal))
+            .Select(l => l[(l.LastIndexOf("] ", StringComparison.Ordinal) + 2)..]).ToArray();
+        return (match, events, run.output);
+    }
+}
