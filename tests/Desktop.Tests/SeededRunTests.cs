@@ -20,8 +20,10 @@ public sealed class SeededRunTests : IDisposable
 
         Assert.Equal(first.match, second.match);
         Assert.Equal(first.events, second.events);
-        // Everything else printed (names, saves, the frame count) is the same too.
-        Assert.Equal(first.output, second.output);
+        // Everything else, logged or printed, is the same too. The log is written by the logger's own
+        // thread, so its lines may fall anywhere between the printed ones: each is compared in its own order.
+        Assert.Equal(first.logged, second.logged);
+        Assert.Equal(first.printed, second.printed);
         Assert.StartsWith("match: won level=1 ", first.match);
         Assert.Equal(["OnStart event", "OnWin event"], first.events);
 
@@ -30,8 +32,10 @@ public sealed class SeededRunTests : IDisposable
         Assert.Equal(["OnStart event", "OnLose event"], other.events);
     }
 
+    private static bool IsLogLine(string line) => line.Contains(" outlevel[", StringComparison.Ordinal);
+
     /// <summary>One headless autoplayed match in a fresh data folder.</summary>
-    private (string match, string[] events, string output) Run(int seed)
+    private (string match, string[] events, string[] logged, string[] printed) Run(int seed)
     {
         string data = Path.Combine(Path.GetTempPath(), "outlevel-seeded-" + Guid.NewGuid().ToString("N"));
         _dataDirectories.Add(data);
@@ -42,6 +46,8 @@ public sealed class SeededRunTests : IDisposable
         // Log lines carry a level and category prefix; the event text is what follows it.
         var events = lines.Where(l => l.EndsWith(" event", StringComparison.Ordinal))
             .Select(l => l[(l.LastIndexOf("] ", StringComparison.Ordinal) + 2)..]).ToArray();
-        return (match, events, run.output);
+        var logged = lines.Where(IsLogLine).ToArray();
+        var printed = lines.Where(l => !IsLogLine(l)).ToArray();
+        return (match, events, logged, printed);
     }
 }
