@@ -79,6 +79,10 @@ public sealed class Autopilot
         if (!ReferenceEquals(scene, _scene))
         {
             _scene = scene;
+            // What was seen in the old scene would keep that whole scene alive until the next look.
+            _characters.Clear();
+            _doors.Clear();
+            _buttons.Clear();
             _settle = SettleFrames;
             _tapStep = 0;
             _held = false;
