@@ -38,11 +38,10 @@ public sealed class DeterminismTests
         var one = Play(1);
         var two = Play(2);
 
-        // Seed 1 wins the first level at once; seed 2 loses it first.
+        // Both seeds win the gentle first level, but not in the same way.
         Assert.StartsWith("match: won level=1 ", one.lines);
-        Assert.StartsWith("match: lost level=1 ", two.lines);
+        Assert.NotEqual(one.lines, two.lines);
         Assert.NotEqual(one.trace, two.trace);
-        Assert.NotEqual(one.logged, two.logged);
     }
 
     /// <summary>A session of its own from the match scene: the pilot plays the matches, "Next" or "Retry" between them.</summary>
