@@ -12,7 +12,17 @@ internal static class FirstScene
     /// </summary>
     public static bool Open(string? name)
     {
-        var list = Scenes.buildList;
+        IReadOnlyList<string> list;
+        try
+        {
+            // Read strictly here: a broken build list must stop the run, not start an empty game.
+            list = Content.ReadBuildList();
+        }
+        catch (ContentException ex)
+        {
+            Console.Error.WriteLine($"cannot read the build list: {ex.Message}");
+            return false;
+        }
         if (name == null)
         {
             if (list.Count > 0) return Load(list[0]);

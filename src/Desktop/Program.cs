@@ -22,11 +22,13 @@ public static class Program
         var fps = new Option<bool>("--fps") { Description = "At exit, print the median and 90th-percentile frame time" };
         // For the window tests: gets a match going through its real start control, without a player at the mouse.
         var click = new Option<string?>("--click") { Description = "Click the named control once the scene has settled", Hidden = true };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in pilot play, through the same pointer input as the mouse" };
+        var matches = new Option<int>("--matches") { Description = "Headless: matches to play in a row, each through \"Next\" or \"Retry\"", DefaultValueFactory = _ => 1 };
         var verbose = new Option<bool>("--verbose") { Description = "Show information-level log lines, not only warnings and errors" };
 
         var root = new RootCommand("Outlevel: a single-player 3D arena game")
         {
-            size, dataDir, seed, headless, frames, screenshot, scene, content, verbose, debugDraw, fps, click,
+            size, dataDir, seed, headless, frames, screenshot, scene, content, verbose, debugDraw, fps, click, autoplay, matches,
         };
         root.Subcommands.Add(NewAssetCommand.Create());
         root.SetAction(result =>
@@ -44,7 +46,14 @@ public static class Program
                 debugDraw = result.GetValue(debugDraw),
                 fps = result.GetValue(fps),
                 click = result.GetValue(click),
+                autoplay = result.GetValue(autoplay),
+                matches = result.GetValue(matches),
             };
+            if (options.matches < 1)
+            {
+                Console.Error.WriteLine($"--matches must be 1 or more, not {options.matches}");
+                return 2;
+            }
             if (!TryParseSize(result.GetValue(size) ?? "", out options.width, out options.height))
             {
                 Console.Error.WriteLine($"--size must look like 1280x720, not '{result.GetValue(size)}'");
@@ -85,15 +94,7 @@ public static class Program
             Console.Error.WriteLine("--screenshot needs the window; leave out --headless");
             return 2;
         }
-        var host = new HeadlessHost(o.width, o.height);
-        if (o.seed.HasValue) Rng.Seed(o.seed.Value);
-        if (!FirstScene.Open(o.scene)) return 1;
-        var times = o.fps ? new FrameTimes() : null;
-        long ran = times == null ? host.Run(o.frames ?? 600) : host.Run(o.frames ?? 600, () => { times.Tick(); return false; });
-        times?.Tick();
-        Console.WriteLine($"headless: {ran} frames");
-        if (times != null) Console.WriteLine(times.Summary());
-        return 0;
+        return HeadlessRun.Run(o);
     }
 }
 
@@ -112,4 +113,6 @@ internal sealed class RunOptions
     public bool debugDraw;
     public bool fps;
     public string? click;
+    public bool autoplay;
+    public int matches = 1;
 }

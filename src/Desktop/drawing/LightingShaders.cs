@@ -6,7 +6,8 @@ namespace desktop.drawing;
 /// <summary>
 /// The two lighting programs of the world, one for single meshes and one for instanced batches,
 /// each with its one material. Both shade with one directional light plus a flat ambient term in
-/// world space; the colour is the material's diffuse colour, set before each draw.
+/// world space (brighter from above than from below); the colour is the material's diffuse colour,
+/// set before each draw.
 /// </summary>
 internal sealed unsafe class LightingShaders : IDisposable
 {
@@ -23,7 +24,11 @@ internal sealed unsafe class LightingShaders : IDisposable
         {
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
-            vec3 lit = colDiffuse.rgb * (ambientColor + lightColor * diffuse);
+            // Sky above, ground below: faces turned up take more of the ambient light than faces
+            // turned down, which gives small boxy figures their shape even out of the sun.
+            float sky = 0.5 + 0.5 * n.y;
+            vec3 ambient = ambientColor * mix(0.6, 1.15, sky);
+            vec3 lit = colDiffuse.rgb * (ambient + lightColor * diffuse);
             finalColor = vec4(min(lit, vec3(1.0)), colDiffuse.a);
         }
         """;

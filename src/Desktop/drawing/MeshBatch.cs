@@ -1,13 +1,14 @@
 using System.Numerics;
-using platform;
 using Raylib_cs;
 
 namespace desktop.drawing;
 
 /// <summary>
 /// Collects one frame's mesh draws by mesh and colour, then draws each group: one instanced draw
-/// when the same mesh repeats in the same colour often enough, single draws otherwise. The groups
-/// and their matrix arrays are kept from frame to frame, so a steady scene allocates nothing.
+/// when the same mesh repeats in the same colour often enough, single draws otherwise. Opaque
+/// groups go first; see-through ones (door panels, shadows) follow without writing depth, so that
+/// what stands behind them still shows. The groups and their matrix arrays are kept from frame to
+/// frame, so a steady scene allocates nothing.
 /// </summary>
 internal sealed class MeshBatch
 {
@@ -16,7 +17,7 @@ internal sealed class MeshBatch
 
     private sealed class Group
     {
-        public BuiltInMesh mesh;
+        public DrawnMesh mesh;
         public Raylib_cs.Color color;
         public Matrix4x4[] transforms = new Matrix4x4[16];
         public int count;
@@ -27,10 +28,17 @@ internal sealed class MeshBatch
 
     public int groupCount => _used;
 
+    /// <summary>Vertices sent by the last <see cref="Flush"/>.</summary>
+    public long vertexCount { get; private set; }
+
+    /// <summary>Draw calls made by the last <see cref="Flush"/>.</summary>
+    public int drawCalls { get; private set; }
+
     /// <summary>Queues a mesh with its world placement, in a colour.</summary>
-    public void Add(MeshLibrary meshes, BuiltInMesh mesh, platform.Color color, in Matrix4x4 world)
+    public void Add(MeshLibrary meshes, DrawnMesh mesh, platform.Color color, in Matrix4x4 world)
     {
         var native = NativeColor.From(color);
+        if (native.A == 0) return;
         var g = Find(mesh, native);
         if (g.count == g.transforms.Length) Array.Resize(ref g.transforms, g.count * 2);
         g.transforms[g.count++] = meshes.NativeTransform(mesh, world);
@@ -39,25 +47,41 @@ internal sealed class MeshBatch
     /// <summary>Draws everything queued and empties the batch. Call inside a <see cref="WorldPass"/>.</summary>
     public void Flush(MeshLibrary meshes, LightingShaders shaders)
     {
+        vertexCount = 0;
+        drawCalls = 0;
+        DrawGroups(meshes, shaders, translucent: false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        DrawGroups(meshes, shaders, translucent: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        for (int i = 0; i < _used; i++) _groups[i].count = 0;
+        _used = 0;
+    }
+
+    private void DrawGroups(MeshLibrary meshes, LightingShaders shaders, bool translucent)
+    {
         for (int i = 0; i < _used; i++)
         {
             var g = _groups[i];
+            if ((g.color.A < 255) != translucent || g.count == 0) continue;
             var mesh = meshes.Get(g.mesh);
+            vertexCount += (long)mesh.VertexCount * g.count;
             if (g.count >= InstancingThreshold)
             {
                 Raylib.DrawMeshInstanced(mesh, shaders.Instanced(g.color), g.transforms, g.count);
+                drawCalls++;
             }
             else
             {
                 var material = shaders.Standard(g.color);
                 for (int k = 0; k < g.count; k++) Raylib.DrawMesh(mesh, material, g.transforms[k]);
+                drawCalls += g.count;
             }
-            g.count = 0;
         }
-        _used = 0;
     }
 
-    private Group Find(BuiltInMesh mesh, Raylib_cs.Color color)
+    private Group Find(DrawnMesh mesh, Raylib_cs.Color color)
     {
         for (int i = 0; i < _used; i++)
         {

@@ -8,10 +8,17 @@ namespace desktop.drawing;
 /// The built-in meshes, low-poly and uploaded once, each with the placement that brings the
 /// generator's shape to the size and origin the platform documents for it.
 /// </summary>
+/// <remarks>
+/// Vertex counts matter more than anything else under a software renderer: a figure is five boxes
+/// (24 vertices each) and a head, so the ball is built here with shared vertices (52) rather than
+/// taken from the stock generator, which unrolls every triangle (over 500 at the same detail).
+/// </remarks>
 internal sealed unsafe class MeshLibrary : IDisposable
 {
     private const int Slices = 12;
     private const int Rings = 8;
+    private const int BallSlices = 10;
+    private const int BallCapRings = 3;
 
     private readonly Mesh[] _meshes;
     private readonly Matrix4x4[] _fit;
@@ -19,22 +26,32 @@ internal sealed unsafe class MeshLibrary : IDisposable
 
     public MeshLibrary()
     {
-        int n = Enum.GetValues<BuiltInMesh>().Length;
+        int n = Enum.GetValues<DrawnMesh>().Length;
         _meshes = new Mesh[n];
         _fit = new Matrix4x4[n];
-        Add(BuiltInMesh.Cube, Raylib.GenMeshCube(1, 1, 1), Matrix4x4.Identity);
-        Add(BuiltInMesh.Sphere, Raylib.GenMeshSphere(0.5f, Rings, Slices), Matrix4x4.Identity);
-        Add(BuiltInMesh.Capsule, Capsule(0.5f, 2f, Slices, Rings / 2), Matrix4x4.Identity);
+        Add(DrawnMesh.Cube, Raylib.GenMeshCube(1, 1, 1), Matrix4x4.Identity);
+        // A capsule as tall as it is wide is a ball.
+        Add(DrawnMesh.Sphere, Upload(CapsuleGeometry.Build(0.5f, 1f, BallSlices, BallCapRings)), Matrix4x4.Identity);
+        Add(DrawnMesh.Capsule, Upload(CapsuleGeometry.Build(0.5f, 2f, Slices, Rings / 2)), Matrix4x4.Identity);
         // The generators stand cylinders and cones on their origin; the platform centres them.
-        Add(BuiltInMesh.Cylinder, Raylib.GenMeshCylinder(0.5f, 2f, Slices), Matrix4x4.CreateTranslation(0, -1f, 0));
-        Add(BuiltInMesh.Plane, Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.Identity);
-        Add(BuiltInMesh.Cone, Raylib.GenMeshCone(0.5f, 1f, Slices), Matrix4x4.CreateTranslation(0, -0.5f, 0));
+        Add(DrawnMesh.Cylinder, Raylib.GenMeshCylinder(0.5f, 2f, Slices), Matrix4x4.CreateTranslation(0, -1f, 0));
+        Add(DrawnMesh.Plane, Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.Identity);
+        Add(DrawnMesh.Cone, Raylib.GenMeshCone(0.5f, 1f, Slices), Matrix4x4.CreateTranslation(0, -0.5f, 0));
+        var body = BoxGeometry.Build(BoxGeometry.Faces.Sides | BoxGeometry.Faces.Top);
+        Add(DrawnMesh.SmallBody, Upload(body.Positions, body.Normals, body.TexCoords, body.Indices), Matrix4x4.Identity);
+        var limb = BoxGeometry.Build(BoxGeometry.Faces.Sides);
+        Add(DrawnMesh.SmallLimb, Upload(limb.Positions, limb.Normals, limb.TexCoords, limb.Indices), Matrix4x4.Identity);
+        Add(DrawnMesh.SmallHead, Upload(CapsuleGeometry.Build(0.5f, 1f, 6, 2)), Matrix4x4.Identity);
+        Add(DrawnMesh.Shadow, Raylib.GenMeshPoly(10, 0.5f), Matrix4x4.Identity);
     }
 
-    public Mesh Get(BuiltInMesh mesh) => _meshes[Index(mesh)];
+    public Mesh Get(DrawnMesh mesh) => _meshes[Index(mesh)];
+
+    /// <summary>Vertices sent for one copy of a mesh.</summary>
+    public int VertexCount(DrawnMesh mesh) => _meshes[Index(mesh)].VertexCount;
 
     /// <summary>The native-layout matrix that draws the mesh with the given world placement.</summary>
-    public Matrix4x4 NativeTransform(BuiltInMesh mesh, in Matrix4x4 world) => Handedness.ToNative(_fit[Index(mesh)] * world);
+    public Matrix4x4 NativeTransform(DrawnMesh mesh, in Matrix4x4 world) => Handedness.ToNative(_fit[Index(mesh)] * world);
 
     public void Dispose()
     {
@@ -43,32 +60,33 @@ internal sealed unsafe class MeshLibrary : IDisposable
         for (int i = 0; i < _meshes.Length; i++) Raylib.UnloadMesh(_meshes[i]);
     }
 
-    private static int Index(BuiltInMesh mesh)
+    private static int Index(DrawnMesh mesh)
     {
         int i = (int)mesh;
-        return i >= 0 && i <= (int)BuiltInMesh.Cone ? i : 0;
+        return i >= 0 && i <= (int)DrawnMesh.Shadow ? i : 0;
     }
 
-    private void Add(BuiltInMesh which, Mesh mesh, Matrix4x4 fit)
+    private void Add(DrawnMesh which, Mesh mesh, Matrix4x4 fit)
     {
         _meshes[(int)which] = mesh;
         _fit[(int)which] = fit;
     }
 
-    private static Mesh Capsule(float radius, float height, int slices, int capRings)
+    private static Mesh Upload(CapsuleGeometry g) => Upload(g.Positions, g.Normals, g.TexCoords, g.Indices);
+
+    private static Mesh Upload(Vector3[] positions, Vector3[] normals, Vector2[] texCoords, ushort[] indices)
     {
-        var geometry = CapsuleGeometry.Build(radius, height, slices, capRings);
         // The constructor and Alloc* helpers allocate through the native allocator, which is what
         // UnloadMesh frees with; managed memory must never end up in these pointers.
-        var mesh = new Mesh(geometry.Positions.Length, geometry.Indices.Length / 3);
+        var mesh = new Mesh(positions.Length, indices.Length / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
-        geometry.Positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
-        geometry.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
-        geometry.TexCoords.AsSpan().CopyTo(mesh.TexCoordsAs<Vector2>());
-        geometry.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
+        positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
+        normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
+        texCoords.AsSpan().CopyTo(mesh.TexCoordsAs<Vector2>());
+        indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }

@@ -14,6 +14,11 @@ internal sealed class SceneDrawer : IDisposable
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
     private static readonly Raylib_cs.Color NoCameraBackground = new(24, 24, 28, 255);
 
+    /// <summary>Figures shorter than this are crowd members, drawn with the cheaper meshes and no shadow.</summary>
+    public const float SmallFigureHeight = 1f;
+
+    private static readonly platform.Color ShadowColor = new(0.05f, 0.09f, 0.12f, 0.28f);
+
     private readonly LightingShaders _shaders;
     private readonly MeshLibrary _meshes;
     private readonly MeshBatch _batch = new();
@@ -23,6 +28,12 @@ internal sealed class SceneDrawer : IDisposable
 
     /// <summary>Also draw the scene's debug aids (<c>--debug-draw</c>).</summary>
     public bool debugDraw { get; set; }
+
+    /// <summary>Vertices of meshes sent in the last frame.</summary>
+    public long vertexCount => _batch.vertexCount;
+
+    /// <summary>Mesh draw calls of the last frame.</summary>
+    public int drawCalls => _batch.drawCalls;
 
     /// <summary>The fonts, shared with the window's own overlays.</summary>
     public TextRenderer text => _text;
@@ -75,7 +86,7 @@ internal sealed class SceneDrawer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            _batch.Add(_meshes, r.mesh, r.color, r.transform.localToWorldMatrix);
+            _batch.Add(_meshes, (DrawnMesh)r.mesh, r.color, r.transform.localToWorldMatrix);
         }
     }
 
@@ -87,8 +98,28 @@ internal sealed class SceneDrawer : IDisposable
             var f = figures[i];
             var color = f.color;
             var parts = f.parts;
-            for (int k = 0; k < parts.Length; k++) _batch.Add(_meshes, parts[k].mesh, color, f.GetPartMatrix(k));
+            if (f.height < SmallFigureHeight && parts.Length == FigureRenderer.PartCount)
+            {
+                // Crowd members: seen from above and in numbers, so their unseen faces are left out.
+                _batch.Add(_meshes, DrawnMesh.SmallBody, color, f.GetPartMatrix(0));
+                _batch.Add(_meshes, DrawnMesh.SmallHead, color, f.GetPartMatrix(1));
+                for (int k = 2; k < parts.Length; k++) _batch.Add(_meshes, DrawnMesh.SmallLimb, color, f.GetPartMatrix(k));
+                continue;
+            }
+            for (int k = 0; k < parts.Length; k++) _batch.Add(_meshes, (DrawnMesh)parts[k].mesh, color, f.GetPartMatrix(k));
+            QueueShadow(f);
         }
+    }
+
+    // A soft dark disc on the ground under the figure, so that it stands on the floor rather than
+    // floating over it. It stays on the ground whatever the figure does.
+    private void QueueShadow(FigureRenderer f)
+    {
+        var world = f.transform.localToWorldMatrix;
+        var p = world.Translation;
+        float size = f.height * new Vector3(world.M11, world.M12, world.M13).Length() * 0.5f;
+        var m = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(p.X, 0.03f, p.Z);
+        _batch.Add(_meshes, DrawnMesh.Shadow, ShadowColor, m);
     }
 
     public void Dispose()

@@ -22,6 +22,12 @@ internal sealed unsafe class TextRenderer : IDisposable
         new(-1, 1), new(0, 1), new(1, 1),
     ];
 
+    // A thin outline closes up from four copies: each copy of the text costs as much as the text.
+    private static readonly Vector2[] ThinOutlineDirections = [new(0, -1), new(-1, 0), new(1, 0), new(0, 1)];
+
+    /// <summary>Outlines up to this many pixels wide are drawn from four copies rather than eight.</summary>
+    public const float ThinOutline = 3.5f;
+
     private readonly Utf8Cache _utf8 = new();
     private readonly bool _ownsRegular;
     private readonly bool _ownsBold;
@@ -58,8 +64,9 @@ internal sealed unsafe class TextRenderer : IDisposable
             var s = (sbyte*)p;
             if (outlineWidth > 0 && outline.A > 0)
             {
-                for (int i = 0; i < OutlineDirections.Length; i++)
-                    Raylib.DrawTextPro(font, s, topLeft + OutlineDirections[i] * outlineWidth, Vector2.Zero, rotation, size, spacing, outline);
+                var directions = outlineWidth <= ThinOutline ? ThinOutlineDirections : OutlineDirections;
+                for (int i = 0; i < directions.Length; i++)
+                    Raylib.DrawTextPro(font, s, topLeft + directions[i] * outlineWidth, Vector2.Zero, rotation, size, spacing, outline);
             }
             Raylib.DrawTextPro(font, s, topLeft, Vector2.Zero, rotation, size, spacing, fill);
         }

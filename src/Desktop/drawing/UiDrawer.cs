@@ -26,17 +26,55 @@ internal sealed class UiDrawer
         _images = images;
     }
 
-    /// <summary>Draws the world-space canvases, or the overlay ones, in sort order.</summary>
+    /// <summary>
+    /// Draws the world-space canvases, farthest from the camera first so that a nearer label covers
+    /// a farther one, or the overlay ones, in sort order.
+    /// </summary>
     public void Draw(bool worldSpace)
     {
         _height = Screen.height;
         var canvases = Canvas.all;
+        if (worldSpace)
+        {
+            SortByDistance(canvases);
+            for (int i = 0; i < _byDistance.Count; i++) DrawCanvas(_byDistance[i].canvas);
+            return;
+        }
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if ((RootMode(canvas) == CanvasMode.WorldSpace) != worldSpace) continue;
-            var graphics = canvas.graphics;
-            for (int k = 0; k < graphics.Count; k++) DrawGraphic(graphics[k]);
+            if (RootMode(canvas) == CanvasMode.WorldSpace) continue;
+            DrawCanvas(canvas);
+        }
+    }
+
+    private void DrawCanvas(Canvas canvas)
+    {
+        var graphics = canvas.graphics;
+        for (int k = 0; k < graphics.Count; k++) DrawGraphic(graphics[k]);
+    }
+
+    // Kept from frame to frame; an insertion sort, as the order barely changes between frames.
+    private readonly List<(Canvas canvas, float distance)> _byDistance = new();
+
+    private void SortByDistance(IReadOnlyList<Canvas> canvases)
+    {
+        _byDistance.Clear();
+        var camera = platform.Camera.main;
+        var eye = camera != null ? camera.transform.position : Vector3.Zero;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (RootMode(canvas) != CanvasMode.WorldSpace) continue;
+            float d = Vector3.DistanceSquared(canvas.transform.position, eye);
+            int at = _byDistance.Count;
+            _byDistance.Add((canvas, d));
+            while (at > 0 && _byDistance[at - 1].distance < d)
+            {
+                _byDistance[at] = _byDistance[at - 1];
+                at--;
+            }
+            _byDistance[at] = (canvas, d);
         }
     }
 
@@ -117,8 +155,23 @@ internal sealed class UiDrawer
         block = new Rect(at.X, at.Y, size.X, size.Y);
         Span<Vector2> corners = stackalloc Vector2[4];
         if (!UiCorners.Of(rect, block, corners)) return;
+        // Labels over characters far off the screen are many; text is the dearest thing drawn.
+        if (OffScreen(corners, outlineWidth * scale)) return;
         var quad = ScreenQuad.FromCorners(corners, _height);
         _text.Draw(font, text, quad.topLeft, quad.rotation, pixels, NativeColor.From(fill), NativeColor.From(outline), outlineWidth * scale);
+    }
+
+    private bool OffScreen(ReadOnlySpan<Vector2> corners, float margin)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = 0; i < corners.Length; i++)
+        {
+            minX = MathF.Min(minX, corners[i].X);
+            maxX = MathF.Max(maxX, corners[i].X);
+            minY = MathF.Min(minY, corners[i].Y);
+            maxY = MathF.Max(maxY, corners[i].Y);
+        }
+        return maxX < -margin || maxY < -margin || minX > Screen.width + margin || minY > _height + margin;
     }
 
     private void DrawImage(Image image, ReadOnlySpan<Vector2> corners)

@@ -39,6 +39,44 @@ internal static unsafe partial class DisplayProbe
     [LibraryImport(Gl)]
     private static partial IntPtr* glXChooseFBConfig(IntPtr display, int screen, int* attributes, out int count);
 
+    [LibraryImport(Gl, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr glXGetProcAddressARB(string name);
+
+    private const int GlxRendererAcceleratedMesa = 0x8186;
+
+    /// <summary>
+    /// Whether the display's OpenGL renderer runs on a graphics card: false for a software
+    /// rasteriser, null when the driver does not say. Asked without a context, through the Mesa
+    /// renderer query, so it can decide the window's settings before the window exists.
+    /// </summary>
+    public static bool? IsAccelerated()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrWhiteSpace(name)) return null;
+        try
+        {
+            var query = (delegate* unmanaged<IntPtr, int, int, int, uint*, int>)glXGetProcAddressARB("glXQueryRendererIntegerMESA");
+            if (query == null) return null;
+            var display = XOpenDisplay(name);
+            if (display == IntPtr.Zero) return null;
+            try
+            {
+                uint value = 0;
+                if (query(display, XDefaultScreen(display), 0, GlxRendererAcceleratedMesa, &value) == 0) return null;
+                return value != 0;
+            }
+            finally
+            {
+                _ = XCloseDisplay(display);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Returns null when a window can be opened, otherwise a reason meant for the player.</summary>
     public static string? FindProblem()
     {

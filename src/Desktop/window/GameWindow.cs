@@ -19,7 +19,11 @@ internal sealed class GameWindow : IDisposable
         if (problem is not null) return null;
 
         NativeLog.Install();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        // 4x multisampling is free on a graphics card but halves the frame rate of a software
+        // rasteriser, where smooth play matters more than smooth edges.
+        if (DisplayProbe.IsAccelerated() != false) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {

@@ -28,6 +28,7 @@ internal static class WindowRunner
         var pause = new PauseMenu();
         var times = o.fps ? new FrameTimes() : null;
         var click = o.click != null ? new ScriptedClick(o.click) : null;
+        var autopilot = o.autoplay ? new pilot.Autopilot() : null;
         long frame = 0;
         bool captured = false, saved = false, quit = false;
         while (!(o.frames.HasValue && frame >= o.frames.Value) && !GameWindow.closeRequested && !quit)
@@ -45,7 +46,10 @@ internal static class WindowRunner
                 Console.Error.WriteLine(problem);
                 return 1;
             }
-            input.Write(Screen.width, Screen.height, pause.paused, script);
+            // With the pilot at the pointer the mouse and the keys are left out, so a hand resting on them
+            // cannot fight it; the pause menu still works.
+            if (autopilot != null && !pause.paused && script == null) autopilot.WriteFrame();
+            else input.Write(Screen.width, Screen.height, pause.paused, script);
             host.RunFrame(Math.Min(Raylib.GetFrameTime(), GameHost.MaxFrame));
 
             Raylib.BeginDrawing();

@@ -30,6 +30,11 @@ public class MainCanvasManager : Component
     private int _seenKills = -1;
 
     public GameManager? gameManager => _gameManager;
+    public SceneObject? onPlayPanel => _onPlayPanel;
+    public SceneObject? losePanel => _losePanel;
+    public SceneObject? winPanel => _winPanel;
+    public TextLabel? textPlayerKills => _textPlayerKills;
+    public TextLabel? textTime => _textTime;
 
     /// <summary>Raised once the start control has started the match.</summary>
     public static event Action onClickStart

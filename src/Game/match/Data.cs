@@ -35,6 +35,23 @@ public class Data
     }
 
     /// <summary>
+    /// Brings level indices read from a file back among the levels: below the first is the first,
+    /// beyond the last is the last. A hand-edited or stale save must not leave a match with no
+    /// level to play and no way to win one. In memory only; the next store writes it.
+    /// False when nothing needed changing.
+    /// </summary>
+    internal bool KeepLevelsWithin(int totalLevels)
+    {
+        if (totalLevels <= 0) return false;
+        int current = Math.Clamp(_indexCurrentLevel, 0, totalLevels - 1);
+        int unlocked = Math.Clamp(_indexLastUnlockedLevel, 0, totalLevels - 1);
+        if (current == _indexCurrentLevel && unlocked == _indexLastUnlockedLevel) return false;
+        _indexCurrentLevel = current;
+        _indexLastUnlockedLevel = unlocked;
+        return true;
+    }
+
+    /// <summary>
     /// Moves on after a win: unlocks the next level when the current one was the newest, and makes
     /// the next one current. The last level stays current, so it is played again.
     /// </summary>

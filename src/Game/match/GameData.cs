@@ -34,6 +34,15 @@ public class GameData : DataAsset
             // authored record and leave the file alone for the next store to replace.
             Log.Warning("Error: " + ex.Message);
         }
+        KeepLevelsWithin();
+    }
+
+    private void KeepLevelsWithin()
+    {
+        if (_levelsSettings == null) return;
+        int current = _data.indexCurrentLevel, unlocked = _data.indexLastUnlockedLevel;
+        if (_data.KeepLevelsWithin(_levelsSettings.totalLevels))
+            Log.Warning($"the saved level indices {current} (current) and {unlocked} (last unlocked) are not all among the {_levelsSettings.totalLevels} levels; playing index {_data.indexCurrentLevel}");
     }
 
     public void Save() => ObjectSaver.SaveObject(_data, ObjectSaver.SaveType.JSON, "");

@@ -55,6 +55,11 @@ internal static class ContentFiles
         }
         catch (JsonException ex)
         {
+            // A repeated key is found after the whole object was read, and the parser tells
+            // neither where nor in which object; look it up, so the error leads to the spot.
+            if (ex.LineNumber == null && FindRepeatedKey(text) is { } repeated)
+                throw new ContentException(file, repeated.path,
+                    $"malformed JSON at line {repeated.line}, column {repeated.column}: the key '{repeated.key}' appears twice in one object", ex);
             long line = (ex.LineNumber ?? 0) + 1;
             long column = (ex.BytePositionInLine ?? 0) + 1;
             string message = ex.Message;
@@ -62,6 +67,71 @@ internal static class ContentFiles
             if (cut > 0) message = message[..cut];
             throw new ContentException(file, ContentPath.Root, $"malformed JSON at line {line}, column {column}: {message.TrimEnd()}", ex);
         }
+    }
+
+    /// <summary>The second occurrence of a key repeated in one object: its JSON path, the key, and where it stands (from 1).</summary>
+    private static (string path, string key, long line, long column)? FindRepeatedKey(string text)
+    {
+        byte[] bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions
+        {
+            CommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            MaxDepth = options.MaxDepth == 0 ? 64 : options.MaxDepth,
+        });
+        // One entry per open object or list: its path, the keys seen (objects) or the next index (lists).
+        var paths = new List<string>();
+        var keys = new List<HashSet<string>?>();
+        var indices = new List<int>();
+        string? pendingKey = null;
+        try
+        {
+            while (reader.Read())
+            {
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.PropertyName:
+                        pendingKey = reader.GetString()!;
+                        if (!keys[^1]!.Add(pendingKey))
+                        {
+                            long line = 1, lineStart = 0;
+                            for (int i = 0; i < reader.TokenStartIndex; i++)
+                                if (bytes[i] == (byte)'\n') { line++; lineStart = i + 1; }
+                            return (ContentPath.Key(paths[^1], pendingKey), pendingKey, line, reader.TokenStartIndex - lineStart + 1);
+                        }
+                        continue;
+                    case JsonTokenType.EndObject:
+                    case JsonTokenType.EndArray:
+                        paths.RemoveAt(paths.Count - 1);
+                        keys.RemoveAt(keys.Count - 1);
+                        indices.RemoveAt(indices.Count - 1);
+                        continue;
+                }
+                // A value: it sits at the pending key of an object or at the next index of a list.
+                string at = ContentPath.Root;
+                if (paths.Count > 0)
+                {
+                    if (keys[^1] != null) at = ContentPath.Key(paths[^1], pendingKey!);
+                    else at = ContentPath.Index(paths[^1], indices[^1]++);
+                }
+                if (reader.TokenType == JsonTokenType.StartObject)
+                {
+                    paths.Add(at);
+                    keys.Add(new HashSet<string>(StringComparer.Ordinal));
+                    indices.Add(0);
+                }
+                else if (reader.TokenType == JsonTokenType.StartArray)
+                {
+                    paths.Add(at);
+                    keys.Add(null);
+                    indices.Add(0);
+                }
+            }
+        }
+        catch (JsonException)
+        {
+        }
+        return null;
     }
 
     /// <summary>Registers text to be read as the given file, ahead of the disk.</summary>

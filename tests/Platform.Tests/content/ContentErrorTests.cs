@@ -13,7 +13,7 @@ public sealed class ContentErrorTests : IDisposable
     {
         // scene text (after Head), file, JSON path, problem
         { """{ "name": "x" } """, "scenes/Bad.json", "$", "malformed JSON at line 1" },
-        { """{ "name": "x", "name": "y" } ] }""", "scenes/Bad.json", "$", "malformed JSON" },
+        { """{ "name": "x", "name": "y" } ] }""", "scenes/Bad.json", "$.objects[1].name", "malformed JSON at line 1, column 110: the key 'name' appears twice in one object" },
         { """{ "components": [ { "type": "NoSuchThing" } ] } ] }""", "scenes/Bad.json", "$.objects[1].components[0].type", "unknown component type 'NoSuchThing'" },
         { """{ "components": [ { "_speed": 1 } ] } ] }""", "scenes/Bad.json", "$.objects[1].components[0]", "needs a \"type\"" },
         { """{ "components": [ { "type": "Transform" } ] } ] }""", "scenes/Bad.json", "$.objects[1].components[0].type", "every object has its Transform" },

@@ -1,0 +1,59 @@
+using pilot;
+using platform;
+
+namespace desktop;
+
+/// <summary>
+/// A run without a window: fixed frames, the pilot at the pointer when asked, and one report line
+/// per match. Without <c>--frames</c> each match gets ten minutes of game time, so a run where
+/// nobody plays still ends, its match reported as unfinished.
+/// </summary>
+internal static class HeadlessRun
+{
+    public const long FramesPerMatch = 10 * 60 * 60;
+
+    // After the last match the pilot still taps "Next" or "Retry", which saves the progress; this
+    // long is given for the replay to open before the run stops anyway.
+    private const long FramesToReplay = 600;
+
+    public static int Run(RunOptions o)
+    {
+        var headless = new HeadlessHost(o.width, o.height);
+        if (o.seed.HasValue) Rng.Seed(o.seed.Value);
+        if (!FirstScene.Open(o.scene)) return 1;
+
+        var autopilot = o.autoplay ? new Autopilot() : null;
+        var watcher = new MatchWatcher();
+        var times = o.fps ? new FrameTimes() : null;
+        long bound = o.frames ?? FramesPerMatch * o.matches;
+        long ran = 0, lastEnded = -1;
+        while (ran < bound)
+        {
+            times?.Tick();
+            autopilot?.WriteFrame();
+            headless.Step();
+            ran++;
+            var ended = watcher.AfterFrame();
+            if (ended != null) Report(ended);
+            if (watcher.finished < o.matches) continue;
+            if (autopilot == null) break;
+            if (lastEnded < 0) lastEnded = ran;
+            if (watcher.matchOpen || ran - lastEnded > FramesToReplay) break;
+        }
+        if (watcher.finished < o.matches)
+        {
+            var open = watcher.Unfinished();
+            if (open != null) Report(open);
+        }
+        times?.Tick();
+        Console.WriteLine($"headless: {ran} frames");
+        if (times != null) Console.WriteLine(times.Summary());
+        return 0;
+    }
+
+    private static void Report(MatchResult result)
+    {
+        if (result.playerName != null) Console.WriteLine($"player: {result.playerName}");
+        Console.WriteLine(result.line);
+    }
+}

@@ -1,0 +1,23 @@
+namespace desktop.drawing;
+
+/// <summary>
+/// The meshes the window uploads: the platform's built-in meshes first, in their order, then the
+/// cheaper stand-ins drawn for the small figures of crowds.
+/// </summary>
+internal enum DrawnMesh
+{
+    Cube,
+    Sphere,
+    Capsule,
+    Cylinder,
+    Plane,
+    Cone,
+    /// <summary>A box without its bottom, for the trunk of a small figure.</summary>
+    SmallBody,
+    /// <summary>The four sides of a box, for a small figure's limbs: their ends are never seen.</summary>
+    SmallLimb,
+    /// <summary>A coarse ball for a small figure's head.</summary>
+    SmallHead,
+    /// <summary>A flat disc lying on the ground: a figure's soft shadow.</summary>
+    Shadow,
+}

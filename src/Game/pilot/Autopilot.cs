@@ -1,0 +1,416 @@
+using System.Numerics;
+using input;
+using main;
+using management;
+using menu;
+using platform;
+
+namespace pilot;
+
+/// <summary>
+/// A built-in player. Before each frame it looks at the game as a player would (the controls on
+/// screen, the doors, the characters and their levels) and writes the pointer with
+/// <see cref="Pointer.Write"/>, so that its presses, drags and releases take the same path as a
+/// hand on the mouse: the UI event system, the drag surface, the player's movement. It taps the
+/// menu's and the HUD's controls, drags toward doors that grow the player and toward characters it
+/// can beat, keeps clear of doors that shrink it and of bots that could beat it, and lets go to
+/// stand and shoot when its target is something it can beat.
+/// </summary>
+public sealed class Autopilot
+{
+    // A drag vector this long in pixels is far past the movement's clamp: full speed in its direction.
+    private const float DragReach = 120f;
+
+    // Frames a scene is left alone after it opens, so that its first frames (names, tutorial, rows) have run.
+    private const int SettleFrames = 10;
+
+    // Frames after a tap before the next one, so that one tap is never taken for two.
+    private const int TapCooldown = 20;
+
+    // Bots that could beat the player are kept at least this far away (their shooting range plus a margin).
+    private const float ThreatRadius = 9f;
+
+    // Doors that shrink the player are skirted within this distance.
+    private const float BadDoorRadius = 3.5f;
+
+    // Seconds of play after which, with only stronger bots left, the pilot takes them on anyway.
+    private const float DesperateAfter = 90f;
+
+    // Standing this long with no level moving on either side means the shots do not get through
+    // (something stands between): step aside for a while, then try again.
+    private const float StallSeconds = 2.5f;
+    private const float SidestepSeconds = 1f;
+
+    private readonly List<Character> _characters = new(32);
+    private readonly List<DoorOperation> _doors = new(16);
+    private readonly List<Button> _buttons = new(8);
+
+    private Scene? _scene;
+    private int _boldness;
+
+    // The stand under way: for how long, and the levels of both sides when it began.
+    private float _standing;
+    private long _standingLevels;
+    private float _moving;
+    private float _sidestep;
+    private float _sidestepSign = 1f;
+    private int _settle;
+    private int _cooldown;
+
+    // A tap under way: 2 = hover over the control, 1 = pressed, 0 = none.
+    private int _tapStep;
+    private Vector2 _tapAt;
+
+    // The drag under way: the button is held, and from the second held frame the event system has a drag.
+    private bool _held;
+    private int _heldFrames;
+    private Vector2 _at;
+
+    /// <summary>Whether the end panels' "Next" and "Retry" are pressed; a runner that is about to stop may still want the save they make.</summary>
+    public bool pressEndControls { get; set; } = true;
+
+    /// <summary>Taps made on the HUD's and the menu's controls since the pilot started.</summary>
+    public int taps { get; private set; }
+
+    /// <summary>Decides this frame's pointer and writes it; call it before the frame runs.</summary>
+    public void WriteFrame()
+    {
+        var scene = Scenes.active;
+        if (!ReferenceEquals(scene, _scene))
+        {
+            _scene = scene;
+            // What was seen in the old scene would keep that whole scene alive until the next look.
+            _characters.Clear();
+            _doors.Clear();
+            _buttons.Clear();
+            _settle = SettleFrames;
+            _tapStep = 0;
+            _held = false;
+        }
+        if (_tapStep > 0)
+        {
+            ContinueTap();
+            return;
+        }
+        if (_cooldown > 0) _cooldown--;
+        if (_settle > 0)
+        {
+            _settle--;
+            LetGo();
+            return;
+        }
+
+        var manager = scene.FindFirst<GameManager>();
+        if (manager == null)
+        {
+            var menu = scene.FindFirst<MenuCanvasManager>();
+            if (menu != null) TapFirstButtonUnder(menu.sceneObject, null, null);
+            else LetGo();
+            return;
+        }
+
+        var hud = manager.mainCanvasManager;
+        if (!GameManager.isStarted)
+        {
+            if (hud.Exists()) TapFirstButtonUnder(hud!.sceneObject, hud.winPanel, hud.losePanel);
+            else LetGo();
+            return;
+        }
+        if (GameManager.isGameFinished)
+        {
+            var panel = hud.Exists() ? (GameManager.isWin ? hud!.winPanel : hud!.losePanel) : null;
+            if (pressEndControls && panel.Exists()) TapFirstButtonUnder(panel!, null, null);
+            else LetGo();
+            return;
+        }
+        Play(manager);
+    }
+
+    // ---- controls ----
+
+    /// <summary>Taps the first control that is shown and usable under the root, leaving out two subtrees.</summary>
+    private void TapFirstButtonUnder(SceneObject root, SceneObject? skipA, SceneObject? skipB)
+    {
+        if (_held || _cooldown > 0)
+        {
+            LetGo();
+            return;
+        }
+        _buttons.Clear();
+        root.FindAllInChildren(_buttons);
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            var button = _buttons[i];
+            if (!button.interactable || IsUnder(button.sceneObject, skipA) || IsUnder(button.sceneObject, skipB)) continue;
+            var rect = button.Find<UiRect>();
+            if (rect == null) continue;
+            _tapAt = rect.screenRect.center;
+            _tapStep = 2;
+            Pointer.Write(false, _tapAt);
+            _at = _tapAt;
+            return;
+        }
+        LetGo();
+    }
+
+    private void ContinueTap()
+    {
+        if (_tapStep == 2)
+        {
+            Pointer.Write(true, _tapAt);
+            _tapStep = 1;
+            return;
+        }
+        Pointer.Write(false, _tapAt);
+        _tapStep = 0;
+        _cooldown = TapCooldown;
+        taps++;
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject? ancestor)
+    {
+        if (ancestor == null) return false;
+        for (var t = o.transform; t != null; t = t.parent)
+            if (ReferenceEquals(t.sceneObject, ancestor)) return true;
+        return false;
+    }
+
+    // ---- playing ----
+
+    private void Play(GameManager manager)
+    {
+        var player = manager.player;
+        if (!player.Exists() || player!.isDied)
+        {
+            LetGo();
+            return;
+        }
+
+        var scene = Scenes.active;
+        _characters.Clear();
+        scene.FindAll(_characters);
+        _doors.Clear();
+        scene.FindAll(_doors);
+
+        _boldness = Boldness(player);
+        var me = Flat(player.transform.position);
+        float range = player.settings.Exists() ? player.settings.fieldShooting : 5f;
+
+        bool threatened = false;
+        for (int i = 0; i < _characters.Count; i++)
+        {
+            var c = _characters[i];
+            if (IsThreat(c, player) && Vector2.Distance(Flat(c.transform.position), me) < ThreatRadius * 0.75f) threatened = true;
+        }
+
+        // Standing still is what shoots: do it when the target is something this player beats.
+        var target = player.nearestEnemies?.objectifEnemy;
+        float dt = Time.frameDuration;
+        if (_sidestep > 0)
+        {
+            _sidestep -= dt;
+            if (target.Exists())
+            {
+                var toTarget = VectorMath.Normalize(Flat(target!.transform.position) - me);
+                // Leaning toward the middle of the arena, so that a stand in a corner does not step into the walls.
+                var side = new Vector2(-toTarget.Y, toTarget.X) * _sidestepSign + VectorMath.Normalize(-me) * 0.7f;
+                Drag(side.LengthSquared() < 0.0004f ? -toTarget : VectorMath.Normalize(side));
+                return;
+            }
+        }
+        if (!threatened && target.Exists() && !target!.isDied && IsPrey(target, player)
+            && Vector2.Distance(Flat(target.transform.position), me) < range * 0.9f)
+        {
+            long levels = (long)player.level * 1_000_003L + target.level;
+            _moving = 0;
+            if (_standing == 0 || levels != _standingLevels)
+            {
+                _standingLevels = levels;
+                _standing = 0;
+            }
+            _standing += dt;
+            if (_standing > StallSeconds)
+            {
+                _standing = 0;
+                _sidestep = SidestepSeconds;
+                _sidestepSign = -_sidestepSign;
+            }
+            LetGo();
+            return;
+        }
+        // The target drops out of the list for a frame now and then; only a real walk ends the stand.
+        _moving += dt;
+        if (_moving > 0.5f) _standing = 0;
+
+        var direction = Steer(player, me, player.level);
+        if (direction == Vector2.Zero)
+        {
+            LetGo();
+            return;
+        }
+        Drag(direction);
+    }
+
+    private Vector2 Steer(Player player, Vector2 me, int level)
+    {
+        // The goal: the best gain for the way there, doors and beatable characters alike.
+        Vector2 goal = default;
+        float bestScore = 0;
+        for (int i = 0; i < _doors.Count; i++)
+        {
+            var door = _doors[i];
+            if (door.used || !door.sceneObject.activeInHierarchy) continue;
+            float gain = Gain(door.settings, level);
+            if (gain <= 0) continue;
+            var at = Flat(door.transform.position);
+            float score = gain / (Vector2.Distance(at, me) + 4f);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                goal = at;
+            }
+        }
+        for (int i = 0; i < _characters.Count; i++)
+        {
+            var c = _characters[i];
+            if (!IsPrey(c, player)) continue;
+            var at = Flat(c.transform.position);
+            // Bots count double: only their deaths win the match.
+            float gain = c.characterType == CharacterType.Bot ? 2f * Math.Max(1, c.level) : Math.Min(level, Math.Max(1, c.level));
+            float score = gain / (Vector2.Distance(at, me) + 4f);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                goal = at;
+            }
+        }
+
+        var direction = bestScore > 0 ? VectorMath.Normalize(goal - me) : Vector2.Zero;
+
+        // Keep away from what would shrink or kill the player.
+        var push = Vector2.Zero;
+        for (int i = 0; i < _characters.Count; i++)
+        {
+            var c = _characters[i];
+            if (!IsThreat(c, player)) continue;
+            var away = me - Flat(c.transform.position);
+            float d = away.Length();
+            if (d < ThreatRadius && d > 0.0001f) push += away / d * (2.5f * (ThreatRadius - d) / ThreatRadius);
+        }
+        for (int i = 0; i < _doors.Count; i++)
+        {
+            var door = _doors[i];
+            if (door.used || !door.sceneObject.activeInHierarchy || Gain(door.settings, level) > 0) continue;
+            var toDoor = Flat(door.transform.position) - me;
+            float d = toDoor.Length();
+            if (d >= BadDoorRadius || d < 0.0001f) continue;
+            float weight = 2f * (BadDoorRadius - d) / BadDoorRadius;
+            if (direction != Vector2.Zero && Vector2.Dot(toDoor, direction) > 0)
+            {
+                // Ahead on the way: go round it, on the side away from it.
+                var side = new Vector2(-direction.Y, direction.X);
+                if (Vector2.Dot(side, toDoor) > 0) side = -side;
+                push += side * weight;
+            }
+            else
+            {
+                push -= toDoor / d * weight;
+            }
+        }
+        var steer = direction + push;
+        return steer.LengthSquared() < 0.0004f ? Vector2.Zero : VectorMath.Normalize(steer);
+    }
+
+    /// <summary>What a door would add to the player's level; zero or less for the doors to keep away from.</summary>
+    private static float Gain(OperationSettings settings, int level) => settings.operation switch
+    {
+        Operation.Add => settings.value,
+        Operation.Mult => (float)level * (settings.value - 1),
+        _ => -1f,
+    };
+
+    private bool IsPrey(Character c, Player player)
+    {
+        if (ReferenceEquals(c, player) || c.isDied || !c.sceneObject.activeInHierarchy) return false;
+        // Standing characters never shoot back, whatever their level.
+        if (c.characterType == CharacterType.NPC) return true;
+        if (c.characterType != CharacterType.Bot) return false;
+        // A bot does, wins a tie, and may grow on the way (a door, an NPC): while there is anything
+        // else to take, it is only worth the fight at half the player's level or less.
+        return _boldness switch
+        {
+            0 => 2L * c.level <= player.level,
+            1 => c.level < player.level,
+            _ => true,
+        };
+    }
+
+    private bool IsThreat(Character c, Player player) =>
+        !ReferenceEquals(c, player) && !c.isDied && c.sceneObject.activeInHierarchy
+        && c.characterType == CharacterType.Bot && !IsPrey(c, player);
+
+    /// <summary>
+    /// How much risk the pilot takes this frame: none while doors, standing characters or much
+    /// weaker bots are left; then any weaker bot; and once the match has dragged on with nothing left
+    /// but stronger bots, those too, since running for ever wins nothing.
+    /// </summary>
+    private int Boldness(Player player)
+    {
+        int level = player.level;
+        bool weakerBot = false;
+        for (int i = 0; i < _doors.Count; i++)
+        {
+            var door = _doors[i];
+            if (!door.used && door.sceneObject.activeInHierarchy && Gain(door.settings, level) > 0) return 0;
+        }
+        for (int i = 0; i < _characters.Count; i++)
+        {
+            var c = _characters[i];
+            if (ReferenceEquals(c, player) || c.isDied || !c.sceneObject.activeInHierarchy) continue;
+            if (c.characterType == CharacterType.NPC || (c.characterType == CharacterType.Bot && 2L * c.level <= level)) return 0;
+            if (c.characterType == CharacterType.Bot && c.level < level) weakerBot = true;
+        }
+        if (weakerBot) return 1;
+        return GameManager.playingTime > DesperateAfter ? 2 : 0;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    // ---- pointer ----
+
+    /// <summary>
+    /// Holds a drag pointing in the world direction. Screen x is world x and screen y is world z,
+    /// so the same vector in pixels steers there. A drag starts in the middle of the play area.
+    /// </summary>
+    private void Drag(Vector2 direction)
+    {
+        if (!_held)
+        {
+            _at = PlayAreaCentre();
+            Pointer.Write(true, _at);
+            _held = true;
+            _heldFrames = 0;
+            return;
+        }
+        _heldFrames++;
+        var origin = _heldFrames > 1 && ControllerInputsCanvas.isDraging ? ControllerInputsCanvas.initDraingPosition : PlayAreaCentre();
+        var to = origin + direction * DragReach;
+        to = Vector2.Clamp(to, Vector2.Zero, new Vector2(Screen.width - 1, Screen.height - 1));
+        _at = to;
+        Pointer.Write(true, _at);
+    }
+
+    private void LetGo()
+    {
+        _held = false;
+        _heldFrames = 0;
+        Pointer.Write(false, _at);
+    }
+
+    private static Vector2 PlayAreaCentre()
+    {
+        var surface = Scenes.active.FindFirst<ControllerInputsCanvas>();
+        var rect = surface?.Find<UiRect>();
+        return rect != null ? rect.screenRect.PointAt(new Vector2(0.5f, 0.45f)) : new Vector2(Screen.width * 0.5f, Screen.height * 0.45f);
+    }
+}

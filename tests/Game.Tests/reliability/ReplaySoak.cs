@@ -1,0 +1,216 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using game.tests.input;
+using main;
+using management;
+using pilot;
+using platform;
+
+namespace game.tests.reliability;
+
+/// <summary>
+/// Plays the match scene again and again with the pilot at the pointer, as a long session would:
+/// each replay is started through its start control, played until it ends or for ten seconds of
+/// game time, then left through the end panel's "Next"/"Retry" or, when still running, through the
+/// HUD's replay control. Along the way it keeps what a leak would change: the handlers on the match's
+/// and the characters' events, weak references to each replaced scene, managed memory and open files.
+/// </summary>
+internal sealed class ReplaySoak : IDisposable
+{
+    // The pilot leaves a new scene alone for ten frames, so the sample is taken before its start tap.
+    private const int SampleAfterFrames = 5;
+    private const int PlayFrames = 10 * 60;
+    private const int OpenFrames = 5 * 60;
+
+
+    private readonly GameWorld _w = new();
+    private readonly Autopilot _pilot = new();
+    private readonly List<(int replay, string what, WeakReference target)> _replaced = new();
+    private GameManager? _current;
+
+    public ReplaySoak() => InputScene.ResetInputStatics();
+
+    public void Dispose()
+    {
+        _current = null;
+        _w.Dispose();
+        InputScene.ResetInputStatics();
+    }
+
+    /// <summary>
+    /// Plays the replays; every <paramref name="warmReplay"/> replays it checks the replaced scenes,
+    /// and memory and open files are compared between that first checkpoint (the process warmed up:
+    /// code, caches, pools) and the last.
+    /// </summary>
+    public SoakReport Run(int replays, int warmReplay)
+    {
+        var report = new SoakReport { replays = replays, warmReplay = warmReplay, matchBeforeScene = EventSubscribers.Match() };
+        var clock = Stopwatch.StartNew();
+        Scenes.Load("Main");
+        _w.Step();
+        for (int r = 1; ; r++)
+        {
+            _current = Scenes.active.FindFirst<GameManager>() ?? throw new InvalidOperationException($"replay {r}: no match scene");
+            Step(SampleAfterFrames);
+            // The scene of the previous replay has been gone for a few frames now: nothing may still hold it.
+            if (r > 1 && ((r - 1) % warmReplay == 0 || r - 1 == replays)) Checkpoint(r - 1, report);
+            if (r > replays) break;
+            Sample(r, report);
+            Remember(r);
+
+            int played = 0;
+            while (!GameManager.isGameFinished && played < PlayFrames)
+            {
+                Step(1);
+                if (!GameManager.isStarted) continue;
+                // The first frame of play: the level is switched on and its characters have subscribed.
+                if (++played == 1) SampleStarted(r, report);
+            }
+            if (!GameManager.isStarted) throw new InvalidOperationException($"replay {r}: the pilot did not start the match");
+            if (GameManager.isGameFinished)
+            {
+                report.endedMatches++;
+                if (GameManager.isWin) report.won++;
+            }
+            else
+            {
+                // Still running after ten seconds: the HUD's replay control, as the end panels call it.
+                _current.mainCanvasManager!.Replay();
+                report.cutShort++;
+            }
+            if (!StepUntilNewScene()) throw new InvalidOperationException($"replay {r}: the next match scene did not open");
+        }
+        report.elapsed = clock.Elapsed;
+
+        // Out of the match scene altogether: every subscriber has left.
+        _current = null;
+        Scenes.LoadEmpty();
+        Step(2);
+        report.matchAfterScene = EventSubscribers.Match();
+        Collect();
+        report.aliveAtEnd = Alive(int.MaxValue);
+        return report;
+    }
+
+    private void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            _pilot.WriteFrame();
+            _w.Step();
+        }
+    }
+
+    private bool StepUntilNewScene()
+    {
+        for (int i = 0; i < OpenFrames; i++)
+        {
+            if (Scenes.active.FindFirst<GameManager>() is { } m && !ReferenceEquals(m, _current)) return true;
+            Step(1);
+        }
+        return false;
+    }
+
+    private static void Sample(int replay, SoakReport report)
+    {
+        string match = EventSubscribers.Match();
+        string characters = EventSubscribers.Characters();
+        if (replay == 1)
+        {
+            report.matchBaseline = match;
+            report.characterBaseline = characters;
+            report.characterHandlers = EventSubscribers.CharacterTotal();
+        }
+        if (match != report.matchBaseline) report.mismatches.Add($"replay {replay}: match events {match}, first seen {report.matchBaseline}");
+        if (characters != report.characterBaseline) report.mismatches.Add($"replay {replay}: characters {characters}, first seen {report.characterBaseline}");
+    }
+
+    private void SampleStarted(int replay, SoakReport report)
+    {
+        int level = _current!.levelsManager!.indexCurrentLevel;
+        string match = EventSubscribers.Match();
+        string characters = EventSubscribers.Characters();
+        if (!report.startedBaselines.TryGetValue(level, out var baseline))
+        {
+            report.startedBaselines[level] = baseline = (match, characters, EventSubscribers.CharacterTotal());
+        }
+        if (match != baseline.match) report.mismatches.Add($"replay {replay}, level {level + 1} started: match events {match}, first seen {baseline.match}");
+        if (characters != baseline.characters) report.mismatches.Add($"replay {replay}, level {level + 1} started: characters {characters}, first seen {baseline.characters}");
+    }
+
+    // Kept out of Run so that no local of the loop holds the scene for the JIT's sake.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Remember(int replay)
+    {
+        var scene = Scenes.active;
+        var manager = _current!;
+        _replaced.Add((replay, "scene", new WeakReference(scene)));
+        _replaced.Add((replay, "GameManager", new WeakReference(manager)));
+        _replaced.Add((replay, "GameManager object", new WeakReference(manager.sceneObject)));
+        if (manager.mainCanvasManager is { } hud) _replaced.Add((replay, "MainCanvasManager", new WeakReference(hud)));
+        if (manager.player is { } player)
+        {
+            _replaced.Add((replay, "Player", new WeakReference(player)));
+            _replaced.Add((replay, "Player object", new WeakReference(player.sceneObject)));
+        }
+        var bots = new List<Bot>();
+        scene.FindAll(bots, includeInactive: true);
+        for (int i = 0; i < bots.Count && i < 2; i++) _replaced.Add((replay, "Bot " + bots[i].sceneObject.name, new WeakReference(bots[i])));
+        var views = new List<CharacterView>();
+        scene.FindAll(views, includeInactive: true);
+        if (views.Count > 0) _replaced.Add((replay, "CharacterView", new WeakReference(views[0])));
+    }
+
+    private void Checkpoint(int replay, SoakReport report)
+    {
+        var errors = _w.world.Messages(LogLevel.Error).ToList();
+        foreach (var e in errors) report.errors.Add($"replay {replay}: {e}");
+        // The test world keeps every log line; a long session's log is not the game's memory.
+        var log = GameWorld.Get<List<LogEntry>>(_w.world, "_log");
+        log.Clear();
+        log.TrimExcess();
+
+        long memory = Collect();
+        int files = OpenFiles();
+        // The scene of this replay has just been replaced by the next one: it is checked too.
+        var alive = Alive(replay + 1);
+        if (alive.Count > 0) alive[0] += ", held by " + HeldBy(replay);
+        report.alive.AddRange(alive);
+        // Only the references still to be checked are kept: the list itself must not grow with the session.
+        _replaced.RemoveAll(x => x.replay <= replay && !x.target.IsAlive);
+        if (replay == report.warmReplay)
+        {
+            report.memoryWarm = memory;
+            report.filesWarm = files;
+        }
+        report.memoryEnd = memory;
+        report.filesEnd = files;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private string HeldBy(int replay)
+    {
+        foreach (var x in _replaced)
+            if (x.replay <= replay && x.target.Target is { } held) return ReachablePath.Find(held, this);
+        return "nothing any more";
+    }
+
+    private List<string> Alive(int beforeReplay)
+    {
+        var alive = new List<string>();
+        foreach (var (replay, what, target) in _replaced)
+            if (replay < beforeReplay && target.IsAlive) alive.Add($"replay {replay}: {what}");
+        return alive;
+    }
+
+    private static long Collect()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+
+    /// <summary>Open file descriptors of this process (Linux); -1 where the system does not list them.</summary>
+    public static int OpenFiles() => Directory.Exists("/proc/self/fd") ? Directory.GetFileSystemEntries("/proc/self/fd").Length : -1;
+}

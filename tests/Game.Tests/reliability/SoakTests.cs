@@ -1,0 +1,42 @@
+using Xunit.Abstractions;
+
+namespace game.tests.reliability;
+
+/// <summary>
+/// The match scene replayed many times in one process: nothing of a finished match may stay behind,
+/// neither a handler on an event, nor a reachable object of its scene, nor memory, nor an open file.
+/// </summary>
+public sealed class SoakTests
+{
+    // Managed memory may move a little with the allocator's pools, never by a leak's steady growth.
+    private const long MemorySlack = 1024 * 1024;
+
+    private readonly ITestOutputHelper _output;
+
+    public SoakTests(ITestOutputHelper output) => _output = output;
+
+    // A thousand replays take about half a minute, so they are part of every test run;
+    // "--filter Category=Soak" runs them alone.
+    [Fact]
+    [Trait("Category", "Soak")]
+    public void A_thousand_replays_leave_nothing_behind() => Soak(1000, 50);
+
+    private void Soak(int replays, int warmReplay)
+    {
+        SoakReport report;
+        using (var soak = new ReplaySoak()) report = soak.Run(replays, warmReplay);
+        _output.WriteLine(report.ToString());
+
+        Assert.True(report.errors.Count == 0, string.Join("\n", report.errors));
+        Assert.True(report.mismatches.Count == 0, string.Join("\n", report.mismatches));
+        Assert.Equal(report.matchBeforeScene, report.matchAfterScene);
+        Assert.True(report.characterHandlers > 0, "no character handler was counted: the sample missed the characters");
+        Assert.NotEmpty(report.startedBaselines);
+        Assert.True(report.alive.Count == 0, string.Join("\n", report.alive));
+        Assert.True(report.aliveAtEnd.Count == 0, string.Join("\n", report.aliveAtEnd));
+        Assert.True(report.memoryEnd - report.memoryWarm < MemorySlack, report.ToString());
+        Assert.Equal(report.filesWarm, report.filesEnd);
+        // The replays went both ways: ended matches left through their end panel, running ones through the replay control.
+        Assert.True(report.endedMatches > 0 && report.cutShort > 0, report.ToString());
+    }
+}
