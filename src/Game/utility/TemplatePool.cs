@@ -24,7 +24,8 @@ public static class TemplatePool
 
     private static readonly Dictionary<Template, Queue<Parked>> _parked = new();
     private static readonly Dictionary<SceneObject, Template> _madeBy = new();
-    private static Scene? _scene;
+    // Weak: the pool must never be what keeps a finished scene alive.
+    private static readonly WeakReference<Scene?> _scene = new(null);
 
     /// <summary>A copy of the template at a world position and rotation, as a root of the active scene.</summary>
     public static SceneObject Take(Template template, Vector3 position, Quaternion rotation)
@@ -77,19 +78,19 @@ public static class TemplatePool
         return true;
     }
 
-    /// <summary>Forgets every copy, parked or out (the engine was reset or a test ends).</summary>
+    /// <summary>Forgets every copy, parked or out: the match scene is going, or the engine was reset.</summary>
     public static void Clear()
     {
         _parked.Clear();
         _madeBy.Clear();
-        _scene = null;
+        _scene.SetTarget(null);
     }
 
     private static void ForgetOtherScenes()
     {
         var active = Scenes.active;
-        if (ReferenceEquals(_scene, active)) return;
+        if (_scene.TryGetTarget(out var known) && ReferenceEquals(known, active)) return;
         Clear();
-        _scene = active;
+        _scene.SetTarget(active);
     }
 }

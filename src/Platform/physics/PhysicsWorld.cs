@@ -189,7 +189,12 @@ internal static class PhysicsWorld
             c.gridded = false;
             c.inLarge = false;
             c.live = IsUsable(c);
-            if (!c.live) continue;
+            if (!c.live)
+            {
+                // The packed copy must not keep an object alive that has left the world.
+                _ownerOf[i] = null!;
+                continue;
+            }
             // A shape placed since its transform and fields last changed is still right.
             if (c.transform.version != c.shapeVersion || !c.ShapeFieldsUnchanged()) c.RefreshShape();
             else _shapes[i] = c.shape;
