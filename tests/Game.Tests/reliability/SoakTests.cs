@@ -23,6 +23,7 @@ public sealed class SoakTests
 
     private void Soak(int replays, int warmReplay)
     {
+        const int FileSlack = 4;
         SoakReport report;
         using (var soak = new ReplaySoak()) report = soak.Run(replays, warmReplay);
         _output.WriteLine(report.ToString());
@@ -35,7 +36,9 @@ public sealed class SoakTests
         Assert.True(report.alive.Count == 0, string.Join("\n", report.alive));
         Assert.True(report.aliveAtEnd.Count == 0, string.Join("\n", report.aliveAtEnd));
         Assert.True(report.memoryEnd - report.memoryWarm < MemorySlack, report.ToString());
-        Assert.Equal(report.filesWarm, report.filesEnd);
+        // The test host's own threads open and close a file or two at any moment; a leak of one
+        // handle per replay would show as hundreds.
+        Assert.InRange(report.filesEnd - report.filesWarm, -FileSlack, FileSlack);
         // The replays went both ways: ended matches left through their end panel, running ones through the replay control.
         Assert.True(report.endedMatches > 0 && report.cutShort > 0, report.ToString());
     }
