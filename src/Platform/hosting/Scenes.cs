@@ -57,11 +57,11 @@ public static class Scenes
     public static void LoadFromText(string name, string json)
     {
         var roots = Content.BuildSceneFromText(name, json);
-        Engine.ReplaceScene(name, -1, roots);
+        Replace(name, -1, roots);
     }
 
     /// <summary>Starts an empty scene (tests, tools).</summary>
-    public static void LoadEmpty(string name = "Empty") => Engine.ReplaceScene(name, -1, []);
+    public static void LoadEmpty(string name = "Empty") => Replace(name, -1, []);
 
     private static bool Known(string name)
     {
@@ -116,8 +116,16 @@ public static class Scenes
         }
         int index = -1;
         for (int i = 0; i < buildList.Count; i++) if (buildList[i] == name) { index = i; break; }
-        Engine.ReplaceScene(name, index, roots);
+        Replace(name, index, roots);
         return true;
+    }
+
+    private static void Replace(string name, int index, IReadOnlyList<SceneObject> roots)
+    {
+        Engine.ReplaceScene(name, index, roots);
+        // A press, hover or focus of the old scene points at objects that are gone; the new scene
+        // starts with the pointer's next press.
+        UiFrame.Reset();
     }
 
     internal static void Reset()
