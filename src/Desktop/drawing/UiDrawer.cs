@@ -188,17 +188,17 @@ internal sealed class UiDrawer
         switch (image.shape)
         {
             case ImageShape.RoundedRectangle:
-            {
-                var quad = ScreenQuad.FromCorners(corners, _height);
-                if (!quad.isStraight)
                 {
-                    Fill(corners, color);
+                    var quad = ScreenQuad.FromCorners(corners, _height);
+                    if (!quad.isStraight)
+                    {
+                        Fill(corners, color);
+                        break;
+                    }
+                    float roundness = Math.Clamp(image.cornerRadius * 2, 0f, 1f);
+                    Raylib.DrawRectangleRounded(new Rectangle(quad.topLeft.X, quad.topLeft.Y, quad.width, quad.height), roundness, CornerSegments, NativeColor.From(color));
                     break;
                 }
-                float roundness = Math.Clamp(image.cornerRadius * 2, 0f, 1f);
-                Raylib.DrawRectangleRounded(new Rectangle(quad.topLeft.X, quad.topLeft.Y, quad.width, quad.height), roundness, CornerSegments, NativeColor.From(color));
-                break;
-            }
             case ImageShape.Circle:
                 Ellipse(corners, color);
                 break;
