@@ -43,6 +43,24 @@ public sealed class GameWorld : IDisposable
         ResetDrag();
     }
 
+    /// <summary>The button on the named object of the active scene.</summary>
+    public static Button Button(string name)
+    {
+        var found = Scenes.active.FindObject(name);
+        Assert.NotNull(found);
+        return found!.Find<Button>()!;
+    }
+
+    /// <summary>A press and release at the centre of the control, as a player would tap it.</summary>
+    public void Click(Button button)
+    {
+        var centre = button.Find<UiRect>()!.screenRect.center;
+        world.Point(true, centre.X, centre.Y);
+        Step();
+        world.Point(false, centre.X, centre.Y);
+        Step();
+    }
+
     /// <summary>Sets a private editor field, as a content file would.</summary>
     public static void Set(object target, string field, object? value)
     {

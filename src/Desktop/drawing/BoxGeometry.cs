@@ -7,7 +7,7 @@ namespace desktop.drawing;
 /// with any faces left out. The small figures of a crowd are only ever seen from above, so their
 /// hidden faces are not worth sending. Triangles wind counter-clockwise seen from outside.
 /// </summary>
-public sealed class BoxGeometry
+public static class BoxGeometry
 {
     /// <summary>Faces of the box, combinable.</summary>
     [Flags]
@@ -24,24 +24,7 @@ public sealed class BoxGeometry
         All = Sides | Top | Bottom,
     }
 
-    private BoxGeometry(Vector3[] positions, Vector3[] normals, Vector2[] texCoords, ushort[] indices)
-    {
-        Positions = positions;
-        Normals = normals;
-        TexCoords = texCoords;
-        Indices = indices;
-    }
-
-    public Vector3[] Positions { get; }
-
-    public Vector3[] Normals { get; }
-
-    public Vector2[] TexCoords { get; }
-
-    /// <summary>Three indices per triangle.</summary>
-    public ushort[] Indices { get; }
-
-    public static BoxGeometry Build(Faces faces)
+    public static MeshData Build(Faces faces)
     {
         if (faces == Faces.None || (faces & ~Faces.All) != 0)
             throw new ArgumentOutOfRangeException(nameof(faces), faces, "Name at least one face of the box, and only faces.");
@@ -77,6 +60,6 @@ public sealed class BoxGeometry
         Face(Faces.Bottom, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
         Face(Faces.Front, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
         Face(Faces.Back, -Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
-        return new BoxGeometry(positions.ToArray(), normals.ToArray(), texCoords.ToArray(), indices.ToArray());
+        return new MeshData(positions.ToArray(), normals.ToArray(), texCoords.ToArray(), indices.ToArray());
     }
 }

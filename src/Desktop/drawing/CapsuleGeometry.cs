@@ -7,30 +7,13 @@ namespace desktop.drawing;
 /// hemispheres. There is no stock generator for it, and building it here keeps the geometry testable
 /// without a GPU. Triangles wind counter-clockwise seen from outside, like the stock generators.
 /// </summary>
-public sealed class CapsuleGeometry
+public static class CapsuleGeometry
 {
-    private CapsuleGeometry(Vector3[] positions, Vector3[] normals, Vector2[] texCoords, ushort[] indices)
-    {
-        Positions = positions;
-        Normals = normals;
-        TexCoords = texCoords;
-        Indices = indices;
-    }
-
-    public Vector3[] Positions { get; }
-
-    public Vector3[] Normals { get; }
-
-    public Vector2[] TexCoords { get; }
-
-    /// <summary>Three indices per triangle.</summary>
-    public ushort[] Indices { get; }
-
     /// <param name="radius">Radius of the body and of both caps.</param>
     /// <param name="height">Total height from tip to tip; at least twice the radius.</param>
     /// <param name="slices">Segments around the axis (3 or more).</param>
     /// <param name="capRings">Rings from a pole down to the equator of each cap (1 or more).</param>
-    public static CapsuleGeometry Build(float radius, float height, int slices, int capRings)
+    public static MeshData Build(float radius, float height, int slices, int capRings)
     {
         if (!(radius > 0f) || !float.IsFinite(radius))
             throw new ArgumentOutOfRangeException(nameof(radius), radius, "Radius must be a positive finite number.");
@@ -121,6 +104,6 @@ public sealed class CapsuleGeometry
             indices[i++] = (ushort)RingVertex(ringCount - 1, s + 1);
         }
 
-        return new CapsuleGeometry(positions, normals, texCoords, indices);
+        return new MeshData(positions, normals, texCoords, indices);
     }
 }

@@ -38,9 +38,9 @@ internal sealed unsafe class MeshLibrary : IDisposable
         Add(DrawnMesh.Plane, Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.Identity);
         Add(DrawnMesh.Cone, Raylib.GenMeshCone(0.5f, 1f, Slices), Matrix4x4.CreateTranslation(0, -0.5f, 0));
         var body = BoxGeometry.Build(BoxGeometry.Faces.Sides | BoxGeometry.Faces.Top);
-        Add(DrawnMesh.SmallBody, Upload(body.Positions, body.Normals, body.TexCoords, body.Indices), Matrix4x4.Identity);
+        Add(DrawnMesh.SmallBody, Upload(body), Matrix4x4.Identity);
         var limb = BoxGeometry.Build(BoxGeometry.Faces.Sides);
-        Add(DrawnMesh.SmallLimb, Upload(limb.Positions, limb.Normals, limb.TexCoords, limb.Indices), Matrix4x4.Identity);
+        Add(DrawnMesh.SmallLimb, Upload(limb), Matrix4x4.Identity);
         Add(DrawnMesh.SmallHead, Upload(CapsuleGeometry.Build(0.5f, 1f, 6, 2)), Matrix4x4.Identity);
         Add(DrawnMesh.Shadow, Raylib.GenMeshPoly(10, 0.5f), Matrix4x4.Identity);
     }
@@ -72,10 +72,9 @@ internal sealed unsafe class MeshLibrary : IDisposable
         _fit[(int)which] = fit;
     }
 
-    private static Mesh Upload(CapsuleGeometry g) => Upload(g.Positions, g.Normals, g.TexCoords, g.Indices);
-
-    private static Mesh Upload(Vector3[] positions, Vector3[] normals, Vector2[] texCoords, ushort[] indices)
+    private static Mesh Upload(MeshData data)
     {
+        var (positions, normals, texCoords, indices) = data;
         // The constructor and Alloc* helpers allocate through the native allocator, which is what
         // UnloadMesh frees with; managed memory must never end up in these pointers.
         var mesh = new Mesh(positions.Length, indices.Length / 3);

@@ -23,7 +23,6 @@ internal static class Engine
     private static readonly List<Sequence> _sequences = new();
     private static readonly List<SceneObject> _destroyObjects = new();
     private static readonly List<Component> _destroyComponents = new();
-    private static readonly List<SceneObject> _walk = new();
     private static bool _anyDestroyed;
     private static bool _anySequenceStopped;
 
@@ -89,9 +88,9 @@ internal static class Engine
 
     private static void AdoptTree(SceneObject root, Scene s)
     {
-        _walk.Clear();
-        Collect(root, _walk);
-        foreach (var o in _walk)
+        var list = RentWalk();
+        Collect(root, list);
+        foreach (var o in list)
         {
             o.scene = s;
             var p = o.transform.parent;
@@ -99,7 +98,7 @@ internal static class Engine
             var comps = o.components;
             for (int i = 0; i < comps.Count; i++) Register(comps[i]);
         }
-        _walk.Clear();
+        ReturnWalk(list);
     }
 
     private static void Awaken(SceneObject root)
@@ -135,9 +134,9 @@ internal static class Engine
         for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i).sceneObject, into);
     }
 
+    // Only components with a per-frame hook join the phase lists; the rest cost the loop nothing.
     private static void Register(Component c)
     {
-        if (c.hooks == HookSet.None && c is not Transform) return;
         if ((c.hooks & (HookSet.PhysicsStep | HookSet.Frame | HookSet.AfterFrame)) != 0) _pending.Add(c);
     }
 
@@ -495,6 +494,4 @@ internal static class Engine
         _anyDestroyed = false;
         _anySequenceStopped = false;
     }
-
-    internal static int sequenceCount => _sequences.Count;
 }

@@ -25,14 +25,10 @@ public sealed class GameHost
 
     private double _accumulator;
 
-    /// <summary>The host running frames now, if any.</summary>
-    public static GameHost? current { get; private set; }
-
     /// <summary>Starts a host on a clean engine: empty scene, time at 0.</summary>
     public GameHost()
     {
         ResetEngine();
-        current = this;
     }
 
     /// <summary>Wipes all engine state (scene, time, pointer, physics). Game state that is static on game classes is theirs to reset.</summary>

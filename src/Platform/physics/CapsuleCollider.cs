@@ -25,11 +25,6 @@ public sealed class CapsuleCollider : Collider
     internal override WorldShape ComputeShape()
     {
         var t = transform;
-        var s = t.lossyScale;
-        var c = t.TransformPoint(center);
-        float r = radius * MaxAbs(s.X, s.Z);
-        float half = MathF.Max(height * MathF.Abs(s.Y) * 0.5f - r, 0);
-        var up = t.up * half;
-        return WorldShape.Round(c - up, c + up, r);
+        return CapsuleShape(t.TransformPoint(center), t.up, t.lossyScale, radius, height);
     }
 }

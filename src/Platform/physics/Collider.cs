@@ -69,4 +69,15 @@ public abstract class Collider : Component
 
     /// <summary>The largest absolute component of the object's world scale, for radii.</summary>
     internal static float MaxAbs(float x, float y) => MathF.Max(MathF.Abs(x), MathF.Abs(y));
+
+    /// <summary>
+    /// A capsule of the given total height (caps included) along a unit axis through a world point:
+    /// its radius grows with the wider sideways scale, its length with the scale along y.
+    /// </summary>
+    private protected static WorldShape CapsuleShape(Vector3 worldCenter, Vector3 axis, Vector3 scale, float radius, float height)
+    {
+        float r = radius * MaxAbs(scale.X, scale.Z);
+        float half = MathF.Max(height * MathF.Abs(scale.Y) * 0.5f - r, 0);
+        return WorldShape.Round(worldCenter - axis * half, worldCenter + axis * half, r);
+    }
 }

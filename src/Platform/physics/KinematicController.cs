@@ -37,12 +37,9 @@ public sealed class KinematicController : Collider
 
     internal override WorldShape ComputeShape()
     {
+        // Upright whatever the object's turn: a character never tips over.
         var t = transform;
-        var s = t.lossyScale;
-        var c = t.TransformPoint(center);
-        float r = radius * MaxAbs(s.X, s.Z);
-        float half = MathF.Max(height * MathF.Abs(s.Y) * 0.5f - r, 0);
-        return WorldShape.Round(c - new Vector3(0, half, 0), c + new Vector3(0, half, 0), r);
+        return CapsuleShape(t.TransformPoint(center), Vector3.UnitY, t.lossyScale, radius, height);
     }
 
     /// <summary>

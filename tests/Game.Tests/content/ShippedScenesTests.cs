@@ -57,7 +57,7 @@ public class ShippedScenesTests : IDisposable
         _w.Step();
         Assert.True(_w.world.StepUntil(() => Scenes.activeName == "Menu", 60 * 10));
 
-        Click(Button("Play Button"));
+        _w.Click(GameWorld.Button("Play Button"));
         Assert.True(_w.world.StepUntil(() => Scenes.activeName == "Main", 10));
         Assert.Empty(_w.world.Messages(LogLevel.Error));
     }
@@ -80,7 +80,7 @@ public class ShippedScenesTests : IDisposable
         OpenMatch();
 
         // Through the tutorial panel, which gives way to the same press.
-        Click(Button("Play Button"));
+        _w.Click(GameWorld.Button("Play Button"));
         _w.Step(2);
 
         Assert.True(GameManager.isStarted);
@@ -104,7 +104,7 @@ public class ShippedScenesTests : IDisposable
     public void Only_hud_controls_block_the_drag_surface_below_them()
     {
         OpenMatch();
-        Click(Button("Play Button"));
+        _w.Click(GameWorld.Button("Play Button"));
         _w.Step();
 
         // The middle of the screen is play area: a drag there steers.
@@ -122,7 +122,7 @@ public class ShippedScenesTests : IDisposable
     public void The_camera_follows_the_player_from_behind_and_above_with_the_player_in_view()
     {
         OpenMatch();
-        Click(Button("Play Button"));
+        _w.Click(GameWorld.Button("Play Button"));
         var player = Scenes.active.FindFirst<GameManager>()!.player!;
         player.transform.position += new Vector3(5, 0, 3);
         _w.Step(3);
@@ -144,7 +144,7 @@ public class ShippedScenesTests : IDisposable
     public void The_end_panel_saves_the_progress_and_plays_the_match_scene_again(bool win, string panel, string button)
     {
         OpenMatch();
-        Click(Button("Play Button"));
+        _w.Click(GameWorld.Button("Play Button"));
         _w.Step();
         var manager = Scenes.active.FindFirst<GameManager>()!;
         int before = manager.gameData!.data.indexCurrentLevel;
@@ -154,7 +154,7 @@ public class ShippedScenesTests : IDisposable
         Assert.True(Scenes.active.FindObject(panel)!.activeSelf);
         Assert.False(Scenes.active.FindObject("Play Panel")!.activeSelf);
 
-        Click(Button(button));
+        _w.Click(GameWorld.Button(button));
         _w.Step(2);
 
         Assert.Equal("Main", Scenes.activeName);
@@ -185,22 +185,5 @@ public class ShippedScenesTests : IDisposable
         var found = new List<T>();
         level.sceneObject.FindAllInChildren(found, true);
         return found.Count;
-    }
-
-    private static Button Button(string name)
-    {
-        var found = Scenes.active.FindObject(name);
-        Assert.NotNull(found);
-        return found!.Find<Button>()!;
-    }
-
-    /// <summary>A press and release at the centre of the control, as a player would tap it.</summary>
-    private void Click(Button button)
-    {
-        var centre = button.Find<UiRect>()!.screenRect.center;
-        _w.world.Point(true, centre.X, centre.Y);
-        _w.Step();
-        _w.world.Point(false, centre.X, centre.Y);
-        _w.Step();
     }
 }

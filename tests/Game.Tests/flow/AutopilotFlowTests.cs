@@ -127,15 +127,7 @@ public class AutopilotFlowTests : IDisposable
         return done();
     }
 
-    private void ClickMenuPlay()
-    {
-        var button = Scenes.active.FindObject("Play Button")!.Find<Button>()!;
-        var centre = button.Find<UiRect>()!.screenRect.center;
-        _w.world.Point(true, centre.X, centre.Y);
-        _w.Step();
-        _w.world.Point(false, centre.X, centre.Y);
-        _w.Step();
-    }
+    private void ClickMenuPlay() => _w.Click(GameWorld.Button("Play Button"));
 
     private Data SavedProgress()
     {

@@ -204,7 +204,7 @@ public sealed class HostileSaveTests : IDisposable
         // The game's own next store: the win panel's button for the progress, Save for the store.
         manager.MakeWin();
         _w.Step();
-        Click(Button("Next Button"));
+        _w.Click(GameWorld.Button("Next Button"));
         _w.Step(2);
         Assert.Equal("Main", Scenes.activeName);
         store?.Save();
@@ -301,7 +301,7 @@ public sealed class HostileSaveTests : IDisposable
     /// <summary>Starts the match through the start control and lets the bots of level one move and shoot for a few seconds.</summary>
     private void PlayAMatch()
     {
-        Click(Button("Play Button"));
+        _w.Click(GameWorld.Button("Play Button"));
         _w.Step(2);
         Assert.True(GameManager.isStarted);
         var levels = Scenes.active.FindFirst<LevelsManager>()!.gameLevels;
@@ -314,21 +314,5 @@ public sealed class HostileSaveTests : IDisposable
         _w.world.StepSeconds(5);
         Assert.Contains(bots, b => Vector3.Distance(b.transform.position, start[bots.IndexOf(b)]) > 0.5f);
         Assert.True(GameManager.isStarted);
-    }
-
-    private static Button Button(string name)
-    {
-        var found = Scenes.active.FindObject(name);
-        Assert.NotNull(found);
-        return found!.Find<Button>()!;
-    }
-
-    private void Click(Button button)
-    {
-        var centre = button.Find<UiRect>()!.screenRect.center;
-        _w.world.Point(true, centre.X, centre.Y);
-        _w.Step();
-        _w.world.Point(false, centre.X, centre.Y);
-        _w.Step();
     }
 }
