@@ -7,7 +7,15 @@ public static class DesktopProcess
 {
     public sealed record Result(int exitCode, string output, string errors);
 
-    public static Result Run(TimeSpan timeout, params string[] args)
+    public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, addressSpaceKb: null, args);
+
+    /// <summary>
+    /// As <see cref="Run(TimeSpan, string[])"/>, with the game's address space capped the way a shared
+    /// build machine's ulimit -v caps it. Where the machine's own cap is already lower, that one stays.
+    /// </summary>
+    public static Result RunCapped(long addressSpaceKb, TimeSpan timeout, params string[] args) => Run(timeout, addressSpaceKb, args);
+
+    private static Result Run(TimeSpan timeout, long? addressSpaceKb, string[] args)
     {
         var start = new ProcessStartInfo
         {
@@ -27,6 +35,15 @@ public static class DesktopProcess
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "outlevel.dll"));
         }
         foreach (var a in args) start.ArgumentList.Add(a);
+        if (addressSpaceKb is { } cap)
+        {
+            // The shell sets the cap and then becomes the game, which keeps its own arguments untouched.
+            start.ArgumentList.Insert(0, start.FileName);
+            start.ArgumentList.Insert(0, "sh");
+            start.ArgumentList.Insert(0, $"ulimit -S -v {cap} 2>/dev/null; exec \"$@\"");
+            start.ArgumentList.Insert(0, "-c");
+            start.FileName = "/bin/sh";
+        }
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
         var output = process.StandardOutput.ReadToEndAsync();

@@ -24,7 +24,8 @@ public sealed class MatchWindowTests : IDisposable
     {
         Assert.True(WindowFactAttribute.HasDisplay, "CI must provide a display for the window test (run it under xvfb-run -a)");
 
-        var run = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--scene", "Main", "--click", "Play Button", "--frames", "120",
+        // Verbose, so that a native crash shows in the failure how far the start-up got.
+        var run = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--scene", "Main", "--click", "Play Button", "--frames", "120", "--verbose",
             "--screenshot", _shot, "--size", $"{Width}x{Height}", "--data-dir", _data, "--seed", "7");
 
         Assert.True(run.exitCode == 0, $"exit code {run.exitCode}\n{run.output}\n{run.errors}");

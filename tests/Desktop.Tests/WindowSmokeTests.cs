@@ -26,7 +26,8 @@ public sealed class WindowSmokeTests : IDisposable
     {
         Assert.True(WindowFactAttribute.HasDisplay, "CI must provide a display for the window test (run it under xvfb-run -a)");
 
-        var run = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--scene", "WindowTest", "--frames", "60", "--screenshot", _shot, "--size", $"{Width}x{Height}");
+        // Verbose, so that a native crash shows in the failure how far the start-up got.
+        var run = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--scene", "WindowTest", "--frames", "60", "--verbose", "--screenshot", _shot, "--size", $"{Width}x{Height}");
 
         Assert.True(run.exitCode == 0, $"exit code {run.exitCode}\n{run.output}\n{run.errors}");
         Assert.True(File.Exists(_shot), "no screenshot was written\n" + run.output);
@@ -58,6 +59,18 @@ public sealed class WindowSmokeTests : IDisposable
         var found = new Vector2(redX / (float)redCount, redY / (float)redCount);
         Assert.True(expected.X < Width / 2f, "the test scene's cube should stand left of centre");
         Assert.True(Vector2.Distance(expected, found) < 60, $"the cube is drawn around {found}, the camera puts it at {expected}");
+    }
+
+    // A shared build machine may cap the address space; the software rasteriser's per-thread heaps
+    // used to exhaust a cap of a few gigabytes and crash the window before its first frame.
+    [WindowFact]
+    public void The_window_runs_under_a_capped_address_space()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var run = DesktopProcess.RunCapped(5L * 1024 * 1024, TimeSpan.FromMinutes(2), "--scene", "WindowTest", "--frames", "30", "--verbose", "--screenshot", _shot);
+
+        Assert.True(run.exitCode == 0, $"exit code {run.exitCode}\n{run.output}\n{run.errors}");
+        Assert.True(File.Exists(_shot), "no screenshot was written\n" + run.output);
     }
 
     [WindowFact]
