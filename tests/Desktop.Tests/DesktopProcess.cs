@@ -7,15 +7,19 @@ public static class DesktopProcess
 {
     public sealed record Result(int exitCode, string output, string errors);
 
-    public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, addressSpaceKb: null, args);
+    public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, addressSpaceKb: null, environment: null, args);
+
+    /// <summary>As <see cref="Run(TimeSpan, string[])"/>, with environment variables set (or, with a null value, removed).</summary>
+    public static Result RunWith(IReadOnlyDictionary<string, string?> environment, TimeSpan timeout, params string[] args) =>
+        Run(timeout, addressSpaceKb: null, environment, args);
 
     /// <summary>
     /// As <see cref="Run(TimeSpan, string[])"/>, with the game's address space capped the way a shared
     /// build machine's ulimit -v caps it. Where the machine's own cap is already lower, that one stays.
     /// </summary>
-    public static Result RunCapped(long addressSpaceKb, TimeSpan timeout, params string[] args) => Run(timeout, addressSpaceKb, args);
+    public static Result RunCapped(long addressSpaceKb, TimeSpan timeout, params string[] args) => Run(timeout, addressSpaceKb, environment: null, args);
 
-    private static Result Run(TimeSpan timeout, long? addressSpaceKb, string[] args)
+    private static Result Run(TimeSpan timeout, long? addressSpaceKb, IReadOnlyDictionary<string, string?>? environment, string[] args)
     {
         var start = new ProcessStartInfo
         {
@@ -35,6 +39,7 @@ public static class DesktopProcess
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "outlevel.dll"));
         }
         foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var (key, value) in environment ?? new Dictionary<string, string?>()) start.Environment[key] = value;
         if (addressSpaceKb is { } cap)
         {
             // The shell sets the cap and then becomes the game, which keeps its own arguments untouched.

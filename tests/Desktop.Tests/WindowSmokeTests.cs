@@ -73,6 +73,20 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(File.Exists(_shot), "no screenshot was written\n" + run.output);
     }
 
+    // The native window layer crashes the process when it cannot get a display or a GL 3.3 context;
+    // the game must find out first and say so, with a failing exit rather than a segfault.
+    [WindowTheory]
+    [InlineData("DISPLAY", ":4242", "Cannot open X display")]
+    [InlineData("LIBGL_ALWAYS_INDIRECT", "1", "OpenGL 3.3 core context")]
+    public void A_display_that_cannot_host_the_window_is_reported_not_crashed_on(string variable, string value, string message)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var run = DesktopProcess.RunWith(new Dictionary<string, string?> { [variable] = value }, TimeSpan.FromMinutes(1), "--scene", "WindowTest", "--frames", "5");
+
+        Assert.True(run.exitCode is > 0 and < 128, $"exit code {run.exitCode}\n{run.output}\n{run.errors}");
+        Assert.Contains(message, run.output + run.errors, StringComparison.Ordinal);
+    }
+
     [WindowFact]
     public void An_unknown_scene_is_refused_with_a_message_and_a_failing_exit()
     {

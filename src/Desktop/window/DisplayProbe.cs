@@ -42,6 +42,26 @@ internal static unsafe partial class DisplayProbe
     [LibraryImport(Gl, StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr glXGetProcAddressARB(string name);
 
+    [LibraryImport(Gl)]
+    private static partial IntPtr glXQueryExtensionsString(IntPtr display, int screen);
+
+    [LibraryImport(Gl)]
+    private static partial void glXDestroyContext(IntPtr display, IntPtr context);
+
+    [LibraryImport(X11)]
+    private static partial int XSync(IntPtr display, int discard);
+
+    [LibraryImport(X11)]
+    private static partial IntPtr XSetErrorHandler(IntPtr handler);
+
+    private const int GlxContextMajorVersion = 0x2091;
+    private const int GlxContextMinorVersion = 0x2092;
+    private const int GlxContextProfileMask = 0x9126;
+    private const int GlxContextCoreProfileBit = 0x0001;
+
+    // Set by the X error handler while the trial context is made; the probe runs once, on one thread.
+    private static bool _xErrorSeen;
+
     private const int GlxRendererAcceleratedMesa = 0x8186;
 
     /// <summary>
@@ -130,16 +150,70 @@ internal static unsafe partial class DisplayProbe
                 GlxDoubleBuffer, 1,
                 0,
             };
-            var configs = glXChooseFBConfig(display, XDefaultScreen(display), attributes, out var count);
-            if (configs != null)
+            int screen = XDefaultScreen(display);
+            var configs = glXChooseFBConfig(display, screen, attributes, out var count);
+            if (configs == null || count <= 0)
+            {
+                if (configs != null) _ = XFree(configs);
+                return $"X display '{name}' offers no double-buffered OpenGL framebuffer. Is an OpenGL driver installed?";
+            }
+            try
+            {
+                return CanCreateCoreContext(display, screen, configs[0])
+                    ? null
+                    : $"X display '{name}' cannot create the OpenGL 3.3 core context the game needs. Update the graphics driver (and unset LIBGL_ALWAYS_INDIRECT if it is set).";
+            }
+            finally
+            {
                 _ = XFree(configs);
-            return configs == null || count <= 0
-                ? $"X display '{name}' offers no double-buffered OpenGL framebuffer. Is an OpenGL driver installed?"
-                : null;
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return $"{Gl} could not be loaded. Install the OpenGL libraries to run the game.";
         }
+    }
+
+    /// <summary>
+    /// Makes and drops a context of the version the window layer will ask for. A driver or server
+    /// that only offers an older OpenGL (an indirect, remote or very old one) refuses it with an X
+    /// error; left to the window layer, that refusal is a crash.
+    /// </summary>
+    private static bool CanCreateCoreContext(IntPtr display, int screen, IntPtr config)
+    {
+        var extensions = Marshal.PtrToStringUTF8(glXQueryExtensionsString(display, screen)) ?? "";
+        if (!extensions.Split(' ').Contains("GLX_ARB_create_context_profile")) return false;
+        var create = (delegate* unmanaged<IntPtr, IntPtr, IntPtr, int, int*, IntPtr>)glXGetProcAddressARB("glXCreateContextAttribsARB");
+        if (create == null) return false;
+
+        var attributes = stackalloc int[]
+        {
+            GlxContextMajorVersion, 3,
+            GlxContextMinorVersion, 3,
+            GlxContextProfileMask, GlxContextCoreProfileBit,
+            0,
+        };
+        // Xlib's default handler ends the process on any error, so ours stands in while we try.
+        _xErrorSeen = false;
+        var previous = XSetErrorHandler((IntPtr)(delegate* unmanaged<IntPtr, IntPtr, int>)&OnXError);
+        try
+        {
+            var context = create(display, config, IntPtr.Zero, 1, attributes);
+            _ = XSync(display, 0);
+            if (context != IntPtr.Zero) glXDestroyContext(display, context);
+            _ = XSync(display, 0);
+            return context != IntPtr.Zero && !_xErrorSeen;
+        }
+        finally
+        {
+            _ = XSetErrorHandler(previous);
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    private static int OnXError(IntPtr display, IntPtr errorEvent)
+    {
+        _xErrorSeen = true;
+        return 0;
     }
 }
