@@ -2,12 +2,7 @@ using platform;
 
 namespace input;
 
-/// <summary>
-/// The ray from the main camera through the pointer, and the world ray cast the pointer queries
-/// rely on. The cast is kept here, in one place, until the physics service's ray cast
-/// (<c>Physics.Raycast(origin, direction, float.PositiveInfinity, mask, out hit)</c>) is part of the
-/// build; until then it reports that nothing was hit.
-/// </summary>
+/// <summary>The ray from the main camera through the pointer, and the world ray cast the pointer queries rely on.</summary>
 internal static class WorldPointerRay
 {
     /// <summary>The ray through the pointer's current screen position; false when the scene has no main camera.</summary>
@@ -24,10 +19,6 @@ internal static class WorldPointerRay
     }
 
     /// <summary>The nearest solid collider on the mask's layers along the whole ray, or null.</summary>
-    public static Collider? Cast(Ray ray, LayerMask layerMask)
-    {
-        _ = ray;
-        _ = layerMask;
-        return null;
-    }
+    public static Collider? Cast(Ray ray, LayerMask layerMask) =>
+        Physics.Raycast(ray.origin, ray.direction, float.PositiveInfinity, layerMask, out var hit) ? hit.collider : null;
 }
