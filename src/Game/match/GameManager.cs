@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using data;
 using main;
 using management;
@@ -135,21 +136,25 @@ public class GameManager : Component
         index < 0 || index >= _allCharacters.Count ? null : _allCharacters[index];
 
     /// <summary>
-    /// A new registry ordered by level, highest first. Stable: equal levels keep their order, so
-    /// rating rows do not shuffle between merges. Insertion sort, as the registry is a handful long.
+    /// The registry ordered by level, highest first, in place. Stable: equal levels keep their
+    /// order, so rating rows do not shuffle between merges. Insertion sort: between two merges only
+    /// a few levels change, so the registry is nearly sorted already, even with a thousand in it.
     /// </summary>
     private static void SortCharactersList()
     {
-        var old = _allCharacters;
-        var sorted = new List<Character>(old.Count);
-        for (int i = 0; i < old.Count; i++)
+        var list = CollectionsMarshal.AsSpan(_allCharacters);
+        for (int i = 1; i < list.Length; i++)
         {
-            var c = old[i];
-            int at = sorted.Count;
-            while (at > 0 && sorted[at - 1].level < c.level) at--;
-            sorted.Insert(at, c);
+            var c = list[i];
+            int level = c.level;
+            int at = i;
+            while (at > 0 && list[at - 1].level < level)
+            {
+                list[at] = list[at - 1];
+                at--;
+            }
+            list[at] = c;
         }
-        _allCharacters = sorted;
     }
 
     /// <summary>Back to "waiting for start" with an empty registry. The event lists stay: each subscriber leaves on its own.</summary>
