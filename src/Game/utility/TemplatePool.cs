@@ -27,9 +27,14 @@ public static class TemplatePool
     // Weak: the pool must never be what keeps a finished scene alive.
     private static readonly WeakReference<Scene?> _scene = new(null);
 
-    /// <summary>A copy of the template at a world position and rotation, as a root of the active scene.</summary>
-    public static SceneObject Take(Template template, Vector3 position, Quaternion rotation)
+    /// <summary>
+    /// A copy of the template at a world position and rotation, under a parent or as a root of the
+    /// active scene.
+    /// </summary>
+    public static SceneObject Take(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
+        // As a fresh copy is made: a parent that is gone makes a root.
+        if (parent != null && !parent.sceneObject.Exists()) parent = null;
         ForgetOtherScenes();
         if (_parked.TryGetValue(template, out var queue))
         {
@@ -46,6 +51,7 @@ public static class TemplatePool
                 if (head.step >= Physics.stepCount) break;
                 queue.Dequeue();
                 var copy = head.copy;
+                copy.transform.SetParent(parent, worldPositionStays: false);
                 copy.transform.position = position;
                 copy.transform.rotation = rotation;
                 copy.SetActive(true);
@@ -54,21 +60,22 @@ public static class TemplatePool
                 return copy;
             }
         }
-        var made = template.Instantiate(position, rotation);
+        var made = template.Instantiate(position, rotation, parent);
         _madeBy[made] = template;
         return made;
     }
 
     /// <summary>
-    /// Parks a copy this pool handed out: switched off at once, reusable after the next physics
-    /// pass. False for any other object, which the caller removes the usual way. A copy already
-    /// parked stays parked once.
+    /// Parks a copy this pool handed out: switched off at once and taken out of its parent, so it
+    /// outlives it, reusable after the next physics pass. False for any other object, which the
+    /// caller removes the usual way. A copy already parked stays parked once.
     /// </summary>
     public static bool Return(SceneObject copy)
     {
         if (!copy.Exists() || !_madeBy.TryGetValue(copy, out var template)) return false;
         if (!copy.activeSelf) return true;
         copy.SetActive(false);
+        copy.transform.SetParent(null, worldPositionStays: false);
         if (!_parked.TryGetValue(template, out var queue))
         {
             queue = new Queue<Parked>();
