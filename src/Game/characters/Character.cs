@@ -55,6 +55,9 @@ public abstract class Character : Component
     public CharacterField? field => _field;
     public FigureRenderer? meshBody => _meshBody;
 
+    /// <summary>The template of the crowd this character leaves when it dies.</summary>
+    public Template? smallCharacters => _smallCharacters;
+
     /// <summary>The gun, whose renderer takes a bot's gun material.</summary>
     protected SceneObject? gunObject => _gunObject;
 

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using data;
+using engine;
 using main;
 using management;
 using platform;
@@ -92,6 +93,8 @@ public class GameManager : Component
     {
         isStarted = true;
         _onStart?.Invoke();
+        // The start has switched the level's characters on: they are who will shoot and die.
+        PrepareCopies();
     }
 
     public void MakeWin()
@@ -111,6 +114,33 @@ public class GameManager : Component
     }
 
     public bool IsGameFinished() => isGameFinished;
+
+    /// <summary>
+    /// A shot, a burst and a crowd for each character, built at the start rather than while the
+    /// fight goes on, so that its first volleys and deaths make nothing. Later ones reuse what the
+    /// earlier ones leave.
+    /// </summary>
+    private static void PrepareCopies()
+    {
+        var shots = new Dictionary<Template, int>();
+        var others = new Dictionary<Template, int>();
+        foreach (var c in _allCharacters)
+        {
+            Want(shots, c.characterColor.bulletObject, 1);
+            Want(others, c.smallCharacters, 1);
+        }
+        foreach (var (shot, count) in shots)
+        {
+            var copy = TemplatePool.Prepare(shot, count);
+            Want(others, copy?.Find<Bullet>()?.explosionEffects, count);
+        }
+        foreach (var (template, count) in others) TemplatePool.Prepare(template, count);
+    }
+
+    private static void Want(Dictionary<Template, int> wanted, Template? template, int count)
+    {
+        if (template != null) wanted[template] = wanted.GetValueOrDefault(template) + count;
+    }
 
     public static void AddCharacter(Character character) => _allCharacters.Add(character);
 
