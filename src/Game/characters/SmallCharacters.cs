@@ -1,9 +1,10 @@
+using engine;
 using platform;
 
 namespace main;
 
 /// <summary>The crowd a dead character leaves; it wears its killer's material.</summary>
-public class SmallCharacters : Component
+public class SmallCharacters : Component, IPreparedCopy
 {
     [Serialized] private FigureRenderer[] _skinnedMesh = [];
 
@@ -17,20 +18,25 @@ public class SmallCharacters : Component
     /// </summary>
     public void Dress(Material? killerMaterial)
     {
-        if (_authored == null)
-        {
-            _authored = new Material?[_skinnedMesh.Length];
-            for (int i = 0; i < _skinnedMesh.Length; i++)
-                if (_skinnedMesh[i].Exists()) _authored[i] = _skinnedMesh[i].material;
-        }
+        KeepAuthored();
         for (int i = 0; i < _skinnedMesh.Length; i++)
         {
             var figure = _skinnedMesh[i];
             if (!figure.Exists()) continue;
             figure.ResetPose();
-            figure.material = _authored[i];
+            figure.material = _authored![i];
         }
         if (killerMaterial != null) OnInitialize(killerMaterial);
+    }
+
+    void IPreparedCopy.OnPrepared() => KeepAuthored();
+
+    private void KeepAuthored()
+    {
+        if (_authored != null) return;
+        _authored = new Material?[_skinnedMesh.Length];
+        for (int i = 0; i < _skinnedMesh.Length; i++)
+            if (_skinnedMesh[i].Exists()) _authored[i] = _skinnedMesh[i].material;
     }
 
     public void OnInitialize(Material botsMaterials)

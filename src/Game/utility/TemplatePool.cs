@@ -102,9 +102,31 @@ public static class TemplatePool
             copy = template.Instantiate(_holder!.transform);
             // Off on its own too, so that leaving the holder does not yet switch it on.
             copy.SetActive(false);
+            Reserve(copy);
             queue.Enqueue(copy);
         }
+        // Room to park every prepared copy once it is spent.
+        if (!_parked.TryGetValue(template, out var parked))
+        {
+            parked = new Queue<Parked>();
+            _parked[template] = parked;
+        }
+        parked.EnsureCapacity(parked.Count + queue.Count);
         return copy;
+    }
+
+    private static readonly List<ParticleEffect> _effects = new();
+    private static readonly List<IPreparedCopy> _preparing = new();
+
+    // What a copy would make at its creation or first use, made while it is built.
+    private static void Reserve(SceneObject copy)
+    {
+        copy.FindAllInChildren(_effects, includeInactive: true);
+        foreach (var e in _effects) e.Reserve();
+        _effects.Clear();
+        copy.FindAllInChildren(_preparing, includeInactive: true);
+        foreach (var p in _preparing) p.OnPrepared();
+        _preparing.Clear();
     }
 
     // Placed before it is switched on, so that its callbacks see it where it is going.
