@@ -116,25 +116,29 @@ public class GameManager : Component
     public bool IsGameFinished() => isGameFinished;
 
     /// <summary>
-    /// A shot, a burst and a crowd for each character, built at the start rather than while the
-    /// fight goes on, so that its first volleys and deaths make nothing. Later ones reuse what the
-    /// earlier ones leave.
+    /// A shot and a burst for each character and a crowd for every fourth, built at the start
+    /// rather than while the fight goes on, so that its first volleys and deaths make nothing;
+    /// later ones reuse what the earlier ones leave. A crowd is back within about a second, when it
+    /// reaches its killer, and far fewer than a quarter of a fight die in one second; every prepared
+    /// crowd is a figure per member that each frame passes over, so no more are made than needed.
     /// </summary>
     private static void PrepareCopies()
     {
         var shots = new Dictionary<Template, int>();
-        var others = new Dictionary<Template, int>();
+        var crowds = new Dictionary<Template, int>();
         foreach (var c in _allCharacters)
         {
             Want(shots, c.characterColor.bulletObject, 1);
-            Want(others, c.smallCharacters, 1);
+            Want(crowds, c.smallCharacters, 1);
         }
+        var bursts = new Dictionary<Template, int>();
         foreach (var (shot, count) in shots)
         {
             var copy = TemplatePool.Prepare(shot, count);
-            Want(others, copy?.Find<Bullet>()?.explosionEffects, count);
+            Want(bursts, copy?.Find<Bullet>()?.explosionEffects, count);
         }
-        foreach (var (template, count) in others) TemplatePool.Prepare(template, count);
+        foreach (var (burst, count) in bursts) TemplatePool.Prepare(burst, count);
+        foreach (var (crowd, count) in crowds) TemplatePool.Prepare(crowd, (count + 3) / 4);
     }
 
     private static void Want(Dictionary<Template, int> wanted, Template? template, int count)
