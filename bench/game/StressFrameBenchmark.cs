@@ -7,8 +7,9 @@ namespace benchmarks.game;
 
 /// <summary>
 /// A headless frame of the stress arena: a thousand bots, the match started by the scene itself.
-/// Every iteration loads the arena afresh and times its first <see cref="FramesPerIteration"/>
-/// frames, while the crowd is at its largest (a thousand bots at the first frame, fewer as they fight).
+/// Every iteration loads the arena afresh, plays <see cref="secondsIn"/> seconds and times the next
+/// <see cref="FramesPerIteration"/> frames: the first second, with the crowd at its largest (a
+/// thousand bots), or the second one, in which nearly half of them die and run to their killers.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -16,6 +17,10 @@ namespace benchmarks.game;
 public class StressFrameBenchmark
 {
     public const int FramesPerIteration = 60;
+
+    /// <summary>Whole seconds played before the timed frames.</summary>
+    [Params(0, 1)]
+    public int secondsIn;
 
     private GameHost _host = null!;
 
@@ -28,6 +33,7 @@ public class StressFrameBenchmark
         for (int i = 0; i < 10 && !GameManager.isPlaying; i++) MatchScene.Step(_host, 1);
         if (!GameManager.isPlaying || GameManager.totalCharacters < 900)
             throw new InvalidOperationException($"the stress arena did not start its match ({GameManager.totalCharacters} characters)");
+        MatchScene.Step(_host, secondsIn * 60);
     }
 
     [Benchmark(Description = "stress frame")]

@@ -1,3 +1,4 @@
+using engine;
 using platform;
 
 namespace main;
@@ -36,6 +37,7 @@ public abstract class Character : Component
 
     [Serialized] private SceneObject? _bigCharacter = null;
     [Serialized] private Template? _smallCharacters = null;
+    private SceneObject? _crowd;
 
     public CharactersNear? nearestEnemies { get; protected set; }
     public int level { get; protected set; }
@@ -52,6 +54,9 @@ public abstract class Character : Component
     public CharacterView? view => _view;
     public CharacterField? field => _field;
     public FigureRenderer? meshBody => _meshBody;
+
+    /// <summary>The template of the crowd this character leaves when it dies.</summary>
+    public Template? smallCharacters => _smallCharacters;
 
     /// <summary>The gun, whose renderer takes a bot's gun material.</summary>
     protected SceneObject? gunObject => _gunObject;
@@ -140,12 +145,11 @@ public abstract class Character : Component
     private void MakeSmallBots(Character killer)
     {
         if (_smallCharacters == null) return;
-        var crowd = _smallCharacters.Instantiate(transform.position, transform.rotation, transform);
-        var small = crowd.Find<SmallCharacters>();
+        // Hundreds die in a crowded fight: crowds are kept for reuse, and one taken again is dressed as new.
+        _crowd = TemplatePool.Take(_smallCharacters, transform.position, transform.rotation, transform);
+        var small = _crowd.Find<SmallCharacters>();
         if (small == null) return;
-        var material = killer.meshBody.Exists() ? killer.meshBody!.material : null;
-        // A killer drawn without a body renderer leaves the crowd as authored rather than blank.
-        if (material != null) small.OnInitialize(material);
+        small.Dress(killer.meshBody.Exists() ? killer.meshBody!.material : null);
     }
 
     private void DestoryBigObject()
@@ -158,6 +162,9 @@ public abstract class Character : Component
     public void OnMerge()
     {
         if (killer != null) killer.InvokeOnMerge();
+        // The crowd is done with: back to the pool, not away with the remains.
+        if (_crowd.Exists()) TemplatePool.Return(_crowd!);
+        _crowd = null;
         SceneObject.Destroy(sceneObject);
     }
 

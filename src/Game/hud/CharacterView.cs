@@ -66,7 +66,25 @@ public class CharacterView : Component
     /// <summary>The level times the factor, in the culture's general format of at most seven significant digits.</summary>
     internal static string LevelFigure(int level, float factor)
     {
+        // Every hit changes two captions: each text is made once and kept, for the culture and
+        // factor it was made with; the store starts again when either changes or it grows large.
+        var culture = CultureInfo.CurrentCulture;
+        int factorBits = BitConverter.SingleToInt32Bits(factor);
+        if (!ReferenceEquals(culture, _figuresCulture) || factorBits != _figuresFactorBits || _figures.Count >= MaxKeptFigures)
+        {
+            _figures.Clear();
+            _figuresCulture = culture;
+            _figuresFactorBits = factorBits;
+        }
+        if (_figures.TryGetValue(level, out var kept)) return kept;
         float shown = level * factor;
-        return shown.ToString("G7", CultureInfo.CurrentCulture);
+        var text = shown.ToString("G7", culture);
+        _figures.Add(level, text);
+        return text;
     }
+
+    private const int MaxKeptFigures = 4096;
+    private static readonly Dictionary<int, string> _figures = new(MaxKeptFigures);
+    private static CultureInfo? _figuresCulture;
+    private static int _figuresFactorBits;
 }

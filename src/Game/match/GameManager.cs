@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using data;
+using engine;
 using main;
 using management;
 using platform;
@@ -91,6 +93,8 @@ public class GameManager : Component
     {
         isStarted = true;
         _onStart?.Invoke();
+        // The start has switched the level's characters on: they are who will shoot and die.
+        PrepareCopies();
     }
 
     public void MakeWin()
@@ -110,6 +114,37 @@ public class GameManager : Component
     }
 
     public bool IsGameFinished() => isGameFinished;
+
+    /// <summary>
+    /// A shot and a burst for each character and a crowd for every fourth, built at the start
+    /// rather than while the fight goes on, so that its first volleys and deaths make nothing;
+    /// later ones reuse what the earlier ones leave. A crowd is back within about a second, when it
+    /// reaches its killer, and far fewer than a quarter of a fight die in one second; every prepared
+    /// crowd is a figure per member that each frame passes over, so no more are made than needed.
+    /// </summary>
+    private static void PrepareCopies()
+    {
+        var shots = new Dictionary<Template, int>();
+        var crowds = new Dictionary<Template, int>();
+        foreach (var c in _allCharacters)
+        {
+            Want(shots, c.characterColor.bulletObject, 1);
+            Want(crowds, c.smallCharacters, 1);
+        }
+        var bursts = new Dictionary<Template, int>();
+        foreach (var (shot, count) in shots)
+        {
+            var copy = TemplatePool.Prepare(shot, count);
+            Want(bursts, copy?.Find<Bullet>()?.explosionEffects, count);
+        }
+        foreach (var (burst, count) in bursts) TemplatePool.Prepare(burst, count);
+        foreach (var (crowd, count) in crowds) TemplatePool.Prepare(crowd, (count + 3) / 4);
+    }
+
+    private static void Want(Dictionary<Template, int> wanted, Template? template, int count)
+    {
+        if (template != null) wanted[template] = wanted.GetValueOrDefault(template) + count;
+    }
 
     public static void AddCharacter(Character character) => _allCharacters.Add(character);
 
@@ -135,21 +170,25 @@ public class GameManager : Component
         index < 0 || index >= _allCharacters.Count ? null : _allCharacters[index];
 
     /// <summary>
-    /// A new registry ordered by level, highest first. Stable: equal levels keep their order, so
-    /// rating rows do not shuffle between merges. Insertion sort, as the registry is a handful long.
+    /// The registry ordered by level, highest first, in place. Stable: equal levels keep their
+    /// order, so rating rows do not shuffle between merges. Insertion sort: between two merges only
+    /// a few levels change, so the registry is nearly sorted already, even with a thousand in it.
     /// </summary>
     private static void SortCharactersList()
     {
-        var old = _allCharacters;
-        var sorted = new List<Character>(old.Count);
-        for (int i = 0; i < old.Count; i++)
+        var list = CollectionsMarshal.AsSpan(_allCharacters);
+        for (int i = 1; i < list.Length; i++)
         {
-            var c = old[i];
-            int at = sorted.Count;
-            while (at > 0 && sorted[at - 1].level < c.level) at--;
-            sorted.Insert(at, c);
+            var c = list[i];
+            int level = c.level;
+            int at = i;
+            while (at > 0 && list[at - 1].level < level)
+            {
+                list[at] = list[at - 1];
+                at--;
+            }
+            list[at] = c;
         }
-        _allCharacters = sorted;
     }
 
     /// <summary>Back to "waiting for start" with an empty registry. The event lists stay: each subscriber leaves on its own.</summary>

@@ -24,13 +24,20 @@ public static class TemplatePool
 
     private static readonly Dictionary<Template, Queue<Parked>> _parked = new();
     private static readonly Dictionary<SceneObject, Template> _madeBy = new();
+    private static readonly Dictionary<Template, Queue<SceneObject>> _prepared = new();
+    private static SceneObject? _holder;
     // Weak: the pool must never be what keeps a finished scene alive.
     private static readonly WeakReference<Scene?> _scene = new(null);
 
-    /// <summary>A copy of the template at a world position and rotation, as a root of the active scene.</summary>
-    public static SceneObject Take(Template template, Vector3 position, Quaternion rotation)
+    /// <summary>
+    /// A copy of the template at a world position and rotation, under a parent or as a root of the
+    /// active scene.
+    /// </summary>
+    public static SceneObject Take(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         ForgetOtherScenes();
+        // As a fresh copy is made: a parent that is gone makes a root.
+        if (parent != null && !parent.sceneObject.Exists()) parent = null;
         if (_parked.TryGetValue(template, out var queue))
         {
             while (queue.Count > 0)
@@ -46,29 +53,102 @@ public static class TemplatePool
                 if (head.step >= Physics.stepCount) break;
                 queue.Dequeue();
                 var copy = head.copy;
-                copy.transform.position = position;
-                copy.transform.rotation = rotation;
-                copy.SetActive(true);
+                Place(copy, position, rotation, parent);
                 var timer = copy.Find<WaitAndDestory>();
                 if (timer != null) timer.OnReused();
                 return copy;
             }
         }
-        var made = template.Instantiate(position, rotation);
+        // Where a fresh copy would be made, a prepared one is taken: it is created now, as that one would be.
+        if (_prepared.TryGetValue(template, out var prepared))
+        {
+            while (prepared.Count > 0)
+            {
+                var copy = prepared.Dequeue();
+                if (!copy.Exists()) continue;
+                _madeBy[copy] = template;
+                Place(copy, position, rotation, parent);
+                return copy;
+            }
+        }
+        var made = template.Instantiate(position, rotation, parent);
         _madeBy[made] = template;
         return made;
     }
 
     /// <summary>
-    /// Parks a copy this pool handed out: switched off at once, reusable after the next physics
-    /// pass. False for any other object, which the caller removes the usual way. A copy already
-    /// parked stays parked once.
+    /// Builds copies ahead of need, so that taking them later makes nothing. A prepared copy is
+    /// built but not created: it waits switched off under a switched-off holder, and its first
+    /// take creates and enables it as a fresh copy would be (callbacks, colliders joining, effects
+    /// seeded), so preparing changes nothing but when the memory is taken.
+    /// </summary>
+    /// <returns>The last copy prepared, not yet created (only to read what it is made of), or none.</returns>
+    public static SceneObject? Prepare(Template template, int count)
+    {
+        ForgetOtherScenes();
+        if (!_holder.Exists())
+        {
+            _holder = new SceneObject("Prepared copies");
+            _holder!.SetActive(false);
+        }
+        if (!_prepared.TryGetValue(template, out var queue))
+        {
+            queue = new Queue<SceneObject>(count);
+            _prepared[template] = queue;
+        }
+        SceneObject? copy = null;
+        for (int i = 0; i < count; i++)
+        {
+            copy = template.Instantiate(_holder!.transform);
+            // Off on its own too, so that leaving the holder does not yet switch it on.
+            copy.SetActive(false);
+            Reserve(copy);
+            queue.Enqueue(copy);
+        }
+        // Room to park every prepared copy once it is spent.
+        if (!_parked.TryGetValue(template, out var parked))
+        {
+            parked = new Queue<Parked>();
+            _parked[template] = parked;
+        }
+        parked.EnsureCapacity(parked.Count + queue.Count);
+        return copy;
+    }
+
+    private static readonly List<ParticleEffect> _effects = new();
+    private static readonly List<IPreparedCopy> _preparing = new();
+
+    // What a copy would make at its creation or first use, made while it is built.
+    private static void Reserve(SceneObject copy)
+    {
+        copy.FindAllInChildren(_effects, includeInactive: true);
+        foreach (var e in _effects) e.Reserve();
+        _effects.Clear();
+        copy.FindAllInChildren(_preparing, includeInactive: true);
+        foreach (var p in _preparing) p.OnPrepared();
+        _preparing.Clear();
+    }
+
+    // Placed before it is switched on, so that its callbacks see it where it is going.
+    private static void Place(SceneObject copy, Vector3 position, Quaternion rotation, Transform? parent)
+    {
+        copy.transform.SetParent(parent, worldPositionStays: false);
+        copy.transform.position = position;
+        copy.transform.rotation = rotation;
+        copy.SetActive(true);
+    }
+
+    /// <summary>
+    /// Parks a copy this pool handed out: switched off at once and taken out of its parent, so it
+    /// outlives it, reusable after the next physics pass. False for any other object, which the
+    /// caller removes the usual way. A copy already parked stays parked once.
     /// </summary>
     public static bool Return(SceneObject copy)
     {
         if (!copy.Exists() || !_madeBy.TryGetValue(copy, out var template)) return false;
         if (!copy.activeSelf) return true;
         copy.SetActive(false);
+        copy.transform.SetParent(null, worldPositionStays: false);
         if (!_parked.TryGetValue(template, out var queue))
         {
             queue = new Queue<Parked>();
@@ -83,6 +163,8 @@ public static class TemplatePool
     {
         _parked.Clear();
         _madeBy.Clear();
+        _prepared.Clear();
+        _holder = null;
         _scene.SetTarget(null);
     }
 

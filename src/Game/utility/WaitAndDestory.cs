@@ -17,6 +17,9 @@ public class WaitAndDestory : Component
         if (_onStart) MakeDestory();
     }
 
+    // One wait per distinct length: a pooled copy used again and again makes no new one.
+    private Wait? _wait;
+
     /// <summary>Starts a countdown; each call starts another, and the first to finish removes the object.</summary>
     public virtual void MakeDestory() => StartSequence(Countdown());
 
@@ -34,7 +37,8 @@ public class WaitAndDestory : Component
 
     private IEnumerator Countdown()
     {
-        yield return Wait.Seconds(_waitingTime);
+        if (_wait == null || _wait.seconds != _waitingTime) _wait = Wait.Seconds(_waitingTime);
+        yield return _wait;
         OnDestoy();
     }
 }

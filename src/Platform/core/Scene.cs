@@ -23,7 +23,12 @@ public sealed class Scene
         if (!_roots.Contains(o)) _roots.Add(o);
     }
 
-    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    // A root is listed once; the ones that come and go were mostly added last.
+    internal void RemoveRoot(SceneObject o)
+    {
+        int at = _roots.LastIndexOf(o);
+        if (at >= 0) _roots.RemoveAt(at);
+    }
 
     internal int RootIndex(SceneObject o) => _roots.IndexOf(o);
 

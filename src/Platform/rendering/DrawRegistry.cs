@@ -17,6 +17,9 @@ internal static class DrawRegistry
     {
         if (!member) return;
         member = false;
-        list.Remove(item);
+        // A member is listed once; what leaves is mostly what joined last (shots, bursts, crowds),
+        // so the search runs from the end of lists that hold thousands.
+        int at = list.LastIndexOf(item);
+        if (at >= 0) list.RemoveAt(at);
     }
 }

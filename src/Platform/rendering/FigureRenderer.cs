@@ -44,6 +44,17 @@ public sealed class FigureRenderer : Renderer
 
     protected internal override void OnCreated() => Pose(0);
 
+    /// <summary>
+    /// Standing again, as a new figure stands, with its animator looked up afresh at the next
+    /// frame: for a figure that is used again, perhaps under another owner.
+    /// </summary>
+    public void ResetPose()
+    {
+        _animator = null;
+        _phase = 0;
+        Pose(0);
+    }
+
     protected internal override void OnEnabled() => DrawRegistry.Join(_all, this, ref _registered);
 
     protected internal override void OnDisabled() => DrawRegistry.Leave(_all, this, ref _registered);

@@ -76,6 +76,9 @@ public sealed class ParticleEffect : Component
         }
     }
 
+    /// <summary>Makes the particle buffer now rather than when the effect is first created, for an effect built ahead of its use.</summary>
+    public void Reserve() => EnsureBuffer();
+
     /// <summary>Removes every live particle.</summary>
     public void Stop() => _live = 0;
 

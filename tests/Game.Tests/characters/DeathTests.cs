@@ -1,3 +1,4 @@
+using System.Numerics;
 using main;
 using platform;
 
@@ -86,6 +87,33 @@ public class DeathTests : IDisposable
         _w.Step();
         Assert.False(weak.Exists());
         Assert.False(Arena.Crowd(weak).Exists());
+    }
+
+    [Fact]
+    public void A_merged_crowd_serves_the_next_death_dressed_as_new()
+    {
+        var player = _arena.Add<Player>("player", initLevel: 9);
+        var first = _arena.Add<Bot>("first", initLevel: 1, position: new Vector3(3, 0, 0));
+        var second = _arena.Add<Bot>("second", initLevel: 1, position: new Vector3(-3, 0, 0));
+        // A third keeps the match going after both deaths.
+        _arena.Add<Bot>("third", initLevel: 30);
+        Arena.Hit(player, first);
+        var crowd = Arena.Crowd(first)!;
+        first.OnMerge();
+        _w.Step(3);
+        Assert.False(first.Exists());
+        Assert.True(crowd.Exists());
+
+        // A killer drawn without a body renderer: the crowd wears its own material, not the last killer's.
+        GameWorld.Set(player, "_meshBody", null);
+        Arena.Hit(player, second);
+        Assert.Same(crowd, Arena.Crowd(second));
+        Assert.Equal(new Vector3(-3, 0, 0), crowd.transform.position);
+        var figures = new List<FigureRenderer>();
+        crowd.sceneObject.FindAllInChildren(figures, includeInactive: true);
+        Assert.Equal(Arena.CrowdSize, figures.Count);
+        Assert.All(figures, f => Assert.Null(f.material));
+        Assert.All(figures, f => Assert.True(f.isActiveAndEnabled));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using main;
 using platform;
@@ -53,6 +54,27 @@ public class CharacterViewTests : IDisposable
             _w.Step();
             Assert.Equal(shown, label.level.text);
         });
+    }
+
+    [Fact]
+    public void A_level_shown_before_is_written_anew_in_a_changed_culture()
+    {
+        var comma = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        comma.NumberFormat.NumberDecimalSeparator = ",";
+        var old = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+            Assert.Equal("1.5", CharacterView.LevelFigure(3, 0.5f));
+            CultureInfo.CurrentCulture = comma;
+            Assert.Equal("1,5", CharacterView.LevelFigure(3, 0.5f));
+            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+            Assert.Equal("1.5", CharacterView.LevelFigure(3, 0.5f));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = old;
+        }
     }
 
     [Fact]

@@ -21,6 +21,26 @@ public sealed class TemplatePoolTests : IDisposable
         protected override void OnTriggerEntered(Collider other) => count++;
     }
 
+    private sealed class Birth : Component
+    {
+        public int created;
+        public Vector3 createdAt;
+        public Transform? createdUnder;
+        protected override void OnCreated()
+        {
+            created++;
+            createdAt = transform.position;
+            createdUnder = transform.parent;
+        }
+    }
+
+    private static Template Marked() => new("Marked", () =>
+    {
+        var o = new SceneObject("Marked");
+        o.AddComponent<Birth>();
+        return o;
+    });
+
     private static Template Shot() => new("Shot", () =>
     {
         var o = new SceneObject("Shot");
@@ -117,5 +137,54 @@ public sealed class TemplatePoolTests : IDisposable
         Assert.NotSame(old, fresh);
         Assert.True(fresh.Exists());
         Assert.False(TemplatePool.Return(new SceneObject("stranger")));
+    }
+
+    [Fact]
+    public void A_prepared_copy_is_born_only_when_taken_where_and_under_what_it_is_taken()
+    {
+        var marked = Marked();
+        var prepared = TemplatePool.Prepare(marked, 2)!;
+        _w.Step(3);
+        var birth = prepared.Find<Birth>()!;
+        Assert.Equal(0, birth.created);
+        Assert.False(prepared.activeInHierarchy);
+
+        var owner = new SceneObject("owner");
+        owner.transform.position = new Vector3(5, 0, 0);
+        var first = TemplatePool.Take(marked, new Vector3(5, 0, 1), Quaternion.Identity, owner.transform);
+        var second = TemplatePool.Take(marked, new Vector3(2, 0, 0), Quaternion.Identity);
+        var third = TemplatePool.Take(marked, Vector3.Zero, Quaternion.Identity);
+
+        // Handed out in the order prepared, and only then made; the third is a fresh copy.
+        Assert.Same(prepared, second);
+        Assert.All(new[] { first, second, third }, o => Assert.Equal(1, o.Find<Birth>()!.created));
+        Assert.Equal(new Vector3(5, 0, 1), first.Find<Birth>()!.createdAt);
+        Assert.Same(owner.transform, first.Find<Birth>()!.createdUnder);
+        Assert.Equal(new Vector3(0, 0, 1), first.transform.localPosition);
+        Assert.Null(second.transform.parent);
+        Assert.Equal(new Vector3(2, 0, 0), second.Find<Birth>()!.createdAt);
+        Assert.True(first.activeInHierarchy && second.activeInHierarchy && third.activeInHierarchy);
+    }
+
+    [Fact]
+    public void A_copy_returned_from_under_its_owner_outlives_the_owner_and_serves_the_next()
+    {
+        var marked = Marked();
+        var owner = new SceneObject("owner");
+        var copy = TemplatePool.Take(marked, Vector3.Zero, Quaternion.Identity, owner.transform);
+        Assert.Same(owner.transform, copy.transform.parent);
+
+        Assert.True(TemplatePool.Return(copy));
+        SceneObject.Destroy(owner);
+        _w.Step(3);
+        Assert.False(owner.Exists());
+        Assert.True(copy.Exists());
+
+        var next = new SceneObject("next");
+        next.transform.position = new Vector3(0, 0, 4);
+        Assert.Same(copy, TemplatePool.Take(marked, new Vector3(1, 0, 4), Quaternion.Identity, next.transform));
+        Assert.Same(next.transform, copy.transform.parent);
+        Assert.Equal(new Vector3(1, 0, 0), copy.transform.localPosition);
+        Assert.Equal(1, copy.Find<Birth>()!.created);
     }
 }

@@ -44,6 +44,40 @@ public sealed class FigureRendererTests : IDisposable
     }
 
     [Fact]
+    public void A_reset_figure_stands_and_then_swings_as_a_new_one_under_its_new_owner()
+    {
+        static (Animator, Transform) Owner(string name, float speed)
+        {
+            var o = new SceneObject(name);
+            var animator = o.AddComponent<Animator>();
+            animator.SetFloat("Speed", speed);
+            return (animator, o.transform);
+        }
+        var (_, first) = Owner("first", 0.1f);
+        var (_, second) = Owner("second", 0.03f);
+        var used = new SceneObject("used");
+        used.transform.SetParent(first, false);
+        var figure = used.AddComponent<FigureRenderer>();
+        _world.Step(17);
+        Assert.NotEqual(0, figure.currentSwing);
+
+        // The first owner still stands: the figure must not keep reading it, nor its old phase.
+        used.transform.SetParent(second, false);
+        figure.ResetPose();
+        Assert.Equal(0, figure.currentSwing);
+        var fresh = new SceneObject("fresh");
+        fresh.transform.SetParent(second, false);
+        var twin = fresh.AddComponent<FigureRenderer>();
+        _world.Step();
+        for (int i = 0; i < 5; i++)
+        {
+            _world.Step();
+            Assert.NotEqual(0, twin.currentSwing);
+            Assert.Equal(twin.currentSwing, figure.currentSwing);
+        }
+    }
+
+    [Fact]
     public void The_figure_fits_its_height_and_follows_its_object()
     {
         var o = new SceneObject("figure");
