@@ -332,6 +332,7 @@ internal static class PhysicsWorld
     private static void WalkGrid(Vector3 o, Vector3 d, int layerMask, int stamp, ref float best, ref Collider? bestCollider, ref Vector3 bestNormal)
     {
         var g = _solids;
+        g.EnsureLaidOut();
         float cs = g.cellSize;
         float x0 = g.minCellX * cs, x1 = (g.maxCellX + 1) * cs, z0 = g.minCellZ * cs, z1 = (g.maxCellZ + 1) * cs;
         float tEnter = 0, tExit = best;
