@@ -39,9 +39,10 @@ internal sealed class BroadPhase
     private int _itemCount;
     private int _cellTotal;
 
-    // Bucket b holds _sorted[_start[b] .. _start[b + 1]).
+    // Bucket b holds _sorted[_start[b] .. _start[b + 1]). Each entry carries a copy of its
+    // collider's bounds, kept current as it moves, so a query reads each cell as one run of memory.
     private int[] _start = new int[65];
-    private int[] _sorted = new int[256];
+    private Entry[] _sorted = new Entry[256];
     private int _bucketCount = 64;
     private int _maskX = 7, _maskZ = 7, _shiftX = 3;
     /// <summary>Sized and walk-ordered: entries made since go to the overflow chains once laid out.</summary>
@@ -124,7 +125,7 @@ internal sealed class BroadPhase
 
     public int BucketEnd(int bucket) => _start[bucket + 1];
 
-    public int SortedSlot(int entry) => _sorted[entry];
+    public int SortedSlot(int entry) => _sorted[entry].slot;
 
     public int OverflowHead(int bucket) => _overflowHead[bucket];
 
@@ -231,7 +232,7 @@ internal sealed class BroadPhase
     {
         _laidOut = true;
         int buckets = _bucketCount;
-        if (_sorted.Length < _cellTotal) _sorted = new int[Math.Max(_cellTotal, _sorted.Length * 2)];
+        if (_sorted.Length < _cellTotal) _sorted = new Entry[Math.Max(_cellTotal, _sorted.Length * 2)];
 
         // Count, with _start[b + 1] holding bucket b's count.
         for (int i = 0; i < _itemCount; i++)
@@ -245,9 +246,10 @@ internal sealed class BroadPhase
         for (int i = 0; i < _itemCount; i++)
         {
             int slot = _items[i];
+            var entry = new Entry(_boxes[slot], slot);
             int x0 = _itemX0[i], x1 = _itemX1[i], z1 = _itemZ1[i];
             for (int z = _itemZ0[i]; z <= z1; z++)
-                for (int x = x0; x <= x1; x++) _sorted[_start[Bucket(x, z)]++] = slot;
+                for (int x = x0; x <= x1; x++) _sorted[_start[Bucket(x, z)]++] = entry;
         }
         for (int b = buckets; b > 0; b--) _start[b] = _start[b - 1];
         _start[0] = 0;
@@ -264,6 +266,7 @@ internal sealed class BroadPhase
             return;
         }
         Place(c);
+        if (_laidOut) UpdateEntries(c);
         if (c.inLarge) return;
         int x0 = CellOf(c.boundsMin.X), z0 = CellOf(c.boundsMin.Z);
         int x1 = CellOf(c.boundsMax.X), z1 = CellOf(c.boundsMax.Z);
@@ -305,6 +308,25 @@ internal sealed class BroadPhase
             // A collider sweeping far within one step: the list test is cheaper than more cells.
             c.inLarge = true;
             _large.Add(c);
+        }
+    }
+
+    /// <summary>The laid-out entries of a collider that moved take its new bounds.</summary>
+    private void UpdateEntries(Collider c)
+    {
+        int s = c.slot;
+        var box = _boxes[s];
+        // The remembered range holds every cell it was laid out in; wider than the table, the buckets repeat.
+        int x1 = (long)c.cellX1 - c.cellX0 > _maskX ? c.cellX0 + _maskX : c.cellX1;
+        int z1 = (long)c.cellZ1 - c.cellZ0 > _maskZ ? c.cellZ0 + _maskZ : c.cellZ1;
+        for (int z = c.cellZ0; z <= z1; z++)
+        {
+            for (int x = c.cellX0; x <= x1; x++)
+            {
+                int b = Bucket(x, z);
+                for (int e = _start[b], end = _start[b + 1]; e < end; e++)
+                    if (_sorted[e].slot == s) _sorted[e] = new Entry(box, s);
+            }
         }
     }
 
@@ -379,10 +401,13 @@ internal sealed class BroadPhase
                 int end = _start[b + 1];
                 for (int e = _start[b]; e < end; e++)
                 {
-                    int s = _sorted[e];
+                    ref var entry = ref _sorted[e];
+                    // Bounds first: they sit in the entry, while the stamp is a look-up elsewhere.
+                    if (!entry.box.Meets(box)) continue;
+                    int s = entry.slot;
                     if (stamps[s] == stamp) continue;
                     stamps[s] = stamp;
-                    if (boxes[s].Meets(box)) Append(ref into, ref n, s);
+                    Append(ref into, ref n, s);
                 }
                 for (int e = _overflowHead[b]; e >= 0; e = _overflowNext[e])
                 {
@@ -410,6 +435,12 @@ internal sealed class BroadPhase
         into[n++] = slot;
     }
 
+    private readonly struct Entry(Box box, int slot)
+    {
+        public readonly Box box = box;
+        public readonly int slot = slot;
+    }
+
     /// <summary>A collider's bounds, ground axes first: most rejections are decided by x and z.</summary>
     private readonly struct Box(Vector3 min, Vector3 max)
     {
@@ -417,6 +448,6 @@ internal sealed class BroadPhase
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Meets(in Box o) =>
-            !(_maxX < o._minX || _minX > o._maxX || _maxZ < o._minZ || _minZ > o._maxZ || _maxY < o._minY || _minY > o._maxY);
+            !(_maxX < o._minX | _minX > o._maxX | _maxZ < o._minZ | _minZ > o._maxZ | _maxY < o._minY | _minY > o._maxY);
     }
 }

@@ -119,6 +119,8 @@ internal static class PhysicsWorld
             }
             else if (!want && c.slot >= 0)
             {
+                // The last step's overlaps name colliders by slot, and this moves one into another's.
+                _overlapPrev.ResolveSlots(_colliders);
                 int s = c.slot;
                 var last = _colliders[--_count];
                 _colliders[s] = last;
@@ -426,7 +428,7 @@ internal static class PhysicsWorld
         for (int i = 0; i < triggers.walkCount; i++) OverlapsOf(triggers.WalkSlot(i), cur);
         var large = triggers.large;
         for (int i = 0; i < large.Count; i++) OverlapsOf(large[i].slot, cur);
-        cur.SortUniqueSlots(_colliders);
+        cur.SortUniqueSlots();
     }
 
     private static void OverlapsOf(int t, PairSet cur)
@@ -477,13 +479,13 @@ internal static class PhysicsWorld
             }
             else if (kp < kc)
             {
-                ref var p = ref prev.At(i++);
+                var p = prev.Record(i++, _colliders);
                 // Deactivation and removal end a pair without a report.
                 if (p.a.live && p.b.live && p.a.slot >= 0 && p.b.slot >= 0) Push(ref _exits, ref _exitCount, p);
             }
             else
             {
-                Push(ref _enters, ref _enterCount, cur.At(j++));
+                Push(ref _enters, ref _enterCount, cur.Record(j++, _colliders));
             }
         }
         (_overlapPrev, _overlapCur) = (_overlapCur, _overlapPrev);
