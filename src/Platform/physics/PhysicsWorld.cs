@@ -52,6 +52,8 @@ internal static class PhysicsWorld
     private static long _stepIndex;
     private static long _syncFrame = -1;
     private static long _syncStep = -1;
+    /// <summary>The transforms' change count when every live shape was last brought up to date.</summary>
+    private static long _syncedChanges = -1;
     private static bool _delivering;
 
     private static readonly Action<Component, Collider> _enter = static (c, other) => c.OnTriggerEntered(other);
@@ -208,6 +210,7 @@ internal static class PhysicsWorld
         }
         _solids.Build();
         _triggers.Build();
+        _syncedChanges = Transform.changeCount;
     }
 
     /// <summary>Keeps the packed copy of a registered collider's shape current.</summary>
@@ -227,6 +230,8 @@ internal static class PhysicsWorld
 
     private static void SyncMoved()
     {
+        if (_syncedChanges == Transform.changeCount) return;
+        _syncedChanges = Transform.changeCount;
         for (int i = 0; i < _count; i++)
         {
             var c = _colliders[i];
@@ -663,6 +668,7 @@ internal static class PhysicsWorld
         _stepIndex = 0;
         _syncFrame = -1;
         _syncStep = -1;
+        _syncedChanges = -1;
         _delivering = false;
         gravity = new Vector3(0, -9.81f, 0);
         LayerMatrix.Reset();
