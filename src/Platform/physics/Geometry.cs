@@ -4,6 +4,7 @@ using System.Runtime.CompilerServices;
 namespace platform;
 
 /// <summary>Closest points, penetration and ray tests between world shapes. Pure functions, no state.</summary>
+[SkipLocalsInit]
 internal static class Geometry
 {
     private const float Tiny = 1e-12f;

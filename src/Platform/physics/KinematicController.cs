@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace platform;
 
@@ -9,6 +10,8 @@ namespace platform;
 /// <see cref="stepHeight"/>, and adds no gravity. Other colliders on its own object or below it
 /// never block it. It is itself a solid collider for everything else.
 /// </summary>
+// A move keeps many placed shapes on its stack, every one assigned before use: zeroing them first was a fifth of its time.
+[SkipLocalsInit]
 public sealed class KinematicController : Collider
 {
     /// <summary>A blocked move that gets less far than this sideways did not move sideways at all.</summary>

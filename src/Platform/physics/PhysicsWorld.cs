@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace platform;
 
@@ -14,6 +15,7 @@ namespace platform;
 /// is never older than the start of the current phase.
 /// </para>
 /// </summary>
+[SkipLocalsInit]
 internal static class PhysicsWorld
 {
     /// <summary>How close two shapes count as touching for contacts.</summary>
