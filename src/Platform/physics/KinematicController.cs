@@ -55,7 +55,8 @@ public sealed class KinematicController : Collider
         if (!isActiveAndEnabled || !float.IsFinite(displacement.X + displacement.Y + displacement.Z)) return;
         var t = transform;
         var start = t.position;
-        var shape = ComputeShape();
+        // Placed when the last move ended, and neither the transform nor the size changed since.
+        var shape = shapeVersion == t.version && ShapeFieldsUnchanged() ? this.shape : ComputeShape();
         shape.Bounds(out var min, out var max);
         var margin = new Vector3(PhysicsWorld.ContactOffset + 0.01f);
         var lo = Vector3.Min(min, min + displacement) - margin;

@@ -41,11 +41,10 @@ internal static class PhysicsWorld
 
 
     // By slot, filled at each rebuild (shapes also whenever one is placed), so the overlap pass
-    // reads packed arrays instead of scattered collider objects.
+    // reads packed arrays instead of scattered collider objects: a candidate's owner, layer and
+    // serial side by side.
     private static WorldShape[] _shapes = new WorldShape[64];
-    private static int[] _layerOf = new int[64];
-    private static int[] _serialOf = new int[64];
-    private static SceneObject[] _ownerOf = new SceneObject[64];
+    private static SlotInfo[] _info = new SlotInfo[64];
     private static int[] _hits = new int[64];
     private static readonly List<Collider> _queryCandidates = new();
 
@@ -114,9 +113,7 @@ internal static class PhysicsWorld
                 if (_shapes.Length < _colliders.Length)
                 {
                     Array.Resize(ref _shapes, _colliders.Length);
-                    Array.Resize(ref _layerOf, _colliders.Length);
-                    Array.Resize(ref _serialOf, _colliders.Length);
-                    Array.Resize(ref _ownerOf, _colliders.Length);
+                    Array.Resize(ref _info, _colliders.Length);
                 }
                 c.slot = _count;
                 _colliders[_count++] = c;
@@ -130,7 +127,7 @@ internal static class PhysicsWorld
                 _colliders[s] = last;
                 last.slot = s;
                 _colliders[_count] = null!;
-                _ownerOf[_count] = null!;
+                _info[_count] = default;
                 c.slot = -1;
                 c.live = false;
                 c.gridded = false;
@@ -198,16 +195,14 @@ internal static class PhysicsWorld
             if (!c.live)
             {
                 // The packed copy must not keep an object alive that has left the world.
-                _ownerOf[i] = null!;
+                _info[i] = default;
                 continue;
             }
             // A shape placed since its transform and fields last changed is still right.
             if (c.transform.version != c.shapeVersion || !c.ShapeFieldsUnchanged()) c.RefreshShape();
             else _shapes[i] = c.shape;
             var o = c.sceneObject;
-            _layerOf[i] = o.layer;
-            _serialOf[i] = c.serial;
-            _ownerOf[i] = o;
+            _info[i] = new SlotInfo(o, o.layer, c.serial);
             GridOf(c).Insert(c);
         }
         _solids.Build();
@@ -440,9 +435,10 @@ internal static class PhysicsWorld
 
     private static void OverlapsOf(int t, PairSet cur)
     {
-        uint row = LayerMatrix.Row(_layerOf[t]);
-        var owner = _ownerOf[t];
-        int serial = _serialOf[t];
+        ref var own = ref _info[t];
+        uint row = LayerMatrix.Row(own.layer);
+        var owner = own.owner;
+        int serial = own.serial;
         ref var shape = ref _shapes[t];
         shape.Bounds(out var min, out var max);
         if ((row & _solids.layers) != 0)
@@ -451,8 +447,9 @@ internal static class PhysicsWorld
             for (int k = 0; k < n; k++)
             {
                 int s = _hits[k];
-                if ((row & (1u << _layerOf[s])) == 0 || _ownerOf[s] == owner) continue;
-                if (Geometry.Overlaps(shape, _shapes[s])) cur.AddSlots(t, serial, s, _serialOf[s]);
+                ref var other = ref _info[s];
+                if ((row & (1u << other.layer)) == 0 || other.owner == owner) continue;
+                if (Geometry.Overlaps(shape, _shapes[s])) cur.AddSlots(t, serial, s, other.serial);
             }
         }
         if ((row & _triggers.layers) != 0)
@@ -462,8 +459,9 @@ internal static class PhysicsWorld
             {
                 int s = _hits[k];
                 // Two triggers meet once: from the one with the lower serial.
-                if (_serialOf[s] <= serial || (row & (1u << _layerOf[s])) == 0 || _ownerOf[s] == owner) continue;
-                if (Geometry.Overlaps(shape, _shapes[s])) cur.AddSlots(t, serial, s, _serialOf[s]);
+                ref var other = ref _info[s];
+                if (other.serial <= serial || (row & (1u << other.layer)) == 0 || other.owner == owner) continue;
+                if (Geometry.Overlaps(shape, _shapes[s])) cur.AddSlots(t, serial, s, other.serial);
             }
         }
     }
@@ -647,7 +645,7 @@ internal static class PhysicsWorld
             _colliders[i].live = false;
         }
         Array.Clear(_colliders, 0, _count);
-        Array.Clear(_ownerOf);
+        Array.Clear(_info);
         _count = 0;
         for (int i = 0; i < _queue.Count; i++) _queue[i].inQueue = false;
         _queue.Clear();
@@ -674,5 +672,12 @@ internal static class PhysicsWorld
         _delivering = false;
         gravity = new Vector3(0, -9.81f, 0);
         LayerMatrix.Reset();
+    }
+
+    private readonly struct SlotInfo(SceneObject owner, int layer, int serial)
+    {
+        public readonly SceneObject owner = owner;
+        public readonly int layer = layer;
+        public readonly int serial = serial;
     }
 }
