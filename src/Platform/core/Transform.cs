@@ -27,6 +27,9 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change of this transform or an ancestor; lets caches see movement cheaply.</summary>
     public int version { get; private set; }
 
+    /// <summary>Bumped on every change of any transform; lets a cache of many skip its scan when nothing moved.</summary>
+    internal static long changeCount { get; private set; }
+
     public Transform? parent => _parent;
 
     public int childCount => _children.Count;
@@ -259,6 +262,7 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
+        changeCount++;
         version++;
         _dirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace platform;
 
@@ -6,8 +7,10 @@ namespace platform;
 /// A uniform grid over the ground plane (x, z) for one kind of collider (solid or trigger).
 /// <para>
 /// Rebuilt every physics step: colliders are entered (<see cref="Insert"/>), then <see cref="Build"/>
-/// lays the entries out by counting sort, each bucket's entries side by side, so a query reads
-/// short runs of memory instead of chasing links. Buckets tile the plane: cell (x, z) goes to
+/// sizes the table and orders the walk, and the first query lays the entries out by counting sort,
+/// each bucket's entries side by side, so a query reads short runs of memory instead of chasing
+/// links. A grid that no query reads in a step (triggers, when no trigger meets another) is never
+/// laid out. Buckets tile the plane: cell (x, z) goes to
 /// bucket (x mod W, z mod H) with W and H powers of two sized to the occupied cells, so neighbouring
 /// cells are neighbouring buckets and an arena that fits the table has no collisions at all; a
 /// larger world wraps around and the bounds test filters what it brings.
@@ -26,8 +29,7 @@ internal sealed class BroadPhase
 
     // By collider slot, so that rejecting a candidate touches small arrays instead of the collider object.
     private Collider[] _bySlot = new Collider[64];
-    private Vector3[] _min = new Vector3[64];
-    private Vector3[] _max = new Vector3[64];
+    private Box[] _boxes = new Box[64];
     private int[] _stamps = new int[64];
     private readonly List<Collider> _large = new();
 
@@ -37,12 +39,15 @@ internal sealed class BroadPhase
     private int _itemCount;
     private int _cellTotal;
 
-    // Bucket b holds _sorted[_start[b] .. _start[b + 1]).
+    // Bucket b holds _sorted[_start[b] .. _start[b + 1]). Each entry carries a copy of its
+    // collider's bounds, kept current as it moves, so a query reads each cell as one run of memory.
     private int[] _start = new int[65];
-    private int[] _sorted = new int[256];
+    private Entry[] _sorted = new Entry[256];
     private int _bucketCount = 64;
     private int _maskX = 7, _maskZ = 7, _shiftX = 3;
+    /// <summary>Sized and walk-ordered: entries made since go to the overflow chains once laid out.</summary>
     private bool _built;
+    private bool _laidOut;
 
     // Entries added after the build: a chain per bucket.
     private int[] _overflowHead = new int[64];
@@ -52,6 +57,7 @@ internal sealed class BroadPhase
 
     /// <summary>Entered colliders ordered by the bucket of their first cell, for walking them in spatial order.</summary>
     private int[] _walk = new int[64];
+    private int _walkCount;
 
     private float _cellSize = 5;
     private float _inverse = 0.2f;
@@ -68,7 +74,7 @@ internal sealed class BroadPhase
     public List<Collider> large => _large;
 
     /// <summary>Colliders in the cells (not the large list), in the order of <see cref="WalkSlot"/>.</summary>
-    public int walkCount => _itemCount;
+    public int walkCount => _walkCount;
 
     public int WalkSlot(int i) => _walk[i];
 
@@ -85,8 +91,7 @@ internal sealed class BroadPhase
         {
             int size = Math.Max(slotCount, _bySlot.Length * 2);
             _bySlot = new Collider[size];
-            _min = new Vector3[size];
-            _max = new Vector3[size];
+            _boxes = new Box[size];
             _stamps = new int[size];
         }
         else
@@ -96,7 +101,9 @@ internal sealed class BroadPhase
         _itemCount = 0;
         _cellTotal = 0;
         _overflowCount = 0;
+        _walkCount = 0;
         _built = false;
+        _laidOut = false;
         _large.Clear();
         empty = true;
         layers = 0;
@@ -118,7 +125,7 @@ internal sealed class BroadPhase
 
     public int BucketEnd(int bucket) => _start[bucket + 1];
 
-    public int SortedSlot(int entry) => _sorted[entry];
+    public int SortedSlot(int entry) => _sorted[entry].slot;
 
     public int OverflowHead(int bucket) => _overflowHead[bucket];
 
@@ -150,7 +157,7 @@ internal sealed class BroadPhase
         c.cellZ0 = z0;
         c.cellX1 = x1;
         c.cellZ1 = z1;
-        if (_built)
+        if (_laidOut)
         {
             for (int z = z0; z <= z1; z++)
                 for (int x = x0; x <= x1; x++) AddOverflow(c.slot, x, z);
@@ -176,11 +183,16 @@ internal sealed class BroadPhase
         Widen(x1, z1);
     }
 
-    /// <summary>Lays the entered colliders out in their buckets; queries before this find only the large list.</summary>
+    /// <summary>Sizes the table for the entered colliders and orders the walk; queries before this find only the large list.</summary>
     public void Build()
     {
         _built = true;
-        if (_itemCount == 0) return;
+        _walkCount = _itemCount;
+        if (_itemCount == 0)
+        {
+            _laidOut = true;
+            return;
+        }
         // A table that tells apart every occupied cell when that is affordable, else one that wraps.
         int width = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Min((long)maxCellX - minCellX + 1, 1 << 14));
         int depth = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Min((long)maxCellZ - minCellZ + 1, 1 << 14));
@@ -196,12 +208,31 @@ internal sealed class BroadPhase
         int buckets = width * depth;
         if (_start.Length < buckets + 1) _start = new int[Math.Max(buckets + 1, _start.Length * 2)];
         if (_overflowHead.Length < buckets) _overflowHead = new int[Math.Max(buckets, _overflowHead.Length * 2)];
-        if (_sorted.Length < _cellTotal) _sorted = new int[Math.Max(_cellTotal, _sorted.Length * 2)];
         if (_walk.Length < _itemCount) _walk = new int[Math.Max(_itemCount, _walk.Length * 2)];
         // Clear(): the old table may have been smaller or larger; reset the whole new range.
         Array.Clear(_start, 0, buckets + 1);
         Array.Fill(_overflowHead, -1, 0, buckets);
         _bucketCount = buckets;
+
+        // The walk order: a counting sort of the colliders by the bucket of their first cell.
+        if (_walkCounts.Length < buckets + 1) _walkCounts = new int[Math.Max(buckets + 1, _walkCounts.Length * 2)];
+        Array.Clear(_walkCounts, 0, buckets + 1);
+        for (int i = 0; i < _itemCount; i++) _walkCounts[Bucket(_itemX0[i], _itemZ0[i]) + 1]++;
+        for (int b = 0; b < buckets; b++) _walkCounts[b + 1] += _walkCounts[b];
+        for (int i = 0; i < _itemCount; i++) _walk[_walkCounts[Bucket(_itemX0[i], _itemZ0[i])]++] = _items[i];
+    }
+
+    /// <summary>Before the first read of the cells since the build: the entries into their buckets.</summary>
+    public void EnsureLaidOut()
+    {
+        if (_built && !_laidOut) LayOut();
+    }
+
+    private void LayOut()
+    {
+        _laidOut = true;
+        int buckets = _bucketCount;
+        if (_sorted.Length < _cellTotal) _sorted = new Entry[Math.Max(_cellTotal, _sorted.Length * 2)];
 
         // Count, with _start[b + 1] holding bucket b's count.
         for (int i = 0; i < _itemCount; i++)
@@ -215,19 +246,13 @@ internal sealed class BroadPhase
         for (int i = 0; i < _itemCount; i++)
         {
             int slot = _items[i];
+            var entry = new Entry(_boxes[slot], slot);
             int x0 = _itemX0[i], x1 = _itemX1[i], z1 = _itemZ1[i];
             for (int z = _itemZ0[i]; z <= z1; z++)
-                for (int x = x0; x <= x1; x++) _sorted[_start[Bucket(x, z)]++] = slot;
+                for (int x = x0; x <= x1; x++) _sorted[_start[Bucket(x, z)]++] = entry;
         }
         for (int b = buckets; b > 0; b--) _start[b] = _start[b - 1];
         _start[0] = 0;
-
-        // The walk order: a counting sort of the colliders by the bucket of their first cell.
-        if (_walkCounts.Length < buckets + 1) _walkCounts = new int[Math.Max(buckets + 1, _walkCounts.Length * 2)];
-        Array.Clear(_walkCounts, 0, buckets + 1);
-        for (int i = 0; i < _itemCount; i++) _walkCounts[Bucket(_itemX0[i], _itemZ0[i]) + 1]++;
-        for (int b = 0; b < buckets; b++) _walkCounts[b + 1] += _walkCounts[b];
-        for (int i = 0; i < _itemCount; i++) _walk[_walkCounts[Bucket(_itemX0[i], _itemZ0[i])]++] = _items[i];
     }
 
     private int[] _walkCounts = new int[65];
@@ -241,6 +266,7 @@ internal sealed class BroadPhase
             return;
         }
         Place(c);
+        if (_laidOut) UpdateEntries(c);
         if (c.inLarge) return;
         int x0 = CellOf(c.boundsMin.X), z0 = CellOf(c.boundsMin.Z);
         int x1 = CellOf(c.boundsMax.X), z1 = CellOf(c.boundsMax.Z);
@@ -251,9 +277,9 @@ internal sealed class BroadPhase
             _large.Add(c);
             return;
         }
-        if (!_built)
+        if (!_laidOut)
         {
-            // Not laid out yet: the build reads the range, so the new one replaces it.
+            // Not laid out yet: the layout reads the range, so the new one replaces it.
             _cellTotal += (x1 - x0 + 1) * (z1 - z0 + 1) - (c.cellX1 - c.cellX0 + 1) * (c.cellZ1 - c.cellZ0 + 1);
             int item = c.gridItem;
             _itemX0[item] = x0;
@@ -285,12 +311,30 @@ internal sealed class BroadPhase
         }
     }
 
+    /// <summary>The laid-out entries of a collider that moved take its new bounds.</summary>
+    private void UpdateEntries(Collider c)
+    {
+        int s = c.slot;
+        var box = _boxes[s];
+        // The remembered range holds every cell it was laid out in; wider than the table, the buckets repeat.
+        int x1 = (long)c.cellX1 - c.cellX0 > _maskX ? c.cellX0 + _maskX : c.cellX1;
+        int z1 = (long)c.cellZ1 - c.cellZ0 > _maskZ ? c.cellZ0 + _maskZ : c.cellZ1;
+        for (int z = c.cellZ0; z <= z1; z++)
+        {
+            for (int x = c.cellX0; x <= x1; x++)
+            {
+                int b = Bucket(x, z);
+                for (int e = _start[b], end = _start[b + 1]; e < end; e++)
+                    if (_sorted[e].slot == s) _sorted[e] = new Entry(box, s);
+            }
+        }
+    }
+
     private void Place(Collider c)
     {
         int s = c.slot;
         _bySlot[s] = c;
-        _min[s] = c.boundsMin;
-        _max[s] = c.boundsMax;
+        _boxes[s] = new Box(c.boundsMin, c.boundsMax);
     }
 
     private void Widen(int cx, int cz)
@@ -340,14 +384,15 @@ internal sealed class BroadPhase
     /// </summary>
     public int QuerySlots(Vector3 min, Vector3 max, int stamp, ref int[] into)
     {
+        EnsureLaidOut();
         int n = 0;
+        var box = new Box(min, max);
         int x0 = CellOf(min.X), z0 = CellOf(min.Z), x1 = CellOf(max.X), z1 = CellOf(max.Z);
         // Past the table's width the buckets come round again: each is visited once.
         if ((long)x1 - x0 > _maskX) x1 = x0 + _maskX;
         if ((long)z1 - z0 > _maskZ) z1 = z0 + _maskZ;
         var stamps = _stamps;
-        var mins = _min;
-        var maxs = _max;
+        var boxes = _boxes;
         for (int z = z0; z <= z1; z++)
         {
             for (int x = x0; x <= x1; x++)
@@ -356,17 +401,20 @@ internal sealed class BroadPhase
                 int end = _start[b + 1];
                 for (int e = _start[b]; e < end; e++)
                 {
-                    int s = _sorted[e];
+                    ref var entry = ref _sorted[e];
+                    // Bounds first: they sit in the entry, while the stamp is a look-up elsewhere.
+                    if (!entry.box.Meets(box)) continue;
+                    int s = entry.slot;
                     if (stamps[s] == stamp) continue;
                     stamps[s] = stamp;
-                    if (Meets(mins[s], maxs[s], min, max)) Append(ref into, ref n, s);
+                    Append(ref into, ref n, s);
                 }
                 for (int e = _overflowHead[b]; e >= 0; e = _overflowNext[e])
                 {
                     int s = _overflowSlot[e];
                     if (stamps[s] == stamp) continue;
                     stamps[s] = stamp;
-                    if (Meets(mins[s], maxs[s], min, max)) Append(ref into, ref n, s);
+                    if (boxes[s].Meets(box)) Append(ref into, ref n, s);
                 }
             }
         }
@@ -375,17 +423,31 @@ internal sealed class BroadPhase
             int s = _large[i].slot;
             if (stamps[s] == stamp) continue;
             stamps[s] = stamp;
-            if (Meets(mins[s], maxs[s], min, max)) Append(ref into, ref n, s);
+            if (boxes[s].Meets(box)) Append(ref into, ref n, s);
         }
         return n;
     }
 
-    private static bool Meets(Vector3 cMin, Vector3 cMax, Vector3 min, Vector3 max) =>
-        !(cMax.X < min.X || cMin.X > max.X || cMax.Z < min.Z || cMin.Z > max.Z || cMax.Y < min.Y || cMin.Y > max.Y);
-
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Append(ref int[] into, ref int n, int slot)
     {
         if (n == into.Length) Array.Resize(ref into, n * 2);
         into[n++] = slot;
+    }
+
+    private readonly struct Entry(Box box, int slot)
+    {
+        public readonly Box box = box;
+        public readonly int slot = slot;
+    }
+
+    /// <summary>A collider's bounds, ground axes first: most rejections are decided by x and z.</summary>
+    private readonly struct Box(Vector3 min, Vector3 max)
+    {
+        private readonly float _minX = min.X, _maxX = max.X, _minZ = min.Z, _maxZ = max.Z, _minY = min.Y, _maxY = max.Y;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Meets(in Box o) =>
+            !(_maxX < o._minX | _minX > o._maxX | _maxZ < o._minZ | _minZ > o._maxZ | _maxY < o._minY | _minY > o._maxY);
     }
 }

@@ -1,8 +1,10 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace platform;
 
 /// <summary>Closest points, penetration and ray tests between world shapes. Pure functions, no state.</summary>
+[SkipLocalsInit]
 internal static class Geometry
 {
     private const float Tiny = 1e-12f;
@@ -10,9 +12,23 @@ internal static class Geometry
     public static Vector3 ClosestOnSegment(Vector3 p, Vector3 a, Vector3 b, out float t)
     {
         var ab = b - a;
-        float len2 = ab.LengthSquared();
-        t = len2 < Tiny ? 0 : Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0, 1);
+        t = SegmentParameter(p, a, ab);
         return a + ab * t;
+    }
+
+    /// <summary>The same point without its parameter: nothing of it goes through memory, which the overlap pass feels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 ClosestOnSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        return a + ab * SegmentParameter(p, a, ab);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float SegmentParameter(Vector3 p, Vector3 a, Vector3 ab)
+    {
+        float len2 = ab.LengthSquared();
+        return len2 < Tiny ? 0 : Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0, 1);
     }
 
     /// <summary>Closest points of two segments p1-q1 and p2-q2.</summary>
@@ -171,22 +187,10 @@ internal static class Geometry
     {
         if (x.kind != ShapeKind.Round || y.kind != ShapeKind.Round) return Penetration(x, y, out _, out _) > 0;
         // The common pair (a detection sphere and a body) needs no normal: squared distances do.
-        Vector3 c1, c2;
-        if (x.a == x.b)
-        {
-            c1 = x.a;
-            c2 = ClosestOnSegment(x.a, y.a, y.b, out _);
-        }
-        else if (y.a == y.b)
-        {
-            c2 = y.a;
-            c1 = ClosestOnSegment(y.a, x.a, x.b, out _);
-        }
-        else
-        {
-            SegmentSegment(x.a, x.b, y.a, y.b, out c1, out c2);
-        }
         float r = x.radius + y.radius;
+        if (x.a == x.b) return Vector3.DistanceSquared(x.a, ClosestOnSegment(x.a, y.a, y.b)) < r * r;
+        if (y.a == y.b) return Vector3.DistanceSquared(ClosestOnSegment(y.a, x.a, x.b), y.a) < r * r;
+        SegmentSegment(x.a, x.b, y.a, y.b, out var c1, out var c2);
         return Vector3.DistanceSquared(c1, c2) < r * r;
     }
 

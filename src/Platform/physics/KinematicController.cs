@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace platform;
 
@@ -9,6 +10,8 @@ namespace platform;
 /// <see cref="stepHeight"/>, and adds no gravity. Other colliders on its own object or below it
 /// never block it. It is itself a solid collider for everything else.
 /// </summary>
+// A move keeps many placed shapes on its stack, every one assigned before use: zeroing them first was a fifth of its time.
+[SkipLocalsInit]
 public sealed class KinematicController : Collider
 {
     /// <summary>A blocked move that gets less far than this sideways did not move sideways at all.</summary>
@@ -52,7 +55,8 @@ public sealed class KinematicController : Collider
         if (!isActiveAndEnabled || !float.IsFinite(displacement.X + displacement.Y + displacement.Z)) return;
         var t = transform;
         var start = t.position;
-        var shape = ComputeShape();
+        // Placed when the last move ended, and neither the transform nor the size changed since.
+        var shape = shapeVersion == t.version && ShapeFieldsUnchanged() ? this.shape : ComputeShape();
         shape.Bounds(out var min, out var max);
         var margin = new Vector3(PhysicsWorld.ContactOffset + 0.01f);
         var lo = Vector3.Min(min, min + displacement) - margin;

@@ -71,12 +71,15 @@ internal sealed class PairSet
     }
 
     /// <summary>
-    /// After pairs added by slot only: sorts by key, drops repeats and makes the records from the
-    /// colliders at those slots. The sort moves plain numbers, which is most of why it is cheap.
+    /// After pairs added by slot only: sorts by key and drops repeats. The records are not made
+    /// here: while the colliders keep their slots, <see cref="Record"/> makes one when asked, and
+    /// <see cref="ResolveSlots"/> makes them all before the slots change. The sort moves plain
+    /// numbers, key and slots packed into one when they fit, which is most of why it is cheap.
     /// </summary>
-    public void SortUniqueSlots(Collider[] bySlot)
+    public void SortUniqueSlots()
     {
         int n = _count;
+        _slotsOnly = true;
         if (n == 0) return;
         if (_radix.Length < n)
         {
@@ -88,16 +91,67 @@ internal sealed class PairSet
         }
         if (_slotPairsSwap.Length < n) _slotPairsSwap = new ulong[Math.Max(n, _slotPairs.Length)];
         var keys = _keys.AsSpan(0, n);
+        var pairs = _slotPairs.AsSpan(0, n);
         uint highest = 0;
-        for (int i = 0; i < keys.Length; i++) highest = Math.Max(highest, (uint)keys[i]);
-        int bits = 32 - System.Numerics.BitOperations.LeadingZeroCount(highest);
+        uint highestSlot = 0;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            highest = Math.Max(highest, (uint)keys[i]);
+            ulong sp = pairs[i];
+            highestSlot = Math.Max(highestSlot, Math.Max((uint)(sp >> 32), (uint)sp));
+        }
+        int bits = 32 - BitOperations.LeadingZeroCount(highest);
+        int slotBits = 32 - BitOperations.LeadingZeroCount(highestSlot);
+        if (2 * bits + 2 * slotBits < 64) SortPacked(n, bits, slotBits);
+        else SortWithSlots(n, bits);
+    }
+
+    /// <summary>Key and slots in one number each: the slots ride below the key bits that are sorted on.</summary>
+    private void SortPacked(int n, int bits, int slotBits)
+    {
+        var radix = _radix;
+        var radixSwap = _radixSwap;
+        int low = 2 * slotBits;
+        for (int i = 0; i < n; i++)
+        {
+            long k = _keys[i];
+            ulong sp = _slotPairs[i];
+            ulong compact = ((ulong)(k >> 32) << bits) | (uint)k;
+            radix[i] = (compact << low) | ((sp >> 32) << slotBits) | (uint)sp;
+        }
+        for (int shift = low; shift < low + 2 * bits; shift += RadixBits)
+        {
+            RadixPass(radix.AsSpan(0, n), radixSwap, shift);
+            (radix, radixSwap) = (radixSwap, radix);
+        }
+        _radix = radix;
+        _radixSwap = radixSwap;
+        ulong keyLow = bits == 0 ? 0 : ulong.MaxValue >> (64 - bits);
+        ulong slotMask = slotBits == 0 ? 0 : ulong.MaxValue >> (64 - slotBits);
+        int w = 0;
+        ulong last = 0;
+        for (int r = 0; r < n; r++)
+        {
+            ulong v = radix[r];
+            ulong compact = v >> low;
+            if (w > 0 && compact == last) continue;
+            last = compact;
+            _keys[w] = (long)(((compact >> bits) << 32) | (compact & keyLow));
+            _slotPairs[w] = (((v >> slotBits) & slotMask) << 32) | (v & slotMask);
+            w++;
+        }
+        _count = w;
+    }
+
+    private void SortWithSlots(int n, int bits)
+    {
         var radix = _radix;
         var radixSwap = _radixSwap;
         var pairs = _slotPairs;
         var pairsSwap = _slotPairsSwap;
-        for (int i = 0; i < keys.Length; i++)
+        for (int i = 0; i < n; i++)
         {
-            long k = keys[i];
+            long k = _keys[i];
             radix[i] = ((ulong)(k >> 32) << bits) | (uint)k;
         }
         const int mask = (1 << RadixBits) - 1;
@@ -107,13 +161,7 @@ internal sealed class PairSet
             Array.Clear(digits);
             var from = radix.AsSpan(0, n);
             for (int i = 0; i < from.Length; i++) digits[(int)(from[i] >> shift) & mask]++;
-            int sum = 0;
-            for (int d = 0; d < digits.Length; d++)
-            {
-                int c = digits[d];
-                digits[d] = sum;
-                sum += c;
-            }
+            PrefixSums(digits);
             for (int i = 0; i < from.Length; i++)
             {
                 ulong v = from[i];
@@ -129,7 +177,6 @@ internal sealed class PairSet
         _slotPairs = pairs;
         _slotPairsSwap = pairsSwap;
         ulong low = bits == 0 ? 0 : ulong.MaxValue >> (64 - bits);
-        var items = _items;
         int w = 0;
         ulong last = 0;
         for (int r = 0; r < n; r++)
@@ -137,14 +184,57 @@ internal sealed class PairSet
             ulong compact = radix[r];
             if (w > 0 && compact == last) continue;
             last = compact;
-            keys[w] = (long)(((compact >> bits) << 32) | (compact & low));
-            ulong slots = pairs[r];
-            ref var item = ref items[w];
-            item.a = bySlot[(int)(slots >> 32)];
-            item.b = bySlot[(int)(uint)slots];
+            _keys[w] = (long)(((compact >> bits) << 32) | (compact & low));
+            _slotPairs[w] = pairs[r];
             w++;
         }
         _count = w;
+    }
+
+    /// <summary>One stable counting pass on the digit at shift.</summary>
+    private void RadixPass(ReadOnlySpan<ulong> from, ulong[] to, int shift)
+    {
+        const int mask = (1 << RadixBits) - 1;
+        var digits = _digits;
+        Array.Clear(digits);
+        for (int i = 0; i < from.Length; i++) digits[(int)(from[i] >> shift) & mask]++;
+        PrefixSums(digits);
+        for (int i = 0; i < from.Length; i++)
+        {
+            ulong v = from[i];
+            to[digits[(int)(v >> shift) & mask]++] = v;
+        }
+    }
+
+    /// <summary>Counts into starts.</summary>
+    private static void PrefixSums(int[] digits)
+    {
+        int sum = 0;
+        for (int d = 0; d < digits.Length; d++)
+        {
+            int c = digits[d];
+            digits[d] = sum;
+            sum += c;
+        }
+    }
+
+    /// <summary>Pairs kept by slot only (overlaps), whose records are not made yet.</summary>
+    private bool _slotsOnly;
+
+    /// <summary>The pair's record; for pairs kept by slot, made from the colliders now at those slots.</summary>
+    public PairRecord Record(int i, Collider[] bySlot)
+    {
+        if (!_slotsOnly) return _items[i];
+        ulong slots = _slotPairs[i];
+        return new PairRecord { a = bySlot[(int)(slots >> 32)], b = bySlot[(int)(uint)slots] };
+    }
+
+    /// <summary>Before colliders change slots: the records of pairs kept by slot are made from the slots as they still are.</summary>
+    public void ResolveSlots(Collider[] bySlot)
+    {
+        if (!_slotsOnly) return;
+        for (int i = 0; i < _count; i++) _items[i] = Record(i, bySlot);
+        _slotsOnly = false;
     }
 
     public void Add(in PairRecord record)
@@ -193,7 +283,7 @@ internal sealed class PairSet
         }
         uint highest = 0;
         for (int i = 0; i < n; i++) highest = Math.Max(highest, (uint)_keys[i]);
-        int bits = 32 - System.Numerics.BitOperations.LeadingZeroCount(highest);
+        int bits = 32 - BitOperations.LeadingZeroCount(highest);
         for (int i = 0; i < n; i++)
         {
             long k = _keys[i];
@@ -205,13 +295,7 @@ internal sealed class PairSet
         {
             Array.Clear(_digits);
             for (int i = 0; i < n; i++) _digits[(int)(_radix[i] >> shift) & mask]++;
-            int sum = 0;
-            for (int d = 0; d < _digits.Length; d++)
-            {
-                int c = _digits[d];
-                _digits[d] = sum;
-                sum += c;
-            }
+            PrefixSums(_digits);
             for (int i = 0; i < n; i++)
             {
                 int at = _digits[(int)(_radix[i] >> shift) & mask]++;
@@ -259,7 +343,8 @@ internal sealed class PairSet
 
     public void Clear()
     {
-        Array.Clear(_items, 0, _count);
+        if (!_slotsOnly) Array.Clear(_items, 0, _count);
+        _slotsOnly = false;
         _count = 0;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace platform;
 
@@ -14,6 +15,7 @@ namespace platform;
 /// is never older than the start of the current phase.
 /// </para>
 /// </summary>
+[SkipLocalsInit]
 internal static class PhysicsWorld
 {
     /// <summary>How close two shapes count as touching for contacts.</summary>
@@ -39,11 +41,10 @@ internal static class PhysicsWorld
 
 
     // By slot, filled at each rebuild (shapes also whenever one is placed), so the overlap pass
-    // reads packed arrays instead of scattered collider objects.
+    // reads packed arrays instead of scattered collider objects: a candidate's owner, layer and
+    // serial side by side.
     private static WorldShape[] _shapes = new WorldShape[64];
-    private static int[] _layerOf = new int[64];
-    private static int[] _serialOf = new int[64];
-    private static SceneObject[] _ownerOf = new SceneObject[64];
+    private static SlotInfo[] _info = new SlotInfo[64];
     private static int[] _hits = new int[64];
     private static readonly List<Collider> _queryCandidates = new();
 
@@ -52,6 +53,8 @@ internal static class PhysicsWorld
     private static long _stepIndex;
     private static long _syncFrame = -1;
     private static long _syncStep = -1;
+    /// <summary>The transforms' change count when every live shape was last brought up to date.</summary>
+    private static long _syncedChanges = -1;
     private static bool _delivering;
 
     private static readonly Action<Component, Collider> _enter = static (c, other) => c.OnTriggerEntered(other);
@@ -110,21 +113,21 @@ internal static class PhysicsWorld
                 if (_shapes.Length < _colliders.Length)
                 {
                     Array.Resize(ref _shapes, _colliders.Length);
-                    Array.Resize(ref _layerOf, _colliders.Length);
-                    Array.Resize(ref _serialOf, _colliders.Length);
-                    Array.Resize(ref _ownerOf, _colliders.Length);
+                    Array.Resize(ref _info, _colliders.Length);
                 }
                 c.slot = _count;
                 _colliders[_count++] = c;
             }
             else if (!want && c.slot >= 0)
             {
+                // The last step's overlaps name colliders by slot, and this moves one into another's.
+                _overlapPrev.ResolveSlots(_colliders);
                 int s = c.slot;
                 var last = _colliders[--_count];
                 _colliders[s] = last;
                 last.slot = s;
                 _colliders[_count] = null!;
-                _ownerOf[_count] = null!;
+                _info[_count] = default;
                 c.slot = -1;
                 c.live = false;
                 c.gridded = false;
@@ -192,20 +195,19 @@ internal static class PhysicsWorld
             if (!c.live)
             {
                 // The packed copy must not keep an object alive that has left the world.
-                _ownerOf[i] = null!;
+                _info[i] = default;
                 continue;
             }
             // A shape placed since its transform and fields last changed is still right.
             if (c.transform.version != c.shapeVersion || !c.ShapeFieldsUnchanged()) c.RefreshShape();
             else _shapes[i] = c.shape;
             var o = c.sceneObject;
-            _layerOf[i] = o.layer;
-            _serialOf[i] = c.serial;
-            _ownerOf[i] = o;
+            _info[i] = new SlotInfo(o, o.layer, c.serial);
             GridOf(c).Insert(c);
         }
         _solids.Build();
         _triggers.Build();
+        _syncedChanges = Transform.changeCount;
     }
 
     /// <summary>Keeps the packed copy of a registered collider's shape current.</summary>
@@ -225,6 +227,8 @@ internal static class PhysicsWorld
 
     private static void SyncMoved()
     {
+        if (_syncedChanges == Transform.changeCount) return;
+        _syncedChanges = Transform.changeCount;
         for (int i = 0; i < _count; i++)
         {
             var c = _colliders[i];
@@ -332,6 +336,7 @@ internal static class PhysicsWorld
     private static void WalkGrid(Vector3 o, Vector3 d, int layerMask, int stamp, ref float best, ref Collider? bestCollider, ref Vector3 bestNormal)
     {
         var g = _solids;
+        g.EnsureLaidOut();
         float cs = g.cellSize;
         float x0 = g.minCellX * cs, x1 = (g.maxCellX + 1) * cs, z0 = g.minCellZ * cs, z1 = (g.maxCellZ + 1) * cs;
         float tEnter = 0, tExit = best;
@@ -425,14 +430,15 @@ internal static class PhysicsWorld
         for (int i = 0; i < triggers.walkCount; i++) OverlapsOf(triggers.WalkSlot(i), cur);
         var large = triggers.large;
         for (int i = 0; i < large.Count; i++) OverlapsOf(large[i].slot, cur);
-        cur.SortUniqueSlots(_colliders);
+        cur.SortUniqueSlots();
     }
 
     private static void OverlapsOf(int t, PairSet cur)
     {
-        uint row = LayerMatrix.Row(_layerOf[t]);
-        var owner = _ownerOf[t];
-        int serial = _serialOf[t];
+        ref var own = ref _info[t];
+        uint row = LayerMatrix.Row(own.layer);
+        var owner = own.owner;
+        int serial = own.serial;
         ref var shape = ref _shapes[t];
         shape.Bounds(out var min, out var max);
         if ((row & _solids.layers) != 0)
@@ -441,8 +447,9 @@ internal static class PhysicsWorld
             for (int k = 0; k < n; k++)
             {
                 int s = _hits[k];
-                if ((row & (1u << _layerOf[s])) == 0 || _ownerOf[s] == owner) continue;
-                if (Geometry.Overlaps(shape, _shapes[s])) cur.AddSlots(t, serial, s, _serialOf[s]);
+                ref var other = ref _info[s];
+                if ((row & (1u << other.layer)) == 0 || other.owner == owner) continue;
+                if (Geometry.Overlaps(shape, _shapes[s])) cur.AddSlots(t, serial, s, other.serial);
             }
         }
         if ((row & _triggers.layers) != 0)
@@ -452,8 +459,9 @@ internal static class PhysicsWorld
             {
                 int s = _hits[k];
                 // Two triggers meet once: from the one with the lower serial.
-                if (_serialOf[s] <= serial || (row & (1u << _layerOf[s])) == 0 || _ownerOf[s] == owner) continue;
-                if (Geometry.Overlaps(shape, _shapes[s])) cur.AddSlots(t, serial, s, _serialOf[s]);
+                ref var other = ref _info[s];
+                if (other.serial <= serial || (row & (1u << other.layer)) == 0 || other.owner == owner) continue;
+                if (Geometry.Overlaps(shape, _shapes[s])) cur.AddSlots(t, serial, s, other.serial);
             }
         }
     }
@@ -476,13 +484,13 @@ internal static class PhysicsWorld
             }
             else if (kp < kc)
             {
-                ref var p = ref prev.At(i++);
+                var p = prev.Record(i++, _colliders);
                 // Deactivation and removal end a pair without a report.
                 if (p.a.live && p.b.live && p.a.slot >= 0 && p.b.slot >= 0) Push(ref _exits, ref _exitCount, p);
             }
             else
             {
-                Push(ref _enters, ref _enterCount, cur.At(j++));
+                Push(ref _enters, ref _enterCount, cur.Record(j++, _colliders));
             }
         }
         (_overlapPrev, _overlapCur) = (_overlapCur, _overlapPrev);
@@ -637,7 +645,7 @@ internal static class PhysicsWorld
             _colliders[i].live = false;
         }
         Array.Clear(_colliders, 0, _count);
-        Array.Clear(_ownerOf);
+        Array.Clear(_info);
         _count = 0;
         for (int i = 0; i < _queue.Count; i++) _queue[i].inQueue = false;
         _queue.Clear();
@@ -660,8 +668,16 @@ internal static class PhysicsWorld
         _stepIndex = 0;
         _syncFrame = -1;
         _syncStep = -1;
+        _syncedChanges = -1;
         _delivering = false;
         gravity = new Vector3(0, -9.81f, 0);
         LayerMatrix.Reset();
+    }
+
+    private readonly struct SlotInfo(SceneObject owner, int layer, int serial)
+    {
+        public readonly SceneObject owner = owner;
+        public readonly int layer = layer;
+        public readonly int serial = serial;
     }
 }

@@ -70,6 +70,31 @@ public class OverlapTests
     }
 
     [Fact]
+    public void A_collider_leaving_the_world_leaves_the_other_pairs_as_they_were()
+    {
+        using var w = new TestWorld();
+        Build.Sphere("near zone", Vector3.Zero, 2, trigger: true).sceneObject.AddComponent<Reports>();
+        var leaving = Build.Sphere("leaving", new Vector3(0.5f, 0, 0), 0.5f);
+        leaving.sceneObject.AddComponent<Reports>();
+        Build.Sphere("far zone", new Vector3(20, 0, 0), 2, trigger: true).sceneObject.AddComponent<Reports>();
+        // Registered last, so the leaving collider's place goes to it.
+        var staying = Build.Sphere("staying", new Vector3(20.5f, 0, 0), 0.5f);
+        staying.sceneObject.AddComponent<Reports>();
+        w.Step(3);
+        Reports.all.Clear();
+
+        leaving.enabled = false;
+        staying.transform.position = new Vector3(30, 0, 0);
+        w.Step(3);
+        Assert.Equal(["far zone exited staying", "staying exited far zone"], Reports.all);
+        Reports.all.Clear();
+
+        staying.transform.position = new Vector3(20.5f, 0, 0);
+        w.Step(3);
+        Assert.Equal(["far zone entered staying", "staying entered far zone"], Reports.all);
+    }
+
+    [Fact]
     public void An_object_being_removed_stops_taking_part_in_the_same_frame()
     {
         using var w = new TestWorld();
