@@ -17,9 +17,16 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>Figures shorter than this are crowd members, drawn with the cheaper meshes and no shadow.</summary>
     public const float SmallFigureHeight = 1f;
 
+    /// <summary>
+    /// Figures that stand less than this many pixels tall on screen are drawn with the cheaper meshes
+    /// too: at that size a limb is a pixel wide and a head a few pixels across, too small to show
+    /// the faces left out or the facets of a coarser ball.
+    /// </summary>
+    public const float FarFigurePixels = 20f;
+
     private static readonly platform.Color ShadowColor = new(0.05f, 0.09f, 0.12f, 0.28f);
 
-    private readonly LightingShaders _shaders;
+    private readonly LightingShader _shader;
     private readonly MeshLibrary _meshes;
     private readonly MeshBatch _batch = new();
     private readonly TextRenderer _text;
@@ -40,7 +47,7 @@ internal sealed class SceneDrawer : IDisposable
 
     public SceneDrawer(string contentRoot)
     {
-        _shaders = new LightingShaders();
+        _shader = new LightingShader();
         _meshes = new MeshLibrary();
         _text = new TextRenderer(contentRoot);
         _ui = new UiDrawer(_text, _images);
@@ -57,8 +64,8 @@ internal sealed class SceneDrawer : IDisposable
             using (new WorldPass(camera))
             {
                 QueueMeshes();
-                QueueFigures();
-                _batch.Flush(_meshes, _shaders);
+                QueueFigures(camera);
+                _batch.Flush(_shader);
                 ParticleDrawer.Draw(camera);
                 if (debugDraw) DebugDrawer.Draw();
             }
@@ -72,12 +79,12 @@ internal sealed class SceneDrawer : IDisposable
         var light = Light.main;
         if (light == null)
         {
-            _shaders.SetLight(DefaultLightDirection, new Vector3(0.8f), new Vector3(0.4f));
+            _shader.SetLight(DefaultLightDirection, new Vector3(0.8f), new Vector3(0.4f));
             return;
         }
         var c = light.color;
         var a = light.ambientColor;
-        _shaders.SetLight(light.direction, new Vector3(c.r, c.g, c.b) * light.intensity, new Vector3(a.r, a.g, a.b));
+        _shader.SetLight(light.direction, new Vector3(c.r, c.g, c.b) * light.intensity, new Vector3(a.r, a.g, a.b));
     }
 
     private void QueueMeshes()
@@ -90,20 +97,25 @@ internal sealed class SceneDrawer : IDisposable
         }
     }
 
-    private void QueueFigures()
+    private void QueueFigures(platform.Camera camera)
     {
+        var distance = new FarFigures(camera);
         var figures = FigureRenderer.all;
         for (int i = 0; i < figures.Count; i++)
         {
             var f = figures[i];
             var color = f.color;
             var parts = f.parts;
-            if (f.height < SmallFigureHeight && parts.Length == FigureRenderer.PartCount)
+            bool crowd = f.height < SmallFigureHeight;
+            bool far = distance.Far(f);
+            if ((crowd || far) && parts.Length == FigureRenderer.PartCount)
             {
-                // Crowd members: seen from above and in numbers, so their unseen faces are left out.
+                // Crowd members are seen from above and in numbers, figures a few pixels tall from afar:
+                // their unseen faces are left out and their heads are coarser balls.
                 _batch.Add(_meshes, DrawnMesh.SmallBody, color, f.GetPartMatrix(0));
-                _batch.Add(_meshes, DrawnMesh.SmallHead, color, f.GetPartMatrix(1));
+                _batch.Add(_meshes, far ? DrawnMesh.FarHead : DrawnMesh.SmallHead, color, f.GetPartMatrix(1));
                 for (int k = 2; k < parts.Length; k++) _batch.Add(_meshes, DrawnMesh.SmallLimb, color, f.GetPartMatrix(k));
+                if (!crowd) QueueShadow(f);
                 continue;
             }
             for (int k = 0; k < parts.Length; k++) _batch.Add(_meshes, (DrawnMesh)parts[k].mesh, color, f.GetPartMatrix(k));
@@ -124,9 +136,37 @@ internal sealed class SceneDrawer : IDisposable
 
     public void Dispose()
     {
+        _batch.Dispose();
         _images.Dispose();
         _text.Dispose();
-        _meshes.Dispose();
-        _shaders.Dispose();
+        _shader.Dispose();
+    }
+
+    /// <summary>Tells the figures that stand too small on screen to show their full detail.</summary>
+    private readonly struct FarFigures
+    {
+        private readonly Vector3 _eye;
+        private readonly Vector3 _forward;
+        // On-screen pixels per world unit of height at one unit of depth, divided by the pixel limit.
+        private readonly float _scale;
+
+        public FarFigures(platform.Camera camera)
+        {
+            _eye = camera.transform.position;
+            _forward = camera.transform.forward;
+            float halfHeight = MathF.Tan(camera.fieldOfView * 0.5f * (MathF.PI / 180f));
+            _scale = Screen.height / (2f * halfHeight) / FarFigurePixels;
+        }
+
+        public bool Far(FigureRenderer f)
+        {
+            var world = f.transform.localToWorldMatrix;
+            float depth = Vector3.Dot(world.Translation - _eye, _forward);
+            // A figure level with the camera or behind it is left at full detail; it is either out of
+            // sight or close enough to be large.
+            if (depth <= 0) return false;
+            float height = f.height * new Vector3(world.M21, world.M22, world.M23).Length();
+            return height * _scale < depth;
+        }
     }
 }
