@@ -4,10 +4,10 @@ using Raylib_cs;
 namespace desktop.drawing;
 
 /// <summary>
-/// Opaque meshes of one frame placed into shared vertex buffers on the CPU, already in world space
-/// and coloured per vertex, then drawn with one call per buffer. A software rasteriser pays dearly
-/// for every instance and every draw: a thousand figures of a dozen small parts each cost several
-/// times more as instances than as a few large draws of the same triangles.
+/// Meshes of one frame placed into shared vertex buffers on the CPU, already in world space and
+/// coloured per vertex, then drawn with one call per buffer. A software rasteriser pays for every
+/// instance and every draw: a thousand figures of half a dozen parts each drew about a sixth slower
+/// as instances than as a few large draws of the same triangles.
 /// </summary>
 /// <remarks>
 /// Indices are 16-bit, so the buffers are filled one after another, each up to
@@ -29,6 +29,9 @@ internal sealed unsafe class MergedMeshes : IDisposable
     private readonly List<Chunk> _chunks = new();
     private int _current = -1;
     private bool _disposed;
+    // Scratch for one copy: its vertices placed in the world, and where each landed in the buffer.
+    private Vector3[] _placed = new Vector3[64];
+    private int[] _slot = new int[64];
 
     /// <summary>Vertices sent by the last <see cref="Flush"/>.</summary>
     public long vertexCount { get; private set; }
@@ -37,34 +40,61 @@ internal sealed unsafe class MergedMeshes : IDisposable
     public int drawCalls { get; private set; }
 
     /// <summary>
-    /// Appends a copy of the source mesh placed by the row-vector world matrix (the same one a single
-    /// draw would take, before the native transpose), in one colour.
+    /// Appends a copy of the source mesh placed by the row-vector world matrix, in one colour, keeping
+    /// only the triangles that face the eye (a world-space point): the renderer would cull the others,
+    /// and under a software renderer even a culled triangle costs the setup of its corners.
     /// </summary>
-    public void Add(MeshData source, in Matrix4x4 world, Raylib_cs.Color color)
+    public void Add(MeshData source, in Matrix4x4 world, Raylib_cs.Color color, Vector3 eye)
     {
-        int nv = source.Positions.Length;
-        int ni = source.Indices.Length;
+        var sp = source.Positions;
+        var si = source.Indices;
+        int nv = sp.Length;
+        int ni = si.Length;
         var chunk = Room(nv, ni);
-        var positions = chunk.mesh.VerticesAs<Vector3>().Slice(chunk.vertices, nv);
-        var normals = chunk.mesh.NormalsAs<Vector3>().Slice(chunk.vertices, nv);
-        var colors = chunk.mesh.ColorsAs<Raylib_cs.Color>().Slice(chunk.vertices, nv);
+        if (_placed.Length < nv)
+        {
+            _placed = new Vector3[nv];
+            _slot = new int[nv];
+        }
+        for (int i = 0; i < nv; i++)
+        {
+            _placed[i] = Vector3.Transform(sp[i], world);
+            _slot[i] = -1;
+        }
         // Unevenly scaled boxes need the inverse transpose for their normals; the shader normalises.
         Matrix4x4.Invert(world, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
-        var sp = source.Positions;
+
+        var positions = chunk.mesh.VerticesAs<Vector3>();
+        var normals = chunk.mesh.NormalsAs<Vector3>();
+        var colors = chunk.mesh.ColorsAs<Raylib_cs.Color>();
+        var indices = chunk.mesh.IndicesAs<ushort>();
         var sn = source.Normals;
-        for (int i = 0; i < nv; i++)
+        int vertices = chunk.vertices;
+        int written = chunk.indices;
+        for (int t = 0; t + 2 < ni; t += 3)
         {
-            positions[i] = Vector3.Transform(sp[i], world);
-            normals[i] = Vector3.TransformNormal(sn[i], normalMatrix);
+            int ia = si[t], ib = si[t + 1], ic = si[t + 2];
+            var a = _placed[ia];
+            // The same test the renderer makes on screen, made on the placed corners: counter-clockwise
+            // seen from the eye. A placement that mirrors the mesh turns it inside out for both.
+            if (Vector3.Dot(Vector3.Cross(_placed[ib] - a, _placed[ic] - a), eye - a) <= 0) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                int v = k == 0 ? ia : k == 1 ? ib : ic;
+                if (_slot[v] < 0)
+                {
+                    _slot[v] = vertices;
+                    positions[vertices] = _placed[v];
+                    normals[vertices] = Vector3.TransformNormal(sn[v], normalMatrix);
+                    colors[vertices] = color;
+                    vertices++;
+                }
+                indices[written++] = (ushort)_slot[v];
+            }
         }
-        colors.Fill(color);
-        var indices = chunk.mesh.IndicesAs<ushort>().Slice(chunk.indices, ni);
-        var si = source.Indices;
-        int first = chunk.vertices;
-        for (int i = 0; i < ni; i++) indices[i] = (ushort)(si[i] + first);
-        chunk.vertices += nv;
-        chunk.indices += ni;
+        chunk.vertices = vertices;
+        chunk.indices = written;
     }
 
     /// <summary>Uploads and draws what was added, then empties the buffers. Call inside a <see cref="WorldPass"/>.</summary>

@@ -19,13 +19,16 @@ internal sealed class MeshBatch : IDisposable
     /// <summary>Draw calls made by the last <see cref="Flush"/>.</summary>
     public int drawCalls { get; private set; }
 
+    /// <summary>The world-space point the frame is seen from; faces turned away from it are left out.</summary>
+    public Vector3 eye { get; set; }
+
     /// <summary>Queues a mesh with its world placement, in a colour.</summary>
     public void Add(MeshLibrary meshes, DrawnMesh mesh, platform.Color color, in Matrix4x4 world)
     {
         var native = NativeColor.From(color);
         if (native.A == 0) return;
         var target = native.A == 255 ? _opaque : _translucent;
-        target.Add(meshes.Source(mesh), meshes.Fit(mesh) * world, native);
+        target.Add(meshes.Source(mesh), meshes.Fit(mesh) * world, native, eye);
     }
 
     /// <summary>Draws everything queued and empties the batch. Call inside a <see cref="WorldPass"/>.</summary>

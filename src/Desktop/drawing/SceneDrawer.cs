@@ -63,6 +63,7 @@ internal sealed class SceneDrawer : IDisposable
             SetLight();
             using (new WorldPass(camera))
             {
+                _batch.eye = camera.transform.position;
                 QueueMeshes();
                 QueueFigures(camera);
                 _batch.Flush(_shader);
