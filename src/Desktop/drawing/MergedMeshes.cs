@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace desktop.drawing;
@@ -44,6 +45,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
     /// only the triangles that face the eye (a world-space point): the renderer would cull the others,
     /// and under a software renderer even a culled triangle costs the setup of its corners.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(MeshData source, in Matrix4x4 world, Raylib_cs.Color color, Vector3 eye)
     {
         var sp = source.Positions;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace desktop.drawing;
@@ -23,6 +24,7 @@ internal sealed class MeshBatch : IDisposable
     public Vector3 eye { get; set; }
 
     /// <summary>Queues a mesh with its world placement, in a colour.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(MeshLibrary meshes, DrawnMesh mesh, platform.Color color, in Matrix4x4 world)
     {
         var native = NativeColor.From(color);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using platform;
 using Raylib_cs;
 
@@ -88,6 +89,7 @@ internal sealed class SceneDrawer : IDisposable
         _shader.SetLight(light.direction, new Vector3(c.r, c.g, c.b) * light.intensity, new Vector3(a.r, a.g, a.b));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void QueueMeshes()
     {
         var renderers = MeshRenderer.all;
@@ -98,6 +100,7 @@ internal sealed class SceneDrawer : IDisposable
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void QueueFigures(platform.Camera camera)
     {
         var distance = new FarFigures(camera);
@@ -126,6 +129,7 @@ internal sealed class SceneDrawer : IDisposable
 
     // A soft dark disc on the ground under the figure, so that it stands on the floor rather than
     // floating over it. It stays on the ground whatever the figure does.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void QueueShadow(FigureRenderer f)
     {
         var world = f.transform.localToWorldMatrix;
