@@ -22,4 +22,6 @@ internal enum DrawnMesh
     FarHead,
     /// <summary>A flat disc lying on the ground: a figure's soft shadow.</summary>
     Shadow,
+    /// <summary>A disc of fewer sides, for the shadow of a figure a few pixels tall.</summary>
+    FarShadow,
 }

@@ -24,6 +24,7 @@ internal sealed unsafe class MeshLibrary
     private const int SmallHeadCapRings = 2;
     private const int FarHeadSlices = 6;
     private const int ShadowSides = 10;
+    private const int FarShadowSides = 6;
 
     private readonly MeshData[] _sources;
     private readonly Matrix4x4[] _fit;
@@ -46,6 +47,7 @@ internal sealed unsafe class MeshLibrary
         Add(DrawnMesh.SmallHead, CapsuleGeometry.Build(0.5f, 1f, SmallHeadSlices, SmallHeadCapRings), Matrix4x4.Identity);
         Add(DrawnMesh.FarHead, CapsuleGeometry.Build(0.5f, 1f, FarHeadSlices, 1), Matrix4x4.Identity);
         Add(DrawnMesh.Shadow, DiscGeometry.Build(ShadowSides, 0.5f), Matrix4x4.Identity);
+        Add(DrawnMesh.FarShadow, DiscGeometry.Build(FarShadowSides, 0.5f), Matrix4x4.Identity);
     }
 
     /// <summary>The mesh's own vertices; <see cref="Fit"/> places them before the world placement.</summary>
@@ -54,10 +56,10 @@ internal sealed unsafe class MeshLibrary
     /// <summary>The placement that brings the mesh's own vertices to the platform's size and origin.</summary>
     public Matrix4x4 Fit(DrawnMesh mesh) => _fit[Index(mesh)];
 
-    private static int Index(DrawnMesh mesh)
+    private int Index(DrawnMesh mesh)
     {
         int i = (int)mesh;
-        return i >= 0 && i <= (int)DrawnMesh.Shadow ? i : 0;
+        return (uint)i < (uint)_sources.Length ? i : 0;
     }
 
     private void Add(DrawnMesh which, MeshData data, Matrix4x4 fit)

@@ -115,28 +115,29 @@ internal sealed class SceneDrawer : IDisposable
             if ((crowd || far) && parts.Length == FigureRenderer.PartCount)
             {
                 // Crowd members are seen from above and in numbers, figures a few pixels tall from afar:
-                // their unseen faces are left out and their heads are coarser balls.
+                // their unseen faces are left out and their heads are coarser balls, and a far figure's
+                // shadow has fewer sides.
                 _batch.Add(_meshes, DrawnMesh.SmallBody, color, f.GetPartMatrix(0));
                 _batch.Add(_meshes, far ? DrawnMesh.FarHead : DrawnMesh.SmallHead, color, f.GetPartMatrix(1));
                 for (int k = 2; k < parts.Length; k++) _batch.Add(_meshes, DrawnMesh.SmallLimb, color, f.GetPartMatrix(k));
-                if (!crowd) QueueShadow(f);
+                if (!crowd) QueueShadow(f, DrawnMesh.FarShadow);
                 continue;
             }
             for (int k = 0; k < parts.Length; k++) _batch.Add(_meshes, (DrawnMesh)parts[k].mesh, color, f.GetPartMatrix(k));
-            QueueShadow(f);
+            QueueShadow(f, DrawnMesh.Shadow);
         }
     }
 
     // A soft dark disc on the ground under the figure, so that it stands on the floor rather than
     // floating over it. It stays on the ground whatever the figure does.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void QueueShadow(FigureRenderer f)
+    private void QueueShadow(FigureRenderer f, DrawnMesh disc)
     {
         var world = f.transform.localToWorldMatrix;
         var p = world.Translation;
         float size = f.height * new Vector3(world.M11, world.M12, world.M13).Length() * 0.5f;
         var m = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(p.X, 0.03f, p.Z);
-        _batch.Add(_meshes, DrawnMesh.Shadow, ShadowColor, m);
+        _batch.Add(_meshes, disc, ShadowColor, m);
     }
 
     public void Dispose()
