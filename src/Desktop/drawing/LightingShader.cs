@@ -4,14 +4,16 @@ using Raylib_cs;
 namespace desktop.drawing;
 
 /// <summary>
-/// The lighting program of the world and its one material. The meshes it draws arrive already placed
-/// in world space with a colour per vertex (see <see cref="MergedMeshes"/>), so the program only
-/// projects them; it shades with one directional light plus a flat ambient term in world space
-/// (brighter from above than from below).
+/// The lighting programs of the world, each with its one material: one for the meshes that arrive
+/// already placed in world space with a colour per vertex (see <see cref="MergedMeshes"/>), which it
+/// only projects, and one for instanced draws (see <see cref="InstancedMeshes"/>), which places each
+/// copy by its own matrix and takes the colour of the draw. Both shade alike, with one directional
+/// light plus a flat ambient term in world space (brighter from above than from below), so a mesh
+/// looks the same whichever way it is drawn.
 /// </summary>
 internal sealed unsafe class LightingShader : IDisposable
 {
-    private const string Vertex = """
+    private const string MergedVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -25,6 +27,30 @@ internal sealed unsafe class LightingShader : IDisposable
             fragNormal = vertexNormal;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The per-instance model matrix arrives as a vertex attribute and mvp holds only view and
+    // projection. Limbs are boxes scaled unevenly, so normals take the inverse transpose; the
+    // cofactor matrix is that up to a factor of the determinant, which the fragment's normalize
+    // removes once its sign is kept, and it costs a few cross products instead of an inverse.
+    private const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            float handed = dot(m[0], cofactor[0]) < 0.0 ? -1.0 : 1.0;
+            fragNormal = handed * (cofactor * vertexNormal);
+            fragColor = colDiffuse;
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -50,43 +76,79 @@ internal sealed unsafe class LightingShader : IDisposable
         }
         """;
 
-    private readonly int _direction;
-    private readonly int _color;
-    private readonly int _ambient;
-    private Material _material;
+    private readonly Uniforms _mergedUniforms;
+    private readonly Uniforms _instancedUniforms;
+    private Material _merged;
+    private Material _instanced;
     private bool _disposed;
 
     public LightingShader()
     {
-        var shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        if (!Raylib.IsShaderValid(shader))
-            throw new InvalidOperationException("the lighting shader failed to compile or link; see the log");
-        _direction = Raylib.GetShaderLocation(shader, "lightDirection");
-        _color = Raylib.GetShaderLocation(shader, "lightColor");
-        _ambient = Raylib.GetShaderLocation(shader, "ambientColor");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = shader;
+        var merged = Load(MergedVertex, "merged");
+        var instanced = Load(InstancedVertex, "instanced");
+        // The instanced draw feeds its per-instance matrices to whatever attribute location sits in the
+        // model-matrix slot. Nothing fills that slot from an attribute name, so it is pointed there by hand.
+        int instanceLocation = Raylib.GetShaderLocationAttrib(instanced, "instanceTransform");
+        if (instanceLocation < 0)
+            throw new InvalidOperationException("the instanced lighting shader has no 'instanceTransform' attribute");
+        instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = instanceLocation;
+
+        _mergedUniforms = new Uniforms(merged);
+        _instancedUniforms = new Uniforms(instanced);
+        _merged = Raylib.LoadMaterialDefault();
+        _merged.Shader = merged;
+        _instanced = Raylib.LoadMaterialDefault();
+        _instanced.Shader = instanced;
     }
 
-    /// <summary>The material that draws with the program; its own colour stays white.</summary>
-    public Material material => _material;
+    /// <summary>The material for the shared world-space buffers; its own colour stays white.</summary>
+    public Material material => _merged;
 
-    /// <summary>Sets the light; the direction is the world-space way the light travels.</summary>
+    /// <summary>The material for instanced draws, in the given colour.</summary>
+    public Material Instanced(Raylib_cs.Color color)
+    {
+        _instanced.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        return _instanced;
+    }
+
+    /// <summary>Sets the light for both programs; the direction is the world-space way the light travels.</summary>
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
     {
         direction = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : -Vector3.UnitY;
-        var shader = _material.Shader;
-        Raylib.SetShaderValue(shader, _direction, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _color, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+        _mergedUniforms.Apply(direction, color, ambient);
+        _instancedUniforms.Apply(direction, color, ambient);
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        // The stock material unload would delete the shader too; free the maps and the shader separately.
-        Raylib.UnloadShader(_material.Shader);
-        Raylib.MemFree(_material.Maps);
+        // The stock material unload would delete the shader too; free the maps and the shaders separately.
+        Raylib.UnloadShader(_merged.Shader);
+        Raylib.UnloadShader(_instanced.Shader);
+        Raylib.MemFree(_merged.Maps);
+        Raylib.MemFree(_instanced.Maps);
+    }
+
+    private static Shader Load(string vertex, string name)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, Fragment);
+        if (!Raylib.IsShaderValid(shader))
+            throw new InvalidOperationException($"the {name} lighting shader failed to compile or link; see the log");
+        return shader;
+    }
+
+    private readonly struct Uniforms(Shader shader)
+    {
+        private readonly int _direction = Raylib.GetShaderLocation(shader, "lightDirection");
+        private readonly int _color = Raylib.GetShaderLocation(shader, "lightColor");
+        private readonly int _ambient = Raylib.GetShaderLocation(shader, "ambientColor");
+
+        public void Apply(Vector3 direction, Vector3 color, Vector3 ambient)
+        {
+            Raylib.SetShaderValue(shader, _direction, direction, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, _color, color, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+        }
     }
 }

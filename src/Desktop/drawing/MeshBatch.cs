@@ -5,14 +5,16 @@ using Raylib_cs;
 namespace desktop.drawing;
 
 /// <summary>
-/// Collects one frame's mesh draws into shared buffers and draws them: the opaque meshes first, then
-/// the see-through ones (door panels, shadows) without writing depth, so that what stands behind
-/// them still shows. The buffers are kept from frame to frame, so a steady scene allocates nothing.
+/// Collects one frame's mesh draws and draws them: the opaque meshes first, then the see-through ones
+/// (door panels, shadows) without writing depth, so that what stands behind them still shows. Most
+/// meshes go into shared world-space buffers; those queued as repeated many times go to instanced
+/// draws. The buffers are kept from frame to frame, so a steady scene allocates nothing.
 /// </summary>
 internal sealed class MeshBatch : IDisposable
 {
     private readonly MergedMeshes _opaque = new();
     private readonly MergedMeshes _translucent = new();
+    private readonly InstancedMeshes _instanced = new();
 
     /// <summary>Vertices sent by the last <see cref="Flush"/>.</summary>
     public long vertexCount { get; private set; }
@@ -23,27 +25,37 @@ internal sealed class MeshBatch : IDisposable
     /// <summary>The world-space point the frame is seen from; faces turned away from it are left out.</summary>
     public Vector3 eye { get; set; }
 
-    /// <summary>Queues a mesh with its world placement, in a colour.</summary>
+    /// <summary>
+    /// Queues a mesh with its world placement, in a colour; <paramref name="instanced"/> sends it to
+    /// the instanced draw of its mesh and colour instead of the shared buffers.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Add(MeshLibrary meshes, DrawnMesh mesh, platform.Color color, in Matrix4x4 world)
+    public void Add(MeshLibrary meshes, DrawnMesh mesh, platform.Color color, in Matrix4x4 world, bool instanced = false)
     {
         var native = NativeColor.From(color);
         if (native.A == 0) return;
+        if (instanced)
+        {
+            _instanced.Add(mesh, meshes.Fit(mesh) * world, native);
+            return;
+        }
         var target = native.A == 255 ? _opaque : _translucent;
         target.Add(meshes.Source(mesh), meshes.Fit(mesh) * world, native, eye);
     }
 
     /// <summary>Draws everything queued and empties the batch. Call inside a <see cref="WorldPass"/>.</summary>
-    public void Flush(LightingShader shader)
+    public void Flush(MeshLibrary meshes, LightingShader shader)
     {
         _opaque.Flush(shader.material);
+        _instanced.Flush(meshes, shader, translucent: false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         _translucent.Flush(shader.material);
+        _instanced.Flush(meshes, shader, translucent: true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-        vertexCount = _opaque.vertexCount + _translucent.vertexCount;
-        drawCalls = _opaque.drawCalls + _translucent.drawCalls;
+        vertexCount = _opaque.vertexCount + _translucent.vertexCount + _instanced.vertexCount;
+        drawCalls = _opaque.drawCalls + _translucent.drawCalls + _instanced.drawCalls;
     }
 
     public void Dispose()

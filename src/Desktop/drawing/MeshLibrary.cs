@@ -6,7 +6,8 @@ namespace desktop.drawing;
 /// <summary>
 /// The built-in meshes as low-poly vertex data on the CPU, each with the placement that brings the
 /// shape to the size and origin the platform documents for it. Copies of them are placed into the
-/// shared buffers of <see cref="MergedMeshes"/> every frame.
+/// shared buffers of <see cref="MergedMeshes"/> every frame; the meshes drawn with instancing (see
+/// <see cref="InstancedMeshes"/>) are also uploaded, once, on first use.
 /// </summary>
 /// <remarks>
 /// Vertex and triangle counts matter more than anything else under a software renderer: a figure is
@@ -14,7 +15,7 @@ namespace desktop.drawing;
 /// rather than taken from the stock generator, which unrolls every triangle (over 500 at the same
 /// detail).
 /// </remarks>
-internal sealed unsafe class MeshLibrary
+internal sealed unsafe class MeshLibrary : IDisposable
 {
     private const int Slices = 12;
     private const int Rings = 8;
@@ -28,12 +29,17 @@ internal sealed unsafe class MeshLibrary
 
     private readonly MeshData[] _sources;
     private readonly Matrix4x4[] _fit;
+    private readonly Mesh[] _uploaded;
+    private readonly bool[] _isUploaded;
+    private bool _disposed;
 
     public MeshLibrary()
     {
         int n = Enum.GetValues<DrawnMesh>().Length;
         _sources = new MeshData[n];
         _fit = new Matrix4x4[n];
+        _uploaded = new Mesh[n];
+        _isUploaded = new bool[n];
         Add(DrawnMesh.Cube, Generated(Raylib.GenMeshCube(1, 1, 1)), Matrix4x4.Identity);
         // A capsule as tall as it is wide is a ball.
         Add(DrawnMesh.Sphere, CapsuleGeometry.Build(0.5f, 1f, BallSlices, BallCapRings), Matrix4x4.Identity);
@@ -55,6 +61,37 @@ internal sealed unsafe class MeshLibrary
 
     /// <summary>The placement that brings the mesh's own vertices to the platform's size and origin.</summary>
     public Matrix4x4 Fit(DrawnMesh mesh) => _fit[Index(mesh)];
+
+    /// <summary>The mesh's own vertices on the GPU, uploaded on the first call.</summary>
+    public Mesh Uploaded(DrawnMesh which)
+    {
+        int i = Index(which);
+        if (_isUploaded[i]) return _uploaded[i];
+        var (positions, normals, texCoords, indices) = _sources[i];
+        // The constructor and Alloc* helpers allocate through the native allocator, which is what
+        // UnloadMesh frees with; managed memory must never end up in these pointers.
+        var mesh = new Mesh(positions.Length, indices.Length / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
+        normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
+        texCoords.AsSpan().CopyTo(mesh.TexCoordsAs<Vector2>());
+        indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref mesh, false);
+        _uploaded[i] = mesh;
+        _isUploaded[i] = true;
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        for (int i = 0; i < _uploaded.Length; i++)
+            if (_isUploaded[i]) Raylib.UnloadMesh(_uploaded[i]);
+    }
 
     private int Index(DrawnMesh mesh)
     {

@@ -67,7 +67,7 @@ internal sealed class SceneDrawer : IDisposable
                 _batch.eye = camera.transform.position;
                 QueueMeshes();
                 QueueFigures(camera);
-                _batch.Flush(_shader);
+                _batch.Flush(_meshes, _shader);
                 ParticleDrawer.Draw(camera);
                 if (debugDraw) DebugDrawer.Draw();
             }
@@ -96,7 +96,7 @@ internal sealed class SceneDrawer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            _batch.Add(_meshes, (DrawnMesh)r.mesh, r.color, r.transform.localToWorldMatrix);
+            _batch.Add(_meshes, (DrawnMesh)r.mesh, r.color, r.transform.localToWorldMatrix, r.instanced);
         }
     }
 
@@ -112,18 +112,24 @@ internal sealed class SceneDrawer : IDisposable
             var parts = f.parts;
             bool crowd = f.height < SmallFigureHeight;
             bool far = distance.Far(f);
+            // The content marks what it repeats many times (crowds here, shots among the meshes); those
+            // parts go to one instanced draw per mesh and colour, the rest into the shared buffers.
+            // The mark, not a count of copies, decides: an arena full of big figures repeats meshes
+            // too, and its figures draw faster from the shared buffers with their turned-away faces
+            // left out.
+            bool instanced = f.instanced;
             if ((crowd || far) && parts.Length == FigureRenderer.PartCount)
             {
                 // Crowd members are seen from above and in numbers, figures a few pixels tall from afar:
                 // their unseen faces are left out and their heads are coarser balls, and a far figure's
                 // shadow has fewer sides.
-                _batch.Add(_meshes, DrawnMesh.SmallBody, color, f.GetPartMatrix(0));
-                _batch.Add(_meshes, far ? DrawnMesh.FarHead : DrawnMesh.SmallHead, color, f.GetPartMatrix(1));
-                for (int k = 2; k < parts.Length; k++) _batch.Add(_meshes, DrawnMesh.SmallLimb, color, f.GetPartMatrix(k));
+                _batch.Add(_meshes, DrawnMesh.SmallBody, color, f.GetPartMatrix(0), instanced);
+                _batch.Add(_meshes, far ? DrawnMesh.FarHead : DrawnMesh.SmallHead, color, f.GetPartMatrix(1), instanced);
+                for (int k = 2; k < parts.Length; k++) _batch.Add(_meshes, DrawnMesh.SmallLimb, color, f.GetPartMatrix(k), instanced);
                 if (!crowd) QueueShadow(f, DrawnMesh.FarShadow);
                 continue;
             }
-            for (int k = 0; k < parts.Length; k++) _batch.Add(_meshes, (DrawnMesh)parts[k].mesh, color, f.GetPartMatrix(k));
+            for (int k = 0; k < parts.Length; k++) _batch.Add(_meshes, (DrawnMesh)parts[k].mesh, color, f.GetPartMatrix(k), instanced);
             QueueShadow(f, DrawnMesh.Shadow);
         }
     }
@@ -143,6 +149,7 @@ internal sealed class SceneDrawer : IDisposable
     public void Dispose()
     {
         _batch.Dispose();
+        _meshes.Dispose();
         _images.Dispose();
         _text.Dispose();
         _shader.Dispose();
