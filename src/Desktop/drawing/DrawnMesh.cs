@@ -1,8 +1,8 @@
 namespace desktop.drawing;
 
 /// <summary>
-/// The meshes the window uploads: the platform's built-in meshes first, in their order, then the
-/// cheaper stand-ins drawn for the small figures of crowds.
+/// The meshes the window draws: the platform's built-in meshes first, in their order, then the
+/// cheaper stand-ins drawn for the small figures of crowds and for figures far from the camera.
 /// </summary>
 internal enum DrawnMesh
 {
@@ -18,6 +18,10 @@ internal enum DrawnMesh
     SmallLimb,
     /// <summary>A coarse ball for a small figure's head.</summary>
     SmallHead,
+    /// <summary>A coarser ball still, for the head of a figure a few pixels tall.</summary>
+    FarHead,
     /// <summary>A flat disc lying on the ground: a figure's soft shadow.</summary>
     Shadow,
+    /// <summary>A disc of fewer sides, for the shadow of a figure a few pixels tall.</summary>
+    FarShadow,
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using platform;
 using Raylib_cs;
 
@@ -17,9 +18,16 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>Figures shorter than this are crowd members, drawn with the cheaper meshes and no shadow.</summary>
     public const float SmallFigureHeight = 1f;
 
+    /// <summary>
+    /// Figures that stand less than this many pixels tall on screen are drawn with the cheaper meshes
+    /// too: at that size a limb is a pixel wide and a head a few pixels across, too small to show
+    /// the faces left out or the facets of a coarser ball.
+    /// </summary>
+    public const float FarFigurePixels = 20f;
+
     private static readonly platform.Color ShadowColor = new(0.05f, 0.09f, 0.12f, 0.28f);
 
-    private readonly LightingShaders _shaders;
+    private readonly LightingShader _shader;
     private readonly MeshLibrary _meshes;
     private readonly MeshBatch _batch = new();
     private readonly TextRenderer _text;
@@ -40,7 +48,7 @@ internal sealed class SceneDrawer : IDisposable
 
     public SceneDrawer(string contentRoot)
     {
-        _shaders = new LightingShaders();
+        _shader = new LightingShader();
         _meshes = new MeshLibrary();
         _text = new TextRenderer(contentRoot);
         _ui = new UiDrawer(_text, _images);
@@ -56,9 +64,10 @@ internal sealed class SceneDrawer : IDisposable
             SetLight();
             using (new WorldPass(camera))
             {
+                _batch.eye = camera.transform.position;
                 QueueMeshes();
-                QueueFigures();
-                _batch.Flush(_meshes, _shaders);
+                QueueFigures(camera);
+                _batch.Flush(_meshes, _shader);
                 ParticleDrawer.Draw(camera);
                 if (debugDraw) DebugDrawer.Draw();
             }
@@ -72,61 +81,105 @@ internal sealed class SceneDrawer : IDisposable
         var light = Light.main;
         if (light == null)
         {
-            _shaders.SetLight(DefaultLightDirection, new Vector3(0.8f), new Vector3(0.4f));
+            _shader.SetLight(DefaultLightDirection, new Vector3(0.8f), new Vector3(0.4f));
             return;
         }
         var c = light.color;
         var a = light.ambientColor;
-        _shaders.SetLight(light.direction, new Vector3(c.r, c.g, c.b) * light.intensity, new Vector3(a.r, a.g, a.b));
+        _shader.SetLight(light.direction, new Vector3(c.r, c.g, c.b) * light.intensity, new Vector3(a.r, a.g, a.b));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void QueueMeshes()
     {
         var renderers = MeshRenderer.all;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            _batch.Add(_meshes, (DrawnMesh)r.mesh, r.color, r.transform.localToWorldMatrix);
+            _batch.Add(_meshes, (DrawnMesh)r.mesh, r.color, r.transform.localToWorldMatrix, r.instanced);
         }
     }
 
-    private void QueueFigures()
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void QueueFigures(platform.Camera camera)
     {
+        var distance = new FarFigures(camera);
         var figures = FigureRenderer.all;
         for (int i = 0; i < figures.Count; i++)
         {
             var f = figures[i];
             var color = f.color;
             var parts = f.parts;
-            if (f.height < SmallFigureHeight && parts.Length == FigureRenderer.PartCount)
+            bool crowd = f.height < SmallFigureHeight;
+            bool far = distance.Far(f);
+            // The content marks what it repeats many times (crowds here, shots among the meshes); those
+            // parts go to one instanced draw per mesh and colour, the rest into the shared buffers.
+            // The mark, not a count of copies, decides: an arena full of big figures repeats meshes
+            // too, and its figures draw faster from the shared buffers with their turned-away faces
+            // left out.
+            bool instanced = f.instanced;
+            if ((crowd || far) && parts.Length == FigureRenderer.PartCount)
             {
-                // Crowd members: seen from above and in numbers, so their unseen faces are left out.
-                _batch.Add(_meshes, DrawnMesh.SmallBody, color, f.GetPartMatrix(0));
-                _batch.Add(_meshes, DrawnMesh.SmallHead, color, f.GetPartMatrix(1));
-                for (int k = 2; k < parts.Length; k++) _batch.Add(_meshes, DrawnMesh.SmallLimb, color, f.GetPartMatrix(k));
+                // Crowd members are seen from above and in numbers, figures a few pixels tall from afar:
+                // their unseen faces are left out and their heads are coarser balls, and a far figure's
+                // shadow has fewer sides.
+                _batch.Add(_meshes, DrawnMesh.SmallBody, color, f.GetPartMatrix(0), instanced);
+                _batch.Add(_meshes, far ? DrawnMesh.FarHead : DrawnMesh.SmallHead, color, f.GetPartMatrix(1), instanced);
+                for (int k = 2; k < parts.Length; k++) _batch.Add(_meshes, DrawnMesh.SmallLimb, color, f.GetPartMatrix(k), instanced);
+                if (!crowd) QueueShadow(f, DrawnMesh.FarShadow);
                 continue;
             }
-            for (int k = 0; k < parts.Length; k++) _batch.Add(_meshes, (DrawnMesh)parts[k].mesh, color, f.GetPartMatrix(k));
-            QueueShadow(f);
+            for (int k = 0; k < parts.Length; k++) _batch.Add(_meshes, (DrawnMesh)parts[k].mesh, color, f.GetPartMatrix(k), instanced);
+            QueueShadow(f, DrawnMesh.Shadow);
         }
     }
 
     // A soft dark disc on the ground under the figure, so that it stands on the floor rather than
     // floating over it. It stays on the ground whatever the figure does.
-    private void QueueShadow(FigureRenderer f)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void QueueShadow(FigureRenderer f, DrawnMesh disc)
     {
         var world = f.transform.localToWorldMatrix;
         var p = world.Translation;
         float size = f.height * new Vector3(world.M11, world.M12, world.M13).Length() * 0.5f;
         var m = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(p.X, 0.03f, p.Z);
-        _batch.Add(_meshes, DrawnMesh.Shadow, ShadowColor, m);
+        _batch.Add(_meshes, disc, ShadowColor, m);
     }
 
     public void Dispose()
     {
+        _batch.Dispose();
+        _meshes.Dispose();
         _images.Dispose();
         _text.Dispose();
-        _meshes.Dispose();
-        _shaders.Dispose();
+        _shader.Dispose();
+    }
+
+    /// <summary>Tells the figures that stand too small on screen to show their full detail.</summary>
+    private readonly struct FarFigures
+    {
+        private readonly Vector3 _eye;
+        private readonly Vector3 _forward;
+        // On-screen pixels per world unit of height at one unit of depth, divided by the pixel limit.
+        private readonly float _scale;
+
+        public FarFigures(platform.Camera camera)
+        {
+            _eye = camera.transform.position;
+            _forward = camera.transform.forward;
+            float halfHeight = MathF.Tan(camera.fieldOfView * 0.5f * (MathF.PI / 180f));
+            _scale = Screen.height / (2f * halfHeight) / FarFigurePixels;
+        }
+
+        public bool Far(FigureRenderer f)
+        {
+            var world = f.transform.localToWorldMatrix;
+            float depth = Vector3.Dot(world.Translation - _eye, _forward);
+            // A figure level with the camera or behind it is left at full detail; it is either out of
+            // sight or close enough to be large.
+            if (depth <= 0) return false;
+            float height = f.height * new Vector3(world.M21, world.M22, world.M23).Length();
+            return height * _scale < depth;
+        }
     }
 }

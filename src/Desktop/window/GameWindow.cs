@@ -14,7 +14,7 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens the window, or returns null with a reason meant for the player. Must run on the thread that will draw.</summary>
     public static GameWindow? TryOpen(int width, int height, out string? problem)
     {
-        AddressSpace.FitNativeHeapToCap();
+        NativeHeap.Configure();
         // Checked first because without a reachable display the native window layer crashes the process.
         problem = DisplayProbe.FindProblem();
         if (problem is not null) return null;

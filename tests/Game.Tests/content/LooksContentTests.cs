@@ -34,6 +34,26 @@ public sealed class LooksContentTests : IDisposable
         Assert.Same(color.bodyMaterial, ball!.material);
     }
 
+    // Shots and the crowd of the dead repeat one mesh many times over; the window draws only what is
+    // marked so with instancing, so an unmarked one would silently take the per-vertex path.
+    [Fact]
+    public void The_shot_of_every_look_and_every_member_of_the_crowd_are_marked_as_repeated()
+    {
+        var settings = Content.GetAsset<GameSettings>("Game Settings");
+        var shots = new List<Template> { Content.GetTemplate("Bullet"), settings.playerColor.bulletObject! };
+        for (int i = 0; i < settings.TotalColors(); i++) shots.Add(settings.GetCharacterColor(i).bulletObject!);
+        foreach (var shot in shots)
+        {
+            var ball = shot.Instantiate().FindInChildren<MeshRenderer>();
+            Assert.True(ball!.instanced, $"the ball of {shot.name} is not marked as repeated");
+        }
+
+        var members = new List<FigureRenderer>();
+        Content.GetTemplate("SmallCharacters").Instantiate().FindAllInChildren(members, includeInactive: true);
+        Assert.NotEmpty(members);
+        Assert.All(members, m => Assert.True(m.instanced, $"{m.sceneObject.name} is not marked as repeated"));
+    }
+
     [Fact]
     public void Every_character_of_the_match_bursts_on_its_own_spot_when_it_merges_or_changes_level()
     {

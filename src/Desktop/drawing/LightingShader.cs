@@ -4,17 +4,60 @@ using Raylib_cs;
 namespace desktop.drawing;
 
 /// <summary>
-/// The two lighting programs of the world, one for single meshes and one for instanced batches,
-/// each with its one material. Both shade with one directional light plus a flat ambient term in
-/// world space (brighter from above than from below); the colour is the material's diffuse colour,
-/// set before each draw.
+/// The lighting programs of the world, each with its one material: one for the meshes that arrive
+/// already placed in world space with a colour per vertex (see <see cref="MergedMeshes"/>), which it
+/// only projects, and one for instanced draws (see <see cref="InstancedMeshes"/>), which places each
+/// copy by its own matrix and takes the colour of the draw. Both shade alike, with one directional
+/// light plus a flat ambient term in world space (brighter from above than from below), so a mesh
+/// looks the same whichever way it is drawn.
 /// </summary>
-internal sealed unsafe class LightingShaders : IDisposable
+internal sealed unsafe class LightingShader : IDisposable
 {
-    private const string SharedFragment = """
+    private const string MergedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        // View and projection only: the positions are in world space already.
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragNormal = vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The per-instance model matrix arrives as a vertex attribute and mvp holds only view and
+    // projection. Limbs are boxes scaled unevenly, so normals take the inverse transpose; the
+    // cofactor matrix is that up to a factor of the determinant, which the fragment's normalize
+    // removes once its sign is kept, and it costs a few cross products instead of an inverse.
+    private const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            float handed = dot(m[0], cofactor[0]) < 0.0 ? -1.0 : 1.0;
+            fragNormal = handed * (cofactor * vertexNormal);
+            fragColor = colDiffuse;
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
         #version 330
         in vec3 fragNormal;
-        uniform vec4 colDiffuse;
+        in vec4 fragColor;
         // Direction the light travels, in world space, normalised on the CPU.
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -28,52 +71,21 @@ internal sealed unsafe class LightingShaders : IDisposable
             // turned down, which gives small boxy figures their shape even out of the sun.
             float sky = 0.5 + 0.5 * n.y;
             vec3 ambient = ambientColor * mix(0.6, 1.15, sky);
-            vec3 lit = colDiffuse.rgb * (ambient + lightColor * diffuse);
-            finalColor = vec4(min(lit, vec3(1.0)), colDiffuse.a);
+            vec3 lit = fragColor.rgb * (ambient + lightColor * diffuse);
+            finalColor = vec4(min(lit, vec3(1.0)), fragColor.a);
         }
         """;
 
-    private const string StandardVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragNormal = mat3(matNormal) * vertexNormal;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // For instancing the per-instance model matrix arrives as a vertex attribute and mvp holds only
-    // view and projection. Limbs are boxes scaled unevenly, so normals take the inverse transpose.
-    private const string InstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private readonly Uniforms _standardUniforms;
+    private readonly Uniforms _mergedUniforms;
     private readonly Uniforms _instancedUniforms;
-    private Material _standard;
+    private Material _merged;
     private Material _instanced;
     private bool _disposed;
 
-    public LightingShaders()
+    public LightingShader()
     {
-        var standard = Load(StandardVertex, "standard");
+        var merged = Load(MergedVertex, "merged");
         var instanced = Load(InstancedVertex, "instanced");
-
         // The instanced draw feeds its per-instance matrices to whatever attribute location sits in the
         // model-matrix slot. Nothing fills that slot from an attribute name, so it is pointed there by hand.
         int instanceLocation = Raylib.GetShaderLocationAttrib(instanced, "instanceTransform");
@@ -81,20 +93,16 @@ internal sealed unsafe class LightingShaders : IDisposable
             throw new InvalidOperationException("the instanced lighting shader has no 'instanceTransform' attribute");
         instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = instanceLocation;
 
-        _standardUniforms = new Uniforms(standard);
+        _mergedUniforms = new Uniforms(merged);
         _instancedUniforms = new Uniforms(instanced);
-        _standard = Raylib.LoadMaterialDefault();
-        _standard.Shader = standard;
+        _merged = Raylib.LoadMaterialDefault();
+        _merged.Shader = merged;
         _instanced = Raylib.LoadMaterialDefault();
         _instanced.Shader = instanced;
     }
 
-    /// <summary>The material for single draws, in the given colour.</summary>
-    public Material Standard(Raylib_cs.Color color)
-    {
-        _standard.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-        return _standard;
-    }
+    /// <summary>The material for the shared world-space buffers; its own colour stays white.</summary>
+    public Material material => _merged;
 
     /// <summary>The material for instanced draws, in the given colour.</summary>
     public Material Instanced(Raylib_cs.Color color)
@@ -107,7 +115,7 @@ internal sealed unsafe class LightingShaders : IDisposable
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
     {
         direction = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : -Vector3.UnitY;
-        _standardUniforms.Apply(direction, color, ambient);
+        _mergedUniforms.Apply(direction, color, ambient);
         _instancedUniforms.Apply(direction, color, ambient);
     }
 
@@ -116,15 +124,15 @@ internal sealed unsafe class LightingShaders : IDisposable
         if (_disposed) return;
         _disposed = true;
         // The stock material unload would delete the shader too; free the maps and the shaders separately.
-        Raylib.UnloadShader(_standard.Shader);
+        Raylib.UnloadShader(_merged.Shader);
         Raylib.UnloadShader(_instanced.Shader);
-        Raylib.MemFree(_standard.Maps);
+        Raylib.MemFree(_merged.Maps);
         Raylib.MemFree(_instanced.Maps);
     }
 
     private static Shader Load(string vertex, string name)
     {
-        var shader = Raylib.LoadShaderFromMemory(vertex, SharedFragment);
+        var shader = Raylib.LoadShaderFromMemory(vertex, Fragment);
         if (!Raylib.IsShaderValid(shader))
             throw new InvalidOperationException($"the {name} lighting shader failed to compile or link; see the log");
         return shader;
