@@ -30,6 +30,8 @@ public abstract class Component
     internal bool destroyRequested;
     internal bool destroyed;
     internal HookSet hooks;
+    // Newest first; stopped ones are dropped when the next one joins.
+    internal Sequence? sequences;
 
     /// <summary>The object this component belongs to.</summary>
     public SceneObject sceneObject => _sceneObject ?? throw new InvalidOperationException("component is not attached");
