@@ -38,6 +38,9 @@ internal sealed class JoinOrderList<T> where T : class, IJoinOrderMember
     public void Join(T item)
     {
         if (Contains(item)) return;
+        // Headless, nothing may read a draw list for hours: close up here too once half is holes,
+        // which keeps the list no longer than twice its members at a constant cost per join.
+        if (_holes > 16 && _holes * 2 > _items.Count) Close();
         item.joinSlot = _items.Count;
         _items.Add(item);
     }
