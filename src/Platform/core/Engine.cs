@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace platform;
 
@@ -308,16 +309,31 @@ internal static class Engine
     private static void Sweep()
     {
         _anyDestroyed = false;
-        _pending.RemoveAll(static c => c.destroyed);
-        _physicsList.RemoveAll(static c => c.destroyed);
-        _frameList.RemoveAll(static c => c.destroyed);
-        _afterList.RemoveAll(static c => c.destroyed);
-        _firstFrameQueue.RemoveAll(static c => c.destroyed);
+        DropDestroyed(_pending);
+        DropDestroyed(_physicsList);
+        DropDestroyed(_frameList);
+        DropDestroyed(_afterList);
+        DropDestroyed(_firstFrameQueue);
         for (int i = 0; i < _sequences.Count; i++)
             if (_sequences[i].owner.destroyed) { _sequences[i].Stop(); _anySequenceStopped = true; }
         CompactSequences();
         // What was destroyed has just been stopped; what was only switched off still waits.
         if (_offWithSequences.Count > 0) _offWithSequences.RemoveAll(static o => o.destroyed);
+    }
+
+    // The phase lists hold thousands and lose members anywhere in a crowded fight: one pass each,
+    // in place and in order, storing through a span, which skips the type check of an array store.
+    private static void DropDestroyed(List<Component> list)
+    {
+        var items = CollectionsMarshal.AsSpan(list);
+        int kept = 0;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var c = items[i];
+            if (c.destroyed) continue;
+            items[kept++] = c;
+        }
+        if (kept < items.Length) list.RemoveRange(kept, items.Length - kept);
     }
 
     // ---- sequences ------------------------------------------------------------------------
