@@ -327,11 +327,12 @@ internal static class Engine
     {
         var items = CollectionsMarshal.AsSpan(list);
         int kept = 0;
-        for (int i = 0; i < items.Length; i++)
+        while (kept < items.Length && !items[kept].destroyed) kept++;
+        // Members before the first destroyed one stay where they are, untouched (a store costs a write barrier).
+        for (int i = kept + 1; i < items.Length; i++)
         {
             var c = items[i];
-            if (c.destroyed) continue;
-            items[kept++] = c;
+            if (!c.destroyed) items[kept++] = c;
         }
         if (kept < items.Length) list.RemoveRange(kept, items.Length - kept);
     }
