@@ -23,7 +23,14 @@ public sealed class Camera : Component
     public static IReadOnlyList<Camera> all => _all.items;
 
     /// <summary>The camera the scene is seen through: the earliest enabled camera still enabled, or null.</summary>
-    public static Camera? main => all.Count > 0 ? all[0] : null;
+    public static Camera? main
+    {
+        get
+        {
+            var list = _all.items;
+            return list.Count > 0 ? list[0] : null;
+        }
+    }
 
     public float aspect => Screen.width / (float)Screen.height;
 
