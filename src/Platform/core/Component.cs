@@ -17,7 +17,7 @@ namespace platform;
 /// </list>
 /// An exception thrown from a hook is logged by the loop and the frame goes on.
 /// </summary>
-public abstract class Component
+public abstract class Component : IJoinOrderMember
 {
     private SceneObject? _sceneObject;
     private bool _enabled = true;
@@ -30,6 +30,11 @@ public abstract class Component
     internal bool destroyRequested;
     internal bool destroyed;
     internal HookSet hooks;
+    // Newest first; stopped ones are dropped when the next one joins.
+    internal Sequence? sequences;
+    private int _joinSlot = -1;
+
+    int IJoinOrderMember.joinSlot { get => _joinSlot; set => _joinSlot = value; }
 
     /// <summary>The object this component belongs to.</summary>
     public SceneObject sceneObject => _sceneObject ?? throw new InvalidOperationException("component is not attached");

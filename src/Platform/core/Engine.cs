@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace platform;
 
@@ -25,6 +26,12 @@ internal static class Engine
     private static readonly List<Component> _destroyComponents = new();
     private static bool _anyDestroyed;
     private static bool _anySequenceStopped;
+    // Objects switched off (or destroyed) while their components had sequences running, waiting
+    // for the end of the deactivation that stops those sequences.
+    private static readonly List<SceneObject> _offWithSequences = new();
+    // Set when a sequence may run on with an inactive object that no list above names; the next
+    // deactivation then looks through every sequence.
+    private static bool _lookAtAllSequences;
 
     public static Scene scene => _scene;
 
@@ -156,6 +163,7 @@ internal static class Engine
             bool now = x.activeSelf && (p == null || p.sceneObject.activeInHierarchyCache);
             if (now == x.activeInHierarchyCache) continue;
             x.activeInHierarchyCache = now;
+            if (!now) NoteInactive(x);
             int count = x.components.Count;
             for (int i = 0; i < count && i < x.components.Count; i++) RefreshEnabled(x.components[i]);
             if (!now) anyDeactivated = true;
@@ -236,6 +244,8 @@ internal static class Engine
             Call(c, CallbackKind.Disabled);
         }
         if (c.created) Call(c, CallbackKind.Destroyed);
+        // Off its object's list from here on, where a later deactivation would look for its sequences.
+        if (HasRunning(c)) _lookAtAllSequences = true;
         c.destroyed = true;
         c.ownerOrNull?.RemoveDestroyedComponent(c);
         _anyDestroyed = true;
@@ -271,6 +281,7 @@ internal static class Engine
         root.transform.Detach();
         foreach (var o in list)
         {
+            NoteInactive(o);
             o.destroyed = true;
             o.activeInHierarchyCache = false;
             var comps = o.components;
@@ -298,14 +309,32 @@ internal static class Engine
     private static void Sweep()
     {
         _anyDestroyed = false;
-        _pending.RemoveAll(static c => c.destroyed);
-        _physicsList.RemoveAll(static c => c.destroyed);
-        _frameList.RemoveAll(static c => c.destroyed);
-        _afterList.RemoveAll(static c => c.destroyed);
-        _firstFrameQueue.RemoveAll(static c => c.destroyed);
+        DropDestroyed(_pending);
+        DropDestroyed(_physicsList);
+        DropDestroyed(_frameList);
+        DropDestroyed(_afterList);
+        DropDestroyed(_firstFrameQueue);
         for (int i = 0; i < _sequences.Count; i++)
             if (_sequences[i].owner.destroyed) { _sequences[i].Stop(); _anySequenceStopped = true; }
         CompactSequences();
+        // What was destroyed has just been stopped; what was only switched off still waits.
+        if (_offWithSequences.Count > 0) _offWithSequences.RemoveAll(static o => o.destroyed);
+    }
+
+    // The phase lists hold thousands and lose members anywhere in a crowded fight: one pass each,
+    // in place and in order, storing through a span, which skips the type check of an array store.
+    private static void DropDestroyed(List<Component> list)
+    {
+        var items = CollectionsMarshal.AsSpan(list);
+        int kept = 0;
+        while (kept < items.Length && !items[kept].destroyed) kept++;
+        // Members before the first destroyed one stay where they are, untouched (a store costs a write barrier).
+        for (int i = kept + 1; i < items.Length; i++)
+        {
+            var c = items[i];
+            if (!c.destroyed) items[kept++] = c;
+        }
+        if (kept < items.Length) list.RemoveRange(kept, items.Length - kept);
     }
 
     // ---- sequences ------------------------------------------------------------------------
@@ -319,8 +348,42 @@ internal static class Engine
             seq.Stop();
             return seq;
         }
-        if (Advance(seq)) _sequences.Add(seq);
+        if (Advance(seq))
+        {
+            _sequences.Add(seq);
+            Chain(owner, seq);
+            // Its first step may have switched its own object off.
+            if (!owner.sceneObject.activeInHierarchy) _lookAtAllSequences = true;
+        }
         return seq;
+    }
+
+    private static void Chain(Component owner, Sequence seq)
+    {
+        while (owner.sequences is { routine: null } stopped) owner.sequences = stopped.nextOfOwner;
+        for (var s = owner.sequences; s != null; s = s.nextOfOwner)
+            while (s.nextOfOwner is { routine: null } gone) s.nextOfOwner = gone.nextOfOwner;
+        seq.nextOfOwner = owner.sequences;
+        owner.sequences = seq;
+    }
+
+    private static bool HasRunning(Component c)
+    {
+        for (var s = c.sequences; s != null; s = s.nextOfOwner)
+            if (s.routine != null) return true;
+        return false;
+    }
+
+    // The object is going inactive (or away): its running sequences stop at the end of the deactivation.
+    private static void NoteInactive(SceneObject o)
+    {
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (!HasRunning(comps[i])) continue;
+            _offWithSequences.Add(o);
+            return;
+        }
     }
 
     public static void StopSequences(Component owner)
@@ -329,14 +392,32 @@ internal static class Engine
             if (_sequences[i].owner == owner) { _sequences[i].Stop(); _anySequenceStopped = true; }
     }
 
+    // Every sequence whose object is inactive stops. Those can only be the ones noted as their
+    // objects went off, unless something unusual asked for a look at all of them.
     private static void StopSequencesOfInactive()
     {
-        for (int i = 0; i < _sequences.Count; i++)
+        if (_lookAtAllSequences)
         {
-            var s = _sequences[i];
-            var o = s.owner.ownerOrNull;
-            if (o == null || !o.activeInHierarchy) { s.Stop(); _anySequenceStopped = true; }
+            _lookAtAllSequences = false;
+            _offWithSequences.Clear();
+            for (int i = 0; i < _sequences.Count; i++)
+            {
+                var s = _sequences[i];
+                var o = s.owner.ownerOrNull;
+                if (o == null || !o.activeInHierarchy) { s.Stop(); _anySequenceStopped = true; }
+            }
+            return;
         }
+        for (int k = 0; k < _offWithSequences.Count; k++)
+        {
+            var o = _offWithSequences[k];
+            if (o.activeInHierarchy) continue;
+            var comps = o.components;
+            for (int i = 0; i < comps.Count; i++)
+                for (var s = comps[i].sequences; s != null; s = s.nextOfOwner)
+                    if (s.routine != null) { s.Stop(); _anySequenceStopped = true; }
+        }
+        _offWithSequences.Clear();
     }
 
     /// <summary>Runs one step of a sequence; false when it has ended.</summary>
@@ -493,5 +574,7 @@ internal static class Engine
         _scene = new Scene("Untitled", -1);
         _anyDestroyed = false;
         _anySequenceStopped = false;
+        _lookAtAllSequences = false;
+        _offWithSequences.Clear();
     }
 }

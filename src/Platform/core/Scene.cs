@@ -3,7 +3,7 @@ namespace platform;
 /// <summary>The objects of one loaded scene, roots in file order.</summary>
 public sealed class Scene
 {
-    private readonly List<SceneObject> _roots = new();
+    private readonly JoinOrderList<SceneObject> _roots = new();
 
     public string name { get; }
 
@@ -16,35 +16,24 @@ public sealed class Scene
         this.buildIndex = buildIndex;
     }
 
-    public IReadOnlyList<SceneObject> roots => _roots;
+    public IReadOnlyList<SceneObject> roots => _roots.items;
 
-    internal void AddRoot(SceneObject o)
-    {
-        if (!_roots.Contains(o)) _roots.Add(o);
-    }
+    internal void AddRoot(SceneObject o) => _roots.Join(o);
 
-    // A root is listed once; the ones that come and go were mostly added last.
-    internal void RemoveRoot(SceneObject o)
-    {
-        int at = _roots.LastIndexOf(o);
-        if (at >= 0) _roots.RemoveAt(at);
-    }
+    internal void RemoveRoot(SceneObject o) => _roots.Leave(o);
 
     internal int RootIndex(SceneObject o) => _roots.IndexOf(o);
 
-    internal void MoveRoot(SceneObject o, int index)
-    {
-        if (!_roots.Remove(o)) return;
-        _roots.Insert(Math.Clamp(index, 0, _roots.Count), o);
-    }
+    internal void MoveRoot(SceneObject o, int index) => _roots.Move(o, index);
 
     /// <summary>The first T in the scene, depth first in file order.</summary>
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
-        for (int i = 0; i < _roots.Count; i++)
+        var list = _roots.items;
+        for (int i = 0; i < list.Count; i++)
         {
-            if (_roots[i].destroyed) continue;
-            var found = _roots[i].FindInChildren<T>(includeInactive);
+            if (list[i].destroyed) continue;
+            var found = list[i].FindInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -53,16 +42,18 @@ public sealed class Scene
     /// <summary>Appends every T in the scene, depth first in file order.</summary>
     public void FindAll<T>(List<T> into, bool includeInactive = false) where T : class
     {
-        for (int i = 0; i < _roots.Count; i++)
-            if (!_roots[i].destroyed) _roots[i].FindAllInChildren(into, includeInactive);
+        var list = _roots.items;
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].destroyed) list[i].FindAllInChildren(into, includeInactive);
     }
 
     /// <summary>The first object with this name, depth first, active or not.</summary>
     public SceneObject? FindObject(string objectName)
     {
-        for (int i = 0; i < _roots.Count; i++)
+        var list = _roots.items;
+        for (int i = 0; i < list.Count; i++)
         {
-            var found = FindObject(_roots[i].transform, objectName);
+            var found = FindObject(list[i].transform, objectName);
             if (found != null) return found;
         }
         return null;

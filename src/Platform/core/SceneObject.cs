@@ -4,7 +4,7 @@ namespace platform;
 /// A node of the scene: a name, a tag, a layer, an active flag, its <see cref="Transform"/> and its
 /// components. Created objects join the active scene; removal happens at the end of the frame.
 /// </summary>
-public sealed class SceneObject
+public sealed class SceneObject : IJoinOrderMember
 {
     public const string Untagged = "Untagged";
 
@@ -16,6 +16,9 @@ public sealed class SceneObject
     internal bool destroyRequested;
     internal bool destroyed;
     internal Scene? scene;
+    private int _joinSlot = -1;
+
+    int IJoinOrderMember.joinSlot { get => _joinSlot; set => _joinSlot = value; }
 
     public string name { get; set; }
     public string tag { get; set; } = Untagged;

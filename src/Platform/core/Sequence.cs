@@ -13,6 +13,9 @@ public sealed class Sequence
     internal IEnumerator? routine;
     internal double wakeTime;
     internal long wakeFrame;
+    // The owner's other sequences in the engine's list, so that switching one object off finds
+    // its own sequences without looking through everyone's.
+    internal Sequence? nextOfOwner;
 
     internal Sequence(Component owner, IEnumerator routine)
     {

@@ -17,14 +17,20 @@ public sealed class Camera : Component
     public float farClip = 1000;
     public Color clearColor = new(0.2f, 0.3f, 0.45f);
 
-    private static readonly List<Camera> _all = new();
-    private bool _registered;
+    private static readonly JoinOrderList<Camera> _all = new();
 
     /// <summary>Enabled cameras in the order they were enabled.</summary>
-    public static IReadOnlyList<Camera> all => _all;
+    public static IReadOnlyList<Camera> all => _all.items;
 
     /// <summary>The camera the scene is seen through: the earliest enabled camera still enabled, or null.</summary>
-    public static Camera? main => _all.Count > 0 ? _all[0] : null;
+    public static Camera? main
+    {
+        get
+        {
+            var list = _all.items;
+            return list.Count > 0 ? list[0] : null;
+        }
+    }
 
     public float aspect => Screen.width / (float)Screen.height;
 
@@ -83,7 +89,7 @@ public sealed class Camera : Component
         return new Ray(transform.position, dir);
     }
 
-    protected internal override void OnEnabled() => DrawRegistry.Join(_all, this, ref _registered);
+    protected internal override void OnEnabled() => _all.Join(this);
 
-    protected internal override void OnDisabled() => DrawRegistry.Leave(_all, this, ref _registered);
+    protected internal override void OnDisabled() => _all.Leave(this);
 }

@@ -25,13 +25,12 @@ public sealed class FigureRenderer : Renderer
     /// <summary>The "Speed" at which the swing reaches <see cref="swingAngle"/>.</summary>
     public float fullSwingSpeed = 0.08f;
 
-    private static readonly List<FigureRenderer> _all = new();
+    private static readonly JoinOrderList<FigureRenderer> _all = new();
     private readonly FigurePart[] _parts = new FigurePart[PartCount];
     private Animator? _animator;
     private float _phase;
-    private bool _registered;
 
-    public static IReadOnlyList<FigureRenderer> all => _all;
+    public static IReadOnlyList<FigureRenderer> all => _all.items;
 
     /// <summary>Body, head, left arm, right arm, left leg, right leg.</summary>
     public ReadOnlySpan<FigurePart> parts => _parts;
@@ -55,9 +54,9 @@ public sealed class FigureRenderer : Renderer
         Pose(0);
     }
 
-    protected internal override void OnEnabled() => DrawRegistry.Join(_all, this, ref _registered);
+    protected internal override void OnEnabled() => _all.Join(this);
 
-    protected internal override void OnDisabled() => DrawRegistry.Leave(_all, this, ref _registered);
+    protected internal override void OnDisabled() => _all.Leave(this);
 
     protected internal override void OnFrame()
     {

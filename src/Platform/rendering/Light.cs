@@ -10,18 +10,24 @@ public sealed class Light : Component
     public float intensity = 1;
     public Color ambientColor = new(0.4f, 0.4f, 0.45f);
 
-    private static readonly List<Light> _all = new();
-    private bool _registered;
+    private static readonly JoinOrderList<Light> _all = new();
 
-    public static IReadOnlyList<Light> all => _all;
+    public static IReadOnlyList<Light> all => _all.items;
 
     /// <summary>The light the scene is lit by: the earliest enabled light still enabled, or null.</summary>
-    public static Light? main => _all.Count > 0 ? _all[0] : null;
+    public static Light? main
+    {
+        get
+        {
+            var list = _all.items;
+            return list.Count > 0 ? list[0] : null;
+        }
+    }
 
     /// <summary>The direction the light travels in (the object's forward axis).</summary>
     public Vector3 direction => transform.forward;
 
-    protected internal override void OnEnabled() => DrawRegistry.Join(_all, this, ref _registered);
+    protected internal override void OnEnabled() => _all.Join(this);
 
-    protected internal override void OnDisabled() => DrawRegistry.Leave(_all, this, ref _registered);
+    protected internal override void OnDisabled() => _all.Leave(this);
 }

@@ -5,13 +5,12 @@ public sealed class MeshRenderer : Renderer
 {
     public BuiltInMesh mesh = BuiltInMesh.Cube;
 
-    private static readonly List<MeshRenderer> _all = new();
-    private bool _registered;
+    private static readonly JoinOrderList<MeshRenderer> _all = new();
 
     /// <summary>The renderers to draw this frame: enabled, on active objects, in the order they were enabled.</summary>
-    public static IReadOnlyList<MeshRenderer> all => _all;
+    public static IReadOnlyList<MeshRenderer> all => _all.items;
 
-    protected internal override void OnEnabled() => DrawRegistry.Join(_all, this, ref _registered);
+    protected internal override void OnEnabled() => _all.Join(this);
 
-    protected internal override void OnDisabled() => DrawRegistry.Leave(_all, this, ref _registered);
+    protected internal override void OnDisabled() => _all.Leave(this);
 }

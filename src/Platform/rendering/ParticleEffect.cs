@@ -37,15 +37,14 @@ public sealed class ParticleEffect : Component
     /// <summary>Most particles alive at once; 0 makes room for four bursts.</summary>
     public int capacity;
 
-    private static readonly List<ParticleEffect> _all = new();
+    private static readonly JoinOrderList<ParticleEffect> _all = new();
     private static uint _seedCounter = 0x9E3779B9;
     private Particle[] _particles = [];
     private int _live;
     private uint _rng;
-    private bool _registered;
 
     /// <summary>Enabled effects, in the order they were enabled.</summary>
-    public static IReadOnlyList<ParticleEffect> all => _all;
+    public static IReadOnlyList<ParticleEffect> all => _all.items;
 
     /// <summary>The live particles, in no particular order.</summary>
     public ReadOnlySpan<Particle> particles => _particles.AsSpan(0, _live);
@@ -91,20 +90,14 @@ public sealed class ParticleEffect : Component
 
     protected internal override void OnEnabled()
     {
-        if (!_registered)
-        {
-            _registered = true;
-            _all.Add(this);
-        }
+        _all.Join(this);
         if (playOnEnable) Play();
     }
 
     protected internal override void OnDisabled()
     {
         _live = 0;
-        if (!_registered) return;
-        _registered = false;
-        _all.Remove(this);
+        _all.Leave(this);
     }
 
     protected internal override void OnFrame() => Simulate(Time.frameDuration);

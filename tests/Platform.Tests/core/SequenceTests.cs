@@ -65,6 +65,37 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void Switching_an_object_off_stops_its_descendants_sequences_each_time_and_no_one_elses()
+    {
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child");
+        child.transform.SetParent(parent.transform);
+        var inChild = child.AddComponent<Waiter>();
+        var elsewhere = new SceneObject("elsewhere").AddComponent<Waiter>();
+        inChild.seconds = elsewhere.seconds = 10;
+        inChild.Begin();
+        var first = inChild.running!;
+        elsewhere.Begin();
+
+        parent.SetActive(false);
+        Assert.False(first.isRunning);
+        Assert.True(elsewhere.running!.isRunning);
+
+        // Started again (twice) after a stop: the new ones stop with the next switch-off as well.
+        parent.SetActive(true);
+        inChild.Begin();
+        var second = inChild.running!;
+        inChild.Begin();
+        var third = inChild.running!;
+        _world.Step();
+        Assert.True(second.isRunning && third.isRunning);
+        parent.SetActive(false);
+        Assert.False(second.isRunning);
+        Assert.False(third.isRunning);
+        Assert.True(elsewhere.running!.isRunning);
+    }
+
+    [Fact]
     public void A_wait_of_zero_seconds_resumes_in_the_next_frame_not_the_same_one()
     {
         var w = new SceneObject("w").AddComponent<Waiter>();
