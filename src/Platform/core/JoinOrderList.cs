@@ -28,6 +28,16 @@ internal sealed class JoinOrderList<T> where T : class, IJoinOrderMember
         }
     }
 
+    /// <summary>The earliest member still listed, or null.</summary>
+    public T? first
+    {
+        get
+        {
+            var list = items;
+            return list.Count > 0 ? list[0] : null;
+        }
+    }
+
     public bool Contains(T item)
     {
         int at = item.joinSlot;

@@ -81,14 +81,7 @@ internal sealed class PairSet
         int n = _count;
         _slotsOnly = true;
         if (n == 0) return;
-        if (_radix.Length < n)
-        {
-            int size = Math.Max(n, _radix.Length * 2);
-            _radix = new ulong[size];
-            _radixSwap = new ulong[size];
-            _order = new int[size];
-            _orderSwap = new int[size];
-        }
+        EnsureRadixRoom(n);
         if (_slotPairsSwap.Length < n) _slotPairsSwap = new ulong[Math.Max(n, _slotPairs.Length)];
         var keys = _keys.AsSpan(0, n);
         var pairs = _slotPairs.AsSpan(0, n);
@@ -258,6 +251,16 @@ internal sealed class PairSet
     private readonly int[] _digits = new int[1 << RadixBits];
     private const int RadixBits = 11;
 
+    private void EnsureRadixRoom(int n)
+    {
+        if (_radix.Length >= n) return;
+        int size = Math.Max(n, _radix.Length * 2);
+        _radix = new ulong[size];
+        _radixSwap = new ulong[size];
+        _order = new int[size];
+        _orderSwap = new int[size];
+    }
+
     /// <summary>
     /// Sorts by key and drops repeated pairs, keeping the first recorded of each. A radix sort over
     /// the serials' significant bits: a few passes over the pairs, where a comparison sort of
@@ -267,14 +270,7 @@ internal sealed class PairSet
     {
         int n = _count;
         if (n < 2) return;
-        if (_radix.Length < n)
-        {
-            int size = Math.Max(n, _radix.Length * 2);
-            _radix = new ulong[size];
-            _radixSwap = new ulong[size];
-            _order = new int[size];
-            _orderSwap = new int[size];
-        }
+        EnsureRadixRoom(n);
         if (_sortedKeys.Length < n || _sortedItems.Length < n)
         {
             int size = Math.Max(n, _radix.Length);

@@ -23,14 +23,7 @@ public sealed class Camera : Component
     public static IReadOnlyList<Camera> all => _all.items;
 
     /// <summary>The camera the scene is seen through: the earliest enabled camera still enabled, or null.</summary>
-    public static Camera? main
-    {
-        get
-        {
-            var list = _all.items;
-            return list.Count > 0 ? list[0] : null;
-        }
-    }
+    public static Camera? main => _all.first;
 
     public float aspect => Screen.width / (float)Screen.height;
 

@@ -15,14 +15,7 @@ public sealed class Light : Component
     public static IReadOnlyList<Light> all => _all.items;
 
     /// <summary>The light the scene is lit by: the earliest enabled light still enabled, or null.</summary>
-    public static Light? main
-    {
-        get
-        {
-            var list = _all.items;
-            return list.Count > 0 ? list[0] : null;
-        }
-    }
+    public static Light? main => _all.first;
 
     /// <summary>The direction the light travels in (the object's forward axis).</summary>
     public Vector3 direction => transform.forward;
