@@ -25,18 +25,33 @@ internal static class HeadlessRun
         var autopilot = o.autoplay ? new Autopilot() : null;
         var watcher = new MatchWatcher();
         var times = o.fps ? new FrameTimes() : null;
-        long bound = o.frames ?? FramesPerMatch * o.matches;
-        long ran = 0, lastEnded = -1;
+        // With --frames the run is as long as asked; without, every match is bounded on its own, so
+        // one match that nobody can finish costs its ten minutes and the run goes on with the next.
+        long bound = o.frames ?? long.MaxValue;
+        long ran = 0, lastEnded = -1, sinceEnded = 0;
         while (ran < bound)
         {
             times?.Tick();
             autopilot?.WriteFrame();
             headless.Step();
             ran++;
+            sinceEnded++;
             var ended = watcher.AfterFrame();
-            if (ended != null) Report(ended);
+            if (ended == null && o.frames == null && (watcher.matchOpen ? watcher.frames : sinceEnded) >= FramesPerMatch)
+            {
+                // Nobody won or lost in time: the match is given up as unfinished and played again,
+                // as its "Retry" would; before any match scene there is nothing to play again.
+                bool open = watcher.matchOpen;
+                ended = watcher.GiveUp();
+                if (!open || (watcher.finished < o.matches && !watcher.Retry())) bound = ran;
+            }
+            if (ended != null)
+            {
+                Report(ended);
+                sinceEnded = 0;
+            }
             if (watcher.finished < o.matches) continue;
-            if (autopilot == null) break;
+            if (autopilot == null || ended?.outcome == MatchOutcome.unfinished) break;
             if (lastEnded < 0) lastEnded = ran;
             if (watcher.matchOpen || ran - lastEnded > FramesToReplay) break;
         }

@@ -41,6 +41,17 @@ public sealed class Autopilot
     private const float StallSeconds = 2.5f;
     private const float SidestepSeconds = 1f;
 
+    // A hit of ours that leaves a bot alive and weaker than us is answered by that bot's next shot,
+    // which hands the levels straight back (at exactly twice its level the two swap for ever, each
+    // firing while it is the weaker): step out of its line for this long, well inside our own shot
+    // period, and stand again in time to fire.
+    private const float DuckSeconds = 0.35f;
+
+    // Walls and obstacles: the border layer. They are looked for this far ahead of the way.
+    private const int BorderLayers = 1 << 10;
+    private const float BorderLookAhead = 1.2f;
+    private const float WallSideSeconds = 1.5f;
+
     private readonly List<Character> _characters = new(32);
     private readonly List<DoorOperation> _doors = new(16);
     private readonly List<Button> _buttons = new(8);
@@ -55,6 +66,15 @@ public sealed class Autopilot
     private float _sidestep;
     private float _sidestepSign = 1f;
     private int _settle;
+
+    // The way round the wall in front: along it to this side, kept for a while.
+    private float _wallSide = 1f;
+    private float _wallSideFor;
+
+    // The levels of the player and its target as the last frame saw them, to tell our own hit.
+    private Character? _lastTarget;
+    private int _lastPlayerLevel;
+    private int _lastTargetLevel;
     private int _cooldown;
 
     // A tap under way: 2 = hover over the control, 1 = pressed, 0 = none.
@@ -81,6 +101,7 @@ public sealed class Autopilot
             _scene = scene;
             // What was seen in the old scene would keep that whole scene alive until the next look.
             _characters.Clear();
+            _lastTarget = null;
             _doors.Clear();
             _buttons.Clear();
             _settle = SettleFrames;
@@ -206,6 +227,11 @@ public sealed class Autopilot
         // Standing still is what shoots: do it when the target is something this player beats.
         var target = player.nearestEnemies?.objectifEnemy;
         float dt = Time.frameDuration;
+        if (TurnedTheFight(player, target))
+        {
+            _sidestep = DuckSeconds;
+            _sidestepSign = SideTowardMiddle(me, target!);
+        }
         if (_sidestep > 0)
         {
             _sidestep -= dt;
@@ -249,6 +275,29 @@ public sealed class Autopilot
             return;
         }
         Drag(direction);
+    }
+
+    /// <summary>
+    /// True in the frame after our shot hit the bot we aim at without killing it and left it weaker
+    /// than us: our level rose while its fell. A door or a merge changes only one side.
+    /// </summary>
+    private bool TurnedTheFight(Player player, Character? target)
+    {
+        bool turned = target.Exists() && ReferenceEquals(target, _lastTarget) && !target!.isDied
+            && target.characterType == CharacterType.Bot
+            && player.level > _lastPlayerLevel && target.level < _lastTargetLevel && player.level > target.level;
+        _lastTarget = target.Exists() ? target : null;
+        _lastPlayerLevel = player.level;
+        _lastTargetLevel = _lastTarget != null ? _lastTarget.level : 0;
+        return turned;
+    }
+
+    /// <summary>The side of the line to the target that is nearer the middle of the arena: +1 or -1.</summary>
+    private static float SideTowardMiddle(Vector2 me, Character target)
+    {
+        var toTarget = Flat(target.transform.position) - me;
+        var side = new Vector2(-toTarget.Y, toTarget.X);
+        return Vector2.Dot(side, -me) >= 0 ? 1f : -1f;
     }
 
     private Vector2 Steer(Player player, Vector2 me, int level)
@@ -318,7 +367,28 @@ public sealed class Autopilot
             }
         }
         var steer = direction + push;
-        return steer.LengthSquared() < 0.0004f ? Vector2.Zero : VectorMath.Normalize(steer);
+        return steer.LengthSquared() < 0.0004f ? Vector2.Zero : AroundBorders(player, VectorMath.Normalize(steer));
+    }
+
+    /// <summary>
+    /// A wall or an obstacle just ahead: run along it instead of into it, keeping the side chosen
+    /// first for a while, so that the pilot goes round a block rather than pushing against it.
+    /// </summary>
+    private Vector2 AroundBorders(Player player, Vector2 direction)
+    {
+        if (_wallSideFor > 0) _wallSideFor -= Time.frameDuration;
+        var p = player.transform.position;
+        var origin = new Vector3(p.X, 1f, p.Z);
+        if (!Physics.Raycast(origin, new Vector3(direction.X, 0, direction.Y), BorderLookAhead, BorderLayers, out var hit)) return direction;
+        var normal = VectorMath.Normalize(new Vector2(hit.normal.X, hit.normal.Z));
+        if (normal == Vector2.Zero) return direction;
+        var along = new Vector2(-normal.Y, normal.X);
+        if (_wallSideFor <= 0)
+        {
+            _wallSide = Vector2.Dot(along, direction) >= 0 ? 1f : -1f;
+            _wallSideFor = WallSideSeconds;
+        }
+        return VectorMath.Normalize(along * _wallSide + normal * 0.15f);
     }
 
     /// <summary>What a door would add to the player's level; zero or less for the doors to keep away from.</summary>
