@@ -31,6 +31,7 @@ public static class Program
             size, dataDir, seed, headless, frames, screenshot, scene, content, verbose, debugDraw, fps, click, autoplay, matches,
         };
         root.Subcommands.Add(NewAssetCommand.Create());
+        root.Subcommands.Add(BalanceCommand.Create());
         root.SetAction(result =>
         {
             var options = new RunOptions
