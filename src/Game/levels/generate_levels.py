@@ -33,8 +33,8 @@ BACK = -17.5  # the inside of a yard's back wall
 #   see       the bots' detection radius: small ones wander until met, large ones come hunting
 #   seed      the layout's draw
 LEVELS = [
-    dict(w=24, d=30, blocks=0, funnel=False, npcs=[1, 1, 1, 2, 2, 1, 1, 2, 1, 1], doors=[("Add", 2), ("Add", 3), ("Add", 1), ("Add", 2)], bots=[1], see=3.5),
-    dict(w=28, d=32, blocks=2, funnel=False, npcs=[1, 2, 1, 2, 1, 3, 1, 2, 1, 2], doors=[("Add", 2), ("Add", 4), ("Add", 3)], bots=[2, 3], see=3.5),
+    dict(w=24, d=30, blocks=0, funnel=False, npcs=[1, 1, 1, 2, 2, 1, 1, 2, 1, 1], doors=[("Add", 2), ("Add", 3), ("Add", 1), ("Add", 2)], bots=[1], see=2.5),
+    dict(w=28, d=32, blocks=2, funnel=False, npcs=[1, 2, 1, 2, 1, 3, 1, 2, 1, 2], doors=[("Add", 2), ("Add", 4), ("Add", 3)], bots=[2, 3], see=2.5),
     dict(w=30, d=34, blocks=3, funnel=False, npcs=[1, 2, 3, 1, 2, 3, 1, 2, 2, 1], doors=[("Add", 3), ("Mult", 2), ("Add", 5)], bots=[4, 6], see=4),
     dict(w=34, d=30, blocks=2, funnel=True, npcs=[2, 3, 1, 2, 3, 2, 1, 3, 2, 2], doors=[("Add", 4), ("Mult", 2), ("Add", 2), ("Sub", 2)], bots=[5, 8, 4], see=4),
     dict(w=26, d=36, blocks=4, funnel=False, npcs=[2, 2, 3, 3, 1, 2, 4, 2, 3], doors=[("Mult", 2), ("Add", 5), ("Sub", 3), ("Add", 3)], bots=[8, 10, 6], see=4),
@@ -228,6 +228,10 @@ class Layout:
         raise SystemExit(f"no room left in a {self.w} x {self.d} yard")
 
 
+# The bots' levels as the table has them, times this: one knob for the whole curve while tuning.
+STRENGTH = [1, 0.3, 0.15, 0.13, 0.18, 0.17, 0.22, 0.13, 0.14, 0.15, 0.14, 0.1, 0.13, 0.17, 0.1, 0.11, 0.13, 0.14, 0.18, 0.1]
+
+
 def level_object(n, spec):
     rng = random.Random(spec.get("seed", n))
     w, d = spec["w"], spec["d"]
@@ -261,9 +265,10 @@ def level_object(n, spec):
         x, z = lay.place(1.2, min_spawn=5)
         parts.append(npc(n, k + 1, (x, z), rng.uniform(0, 360) // 15 * 15, level))
     for k, level in enumerate(spec["bots"]):
+        level = max(1, round(level * STRENGTH[n - 1]))
         # Bots start in the far part of the yard, never beside the player.
         x, z = lay.place(1.2, min_spawn=14, z_from=BACK + d * 0.4)
-        parts.append(bot(n, k + 1, (x, z), 180, level, spec["see"]))
+        parts.append(bot(n, k + 1, (x, z), 180, level, min(spec["see"], 5)))
     p = " " * 8
     children = ",\n".join(parts)
     return f'''{p}{{

@@ -36,6 +36,9 @@ public sealed class Autopilot
     // Seconds of play after which, with only stronger bots left, the pilot takes them on anyway.
     private const float DesperateAfter = 90f;
 
+    // Seconds of running from a bot after which, if it is the weaker, the pilot takes it on.
+    private const float ChasedSeconds = 6f;
+
     // Standing this long with no level moving on either side means the shots do not get through
     // (something stands between): step aside for a while, then try again.
     private const float StallSeconds = 2.5f;
@@ -66,6 +69,7 @@ public sealed class Autopilot
     private float _sidestep;
     private float _sidestepSign = 1f;
     private int _settle;
+    private float _chased;
 
     // The way round the wall in front: along it to this side, kept for a while.
     private float _wallSide = 1f;
@@ -102,6 +106,7 @@ public sealed class Autopilot
             // What was seen in the old scene would keep that whole scene alive until the next look.
             _characters.Clear();
             _lastTarget = null;
+            _chased = 0;
             _doors.Clear();
             _buttons.Clear();
             _settle = SettleFrames;
@@ -213,7 +218,10 @@ public sealed class Autopilot
         _doors.Clear();
         scene.FindAll(_doors);
 
-        _boldness = Boldness(player);
+        // The match has dragged on: nothing is left to wait for. Chased for long: turn on a weaker chaser,
+        // as one at the same speed never lets the player reach anything else.
+        _boldness = GameManager.playingTime > DesperateAfter ? 2 : Boldness(player);
+        if (_chased > ChasedSeconds) _boldness = Math.Max(_boldness, 1);
         var me = Flat(player.transform.position);
         float range = player.settings.Exists() ? player.settings.fieldShooting : 5f;
 
@@ -223,6 +231,7 @@ public sealed class Autopilot
             var c = _characters[i];
             if (IsThreat(c, player) && Vector2.Distance(Flat(c.transform.position), me) < ThreatRadius * 0.75f) threatened = true;
         }
+        _chased = threatened ? _chased + Time.frameDuration : Math.Max(0, _chased - 2 * Time.frameDuration);
 
         // Standing still is what shoots: do it when the target is something this player beats.
         var target = player.nearestEnemies?.objectifEnemy;
