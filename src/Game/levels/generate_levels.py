@@ -33,8 +33,8 @@ BACK = -17.5  # the inside of a yard's back wall
 #   see       the bots' detection radius: small ones wander until met, large ones come hunting
 #   seed      the layout's draw
 LEVELS = [
-    dict(w=24, d=30, blocks=0, funnel=False, npcs=[1, 1, 1, 2, 2, 1, 1, 2, 1, 1], doors=[("Add", 2), ("Add", 3), ("Add", 1), ("Add", 2)], bots=[1], see=2.5),
-    dict(w=28, d=32, blocks=2, funnel=False, npcs=[1, 2, 1, 2, 1, 3, 1, 2, 1, 2], doors=[("Add", 2), ("Add", 4), ("Add", 3)], bots=[2, 3], see=2.5),
+    dict(w=24, d=30, blocks=0, funnel=False, npcs=[1, 1, 1, 2, 2, 1, 1, 2, 1, 1], doors=[("Add", 2), ("Add", 3), ("Add", 1), ("Add", 2)], bots=[8], see=2.5),
+    dict(w=28, d=32, blocks=2, funnel=False, npcs=[1, 2, 1, 2, 1, 3, 1, 2, 1, 2], doors=[("Add", 2), ("Add", 4), ("Add", 3)], bots=[7, 9], see=2.5),
     dict(w=30, d=34, blocks=3, funnel=False, npcs=[1, 2, 3, 1, 2, 3, 1, 2, 2, 1], doors=[("Add", 3), ("Mult", 2), ("Add", 5)], bots=[4, 6], see=4),
     dict(w=34, d=30, blocks=2, funnel=True, npcs=[2, 3, 1, 2, 3, 2, 1, 3, 2, 2], doors=[("Add", 4), ("Mult", 2), ("Add", 2), ("Sub", 2)], bots=[5, 8, 4], see=4),
     dict(w=26, d=36, blocks=4, funnel=False, npcs=[2, 2, 3, 3, 1, 2, 4, 2, 3], doors=[("Mult", 2), ("Add", 5), ("Sub", 3), ("Add", 3)], bots=[8, 10, 6], see=4),
@@ -213,10 +213,10 @@ class Layout:
     def free(self, x, z, r):
         return all((x - a) ** 2 + (z - b) ** 2 >= (r + rr) ** 2 for (a, b), rr in self.taken)
 
-    def place(self, r, margin=1.5, min_spawn=0.0, z_from=None):
+    def place(self, r, margin=1.5, min_spawn=0.0, z_from=None, z_to=None):
         half = self.w / 2 - margin - r
         lo = (BACK + margin + r) if z_from is None else z_from
-        hi = BACK + self.d - margin - r
+        hi = (BACK + self.d - margin - r) if z_to is None else z_to
         for _ in range(4000):
             x = self.rng.uniform(-half, half)
             z = self.rng.uniform(lo, hi)
@@ -228,8 +228,20 @@ class Layout:
         raise SystemExit(f"no room left in a {self.w} x {self.d} yard")
 
 
-# The bots' levels as the table has them, times this: one knob for the whole curve while tuning.
-STRENGTH = [1, 0.3, 0.15, 0.13, 0.18, 0.17, 0.22, 0.13, 0.14, 0.15, 0.14, 0.1, 0.13, 0.17, 0.1, 0.11, 0.13, 0.14, 0.18, 0.1]
+# How strong the bots start, as a share of the food a level offers (the standing characters' levels
+# and what its "+" doors add); the table's bot levels only set the bots apart from one another.
+# This is the knob the curve is tuned with.
+RATIO = [0.04, 0.066, 0.174, 0.104, 0.148, 0.113, 0.118, 0.123, 0.128, 0.188, 0.137, 0.142, 0.195, 0.106, 0.11, 0.255, 0.116, 0.148, 0.149, 0.144]
+
+
+def front(n):
+    """The share of the food laid out in the player's end of the yard, before the bots' half."""
+    return 1.0 - 0.7 * (n - 1) / 19
+
+
+def see(n):
+    """Small fields keep bots wandering until met; they widen a little level by level."""
+    return 2.5 + 0.05 * (n - 1)
 
 
 def level_object(n, spec):
@@ -261,14 +273,17 @@ def level_object(n, spec):
         x, z = lay.place(2.8, margin=2.5, min_spawn=7)
         yaw = rng.choice([0, 0, 90, 45, -45])
         parts.append(door(k + 1, (x, z), yaw, op, value))
+    near = round(front(n) * len(spec["npcs"]))
     for k, level in enumerate(spec["npcs"]):
-        x, z = lay.place(1.2, min_spawn=5)
+        x, z = lay.place(1.2, min_spawn=5, z_to=BACK + d * 0.38 if k < near else None)
         parts.append(npc(n, k + 1, (x, z), rng.uniform(0, 360) // 15 * 15, level))
+    food = sum(spec["npcs"]) + sum(v for op, v in spec["doors"] if op == "Add")
+    mean = sum(spec["bots"]) / len(spec["bots"])
     for k, level in enumerate(spec["bots"]):
-        level = max(1, round(level * STRENGTH[n - 1]))
+        level = max(1, round(food * RATIO[n - 1] * level / mean))
         # Bots start in the far part of the yard, never beside the player.
         x, z = lay.place(1.2, min_spawn=14, z_from=BACK + d * 0.4)
-        parts.append(bot(n, k + 1, (x, z), 180, level, min(spec["see"], 5)))
+        parts.append(bot(n, k + 1, (x, z), 180, level, see(n)))
     p = " " * 8
     children = ",\n".join(parts)
     return f'''{p}{{
