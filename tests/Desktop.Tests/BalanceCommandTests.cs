@@ -47,6 +47,26 @@ public sealed partial class BalanceCommandTests : IDisposable
         Assert.Equal(table.output, again.output);
     }
 
+    [Fact]
+    public void The_first_level_is_won_and_the_last_is_not_always_won()
+    {
+        // A guard against a grossly broken level on a few fixed seeds; the curve itself is the command's to measure.
+        string settings = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "assets", "LevelsSettings.json"));
+        int last = Regex.Matches(settings, "\"asset\"").Count;
+        int first = Won(1), lastWon = Won(last);
+
+        Assert.True(first >= 3, $"level 1 won {first} of 4");
+        Assert.True(lastWon < 4, $"level {last} won every match");
+    }
+
+    private static int Won(int level)
+    {
+        var run = DesktopProcess.Run(TimeSpan.FromMinutes(5), "balance", "--levels", level.ToString(CultureInfo.InvariantCulture), "--seeds", "4", "--jobs", "2", "--json");
+        Assert.True(run.exitCode == 0, run.errors);
+        using var json = JsonDocument.Parse(run.output);
+        return json.RootElement.GetProperty("levels")[0].GetProperty("won").GetInt32();
+    }
+
     [Theory]
     [InlineData("--seeds", "0")]
     [InlineData("--seeds", "many")]

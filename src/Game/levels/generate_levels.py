@@ -51,7 +51,7 @@ LEVELS = [
     dict(w=40, d=38, blocks=5, funnel=False, npcs=[12, 10, 13, 11, 12, 10, 14], doors=[("Mult", 3), ("Add", 35), ("Div", 2), ("Sub", 35), ("Mult", 2), ("Sub", 15)], bots=[126, 134, 110, 100, 118, 96, 120, 106, 114], see=6.5),
     dict(w=36, d=38, blocks=6, funnel=True, npcs=[13, 12, 15, 13, 14, 12], doors=[("Mult", 2), ("Mult", 2), ("Div", 3), ("Sub", 40), ("Add", 40), ("Div", 2)], bots=[150, 160, 132, 120, 140, 116, 146, 126, 136], see=7),
     dict(w=40, d=38, blocks=4, funnel=False, npcs=[15, 14, 16, 15, 17, 14], doors=[("Mult", 3), ("Add", 45), ("Div", 2), ("Sub", 45), ("Mult", 2), ("Sub", 20)], bots=[180, 190, 160, 146, 170, 140, 176, 152, 164, 156], see=7),
-    dict(w=38, d=38, blocks=5, funnel=True, npcs=[17, 16, 18, 17, 19, 16], doors=[("Mult", 2), ("Add", 50), ("Div", 3), ("Sub", 50), ("Mult", 3), ("Div", 2)], bots=[214, 226, 190, 174, 202, 166, 208, 182, 196, 186], see=7.5),
+    dict(w=38, d=38, blocks=5, funnel=True, npcs=[17, 16, 18, 17, 19, 16], doors=[("Mult", 2), ("Add", 50), ("Div", 3), ("Sub", 50), ("Mult", 3), ("Div", 2)], bots=[214, 226, 190, 174, 202, 166, 208], see=7.5),
     dict(w=40, d=38, blocks=6, funnel=False, npcs=[20, 18, 21, 19, 22, 18], doors=[("Mult", 3), ("Add", 60), ("Div", 2), ("Sub", 60), ("Mult", 2), ("Div", 3), ("Sub", 25)], bots=[256, 270, 226, 206, 240, 198, 248, 216, 232, 222, 210], see=8),
 ]
 
@@ -231,7 +231,7 @@ class Layout:
 # How strong the bots start, as a share of the food a level offers (the standing characters' levels
 # and what its "+" doors add); the table's bot levels only set the bots apart from one another.
 # This is the knob the curve is tuned with.
-RATIO = [0.04, 0.066, 0.174, 0.104, 0.148, 0.113, 0.118, 0.123, 0.128, 0.188, 0.137, 0.142, 0.195, 0.106, 0.11, 0.255, 0.116, 0.148, 0.149, 0.144]
+RATIO = [0.04, 0.066, 0.174, 0.104, 0.148, 0.113, 0.118, 0.123, 0.128, 0.188, 0.137, 0.142, 0.195, 0.106, 0.11, 0.255, 0.116, 0.148, 0.112, 0.158]
 
 
 def front(n):
