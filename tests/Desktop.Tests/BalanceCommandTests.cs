@@ -52,7 +52,7 @@ public sealed partial class BalanceCommandTests : IDisposable
     {
         // A guard against a grossly broken level on a few fixed seeds; the curve itself is the command's to measure.
         string settings = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "assets", "LevelsSettings.json"));
-        int last = Regex.Matches(settings, "\"asset\"").Count;
+        int last = Regex.Count(settings, "\"asset\"");
         int first = Won(1), lastWon = Won(last);
 
         Assert.True(first >= 3, $"level 1 won {first} of 4");

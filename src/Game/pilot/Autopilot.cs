@@ -55,6 +55,10 @@ public sealed class Autopilot
     private const float BorderLookAhead = 1.2f;
     private const float WallSideSeconds = 1.5f;
 
+    // How far along a wall the pilot looks for its end or a gap: this many steps of this length.
+    private const int OpeningSteps = 14;
+    private const float OpeningStep = 1.5f;
+
     private readonly List<Character> _characters = new(32);
     private readonly List<DoorOperation> _doors = new(16);
     private readonly List<Button> _buttons = new(8);
@@ -394,10 +398,32 @@ public sealed class Autopilot
         var along = new Vector2(-normal.Y, normal.X);
         if (_wallSideFor <= 0)
         {
-            _wallSide = Vector2.Dot(along, direction) >= 0 ? 1f : -1f;
+            _wallSide = NearerOpening(origin, along, direction);
             _wallSideFor = WallSideSeconds;
         }
         return VectorMath.Normalize(along * _wallSide + normal * 0.15f);
+    }
+
+    /// <summary>
+    /// Which way along the wall the way on opens sooner, as a player sees the end of a wall or a gap
+    /// in it: +1 or -1 along <paramref name="along"/>; the side the goal leans to when neither opens
+    /// within sight.
+    /// </summary>
+    private static float NearerOpening(Vector3 origin, Vector2 along, Vector2 direction)
+    {
+        var ahead = new Vector3(direction.X, 0, direction.Y);
+        for (int step = 1; step <= OpeningSteps; step++)
+        {
+            float offset = step * OpeningStep;
+            for (int side = 0; side < 2; side++)
+            {
+                float sign = side == 0 ? 1f : -1f;
+                var sideways = new Vector3(along.X * sign, 0, along.Y * sign);
+                if (Physics.Raycast(origin, sideways, offset, BorderLayers)) continue;
+                if (!Physics.Raycast(origin + sideways * offset, ahead, BorderLookAhead + 1f, BorderLayers)) return sign;
+            }
+        }
+        return Vector2.Dot(along, direction) >= 0 ? 1f : -1f;
     }
 
     /// <summary>What a door would add to the player's level; zero or less for the doors to keep away from.</summary>
