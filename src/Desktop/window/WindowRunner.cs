@@ -24,7 +24,7 @@ internal static class WindowRunner
         if (!FirstScene.Open(o.scene)) return 1;
 
         using var drawer = new SceneDrawer(Content.root) { debugDraw = o.debugDraw };
-        var input = new WindowInput();
+        using var input = new WindowInput();
         var pause = new PauseMenu();
         var times = o.fps ? new FrameTimes() : null;
         var click = o.click != null ? new ScriptedClick(o.click) : null;
@@ -37,9 +37,15 @@ internal static class WindowRunner
             GameWindow.HandleFullscreenKeys();
             // Re-read every frame: the window can be resized, and a fullscreen switch lands a frame or two later.
             Screen.SetSize(GameWindow.width, GameWindow.height);
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) pause.Toggle();
-            if (pause.paused && Raylib.IsMouseButtonPressed(MouseButton.Left))
-                quit = pause.Click(Raylib.GetMousePosition(), Screen.width, Screen.height) == PauseMenu.Choice.Quit;
+            bool clicked = input.ReadButton();
+            // Only a match in play pauses: over the menu or an end panel the overlay would just cover them.
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) pause.Toggle(GameManager.isPlaying);
+            if (pause.paused && clicked)
+            {
+                var choice = pause.Click(Raylib.GetMousePosition(), Screen.width, Screen.height);
+                if (choice == PauseMenu.Choice.Menu) GoToMenu();
+                quit = choice == PauseMenu.Choice.Quit;
+            }
             var script = click?.Current(frame, out problem);
             if (problem != null)
             {
@@ -85,5 +91,13 @@ internal static class WindowRunner
         Console.WriteLine($"window: {frame} frames");
         if (times != null) Console.WriteLine(times.Summary());
         return 0;
-    }
+        }
+
+    /// <summary>The pause's Menu: the menu scene the match names, loaded at once.</summary>
+    private static void GoToMenu()
+    {
+        var settings = Scenes.active.FindFirst<GameManager>()?.gameSettings;
+        if (settings != null) GameSceneManager.GoMenu(settings, false);
+        else GameSceneManager.LoadScene("Menu", false);
+}
 }
