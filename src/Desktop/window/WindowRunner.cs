@@ -19,11 +19,21 @@ internal static class WindowRunner
         }
 
         var host = new GameHost();
+        // Someone watches this run: the end panels give the last moments of a match their beat.
+        management.EndPanelReveal.watched = true;
         if (o.seed.HasValue) Rng.Seed(o.seed.Value);
         Screen.SetSize(GameWindow.width, GameWindow.height);
         if (!FirstScene.Open(o.scene)) return 1;
 
+        // Until the first buffer swap the window is black. The scene's own background goes up at
+        // once, and the whole first page as soon as the drawing is ready, before the game's first frame.
+        Raylib.BeginDrawing();
+        SceneDrawer.ClearBackground();
+        Raylib.EndDrawing();
         using var drawer = new SceneDrawer(Content.root) { debugDraw = o.debugDraw };
+        Raylib.BeginDrawing();
+        drawer.Draw();
+        Raylib.EndDrawing();
         using var input = new WindowInput();
         var pause = new PauseMenu();
         var times = o.fps ? new FrameTimes() : null;
