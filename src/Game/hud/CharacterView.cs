@@ -95,7 +95,7 @@ public class CharacterView : Component
         int change = _character.level - _shownLevel;
         _shownLevel = _character.level;
         if (change == 0) return;
-        if (_floating.Exists()) _floating!.Raise(transform.position + new Vector3(0, 0.6f, 0), change, _levelMultiplyerView);
+        if (_floating.Exists()) _floating!.Raise(transform.position + new Vector3(0, 1.2f, 0), change, _levelMultiplyerView);
         _pop = FlashTime;
         if (change < 0) _flash = FlashTime;
     }

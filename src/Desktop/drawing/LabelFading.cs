@@ -1,0 +1,113 @@
+using System.Numerics;
+using platform;
+
+namespace desktop.drawing;
+
+/// <summary>
+/// Decides which labels in the world are drawn faded, so that what the player reads stays
+/// readable: a label that runs under a panel of the HUD (the timer, the kills, the rating) fades
+/// instead of mixing with it, and of two labels that cover each other on the screen the farther one
+/// fades behind the nearer one. Works on screen boxes of the text (estimated from the font size, so
+/// no font is needed), lower-left origin.
+/// </summary>
+internal sealed class LabelFading
+{
+    /// <summary>The opacity left to a faded label.</summary>
+    public const float FadedAlpha = 0.25f;
+
+    // Past this many labels on the screen (a crowded stress arena) the pairs are not compared: the
+    // comparison grows with the square of the count, and such a crowd is not read label by label.
+    private const int MaxCompared = 96;
+
+    // A HUD graphic larger than this part of the screen is a backdrop (an end panel's veil), not a panel.
+    private const float MaxPanelShare = 0.25f;
+
+    private readonly List<Rect> _panels = new();
+    private readonly List<Rect> _boxes = new();
+    private readonly List<bool> _hasBox = new();
+
+    /// <summary>Collects the screen boxes of the HUD panels: visible images of the overlay canvases.</summary>
+    public void CollectPanels(IReadOnlyList<Canvas> canvases, Func<Canvas, bool> isOverlay)
+    {
+        _panels.Clear();
+        float screenArea = (float)Screen.width * Screen.height;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!isOverlay(canvas)) continue;
+            var graphics = canvas.graphics;
+            for (int k = 0; k < graphics.Count; k++)
+            {
+                if (graphics[k] is not Image image || image.drawColor.a < 0.05f) continue;
+                if (!image.rect.GetScreenCorners(corners)) continue;
+                var box = Bounds(corners);
+                if (box.width * box.height > screenArea * MaxPanelShare) continue;
+                _panels.Add(box);
+            }
+        }
+    }
+
+    /// <summary>Measures the text of each world canvas, in drawing order (farthest first).</summary>
+    public void MeasureLabels(IReadOnlyList<(Canvas canvas, float distance)> byDistance)
+    {
+        _boxes.Clear();
+        _hasBox.Clear();
+        Span<Vector2> corners = stackalloc Vector2[4];
+        for (int i = 0; i < byDistance.Count; i++)
+        {
+            bool any = false;
+            Rect all = default;
+            var graphics = byDistance[i].canvas.graphics;
+            for (int k = 0; k < graphics.Count; k++)
+            {
+                if (graphics[k] is not TextLabel label || label.text.Length == 0 || label.drawColor.a <= 0) continue;
+                var size = label.EstimateSize();
+                var at = TextLabel.AlignBlock(label.rect.canvasRect, size, label.horizontalAlign, label.verticalAlign);
+                if (!UiCorners.Of(label.rect, new Rect(at.X, at.Y, size.X, size.Y), corners)) continue;
+                var box = Bounds(corners);
+                all = any ? Union(all, box) : box;
+                any = true;
+            }
+            _boxes.Add(all);
+            _hasBox.Add(any);
+        }
+    }
+
+    /// <summary>The opacity for the world canvas at this place of the drawing order, after <see cref="MeasureLabels"/>.</summary>
+    public float AlphaOf(int index)
+    {
+        if (index >= _boxes.Count || !_hasBox[index]) return 1;
+        var box = _boxes[index];
+        for (int i = 0; i < _panels.Count; i++)
+            if (Overlap(box, _panels[i])) return FadedAlpha;
+        if (_boxes.Count > MaxCompared) return 1;
+        // Nearer labels come later in the drawing order and are drawn over this one.
+        for (int j = index + 1; j < _boxes.Count; j++)
+            if (_hasBox[j] && Overlap(box, _boxes[j])) return FadedAlpha;
+        return 1;
+    }
+
+    public static Rect Bounds(ReadOnlySpan<Vector2> corners)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = 0; i < corners.Length; i++)
+        {
+            minX = MathF.Min(minX, corners[i].X);
+            maxX = MathF.Max(maxX, corners[i].X);
+            minY = MathF.Min(minY, corners[i].Y);
+            maxY = MathF.Max(maxY, corners[i].Y);
+        }
+        return new Rect(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    private static Rect Union(Rect a, Rect b)
+    {
+        float x0 = MathF.Min(a.x, b.x), y0 = MathF.Min(a.y, b.y);
+        float x1 = MathF.Max(a.x + a.width, b.x + b.width), y1 = MathF.Max(a.y + a.height, b.y + b.height);
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    public static bool Overlap(Rect a, Rect b) =>
+        a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
+}
