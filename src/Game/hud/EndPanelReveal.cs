@@ -40,7 +40,7 @@ public class EndPanelReveal : Component
         _graphics.Clear();
         _colors.Clear();
         _outlines.Clear();
-        sceneObject.FindAllInChildren(_graphics);
+        sceneObject.FindAllInChildren(_graphics, includeInactive: true);
         for (int i = 0; i < _graphics.Count; i++)
         {
             _colors.Add(_graphics[i].color);
@@ -48,7 +48,7 @@ public class EndPanelReveal : Component
         }
         _buttons.Clear();
         _disabledTints.Clear();
-        sceneObject.FindAllInChildren(_buttons);
+        sceneObject.FindAllInChildren(_buttons, includeInactive: true);
         for (int i = 0; i < _buttons.Count; i++)
         {
             var b = _buttons[i];
