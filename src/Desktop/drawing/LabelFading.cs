@@ -7,8 +7,8 @@ namespace desktop.drawing;
 /// Decides which labels in the world are drawn faded, so that what the player reads stays
 /// readable: a label that runs under a panel of the HUD (the timer, the kills, the rating) fades
 /// instead of mixing with it, and of two labels that cover each other on the screen the farther one
-/// fades behind the nearer one. Works on screen boxes of the text (estimated from the font size, so
-/// no font is needed), lower-left origin.
+/// fades behind the nearer one. Works on screen boxes of the text, lower-left origin, measured by
+/// the caller's font (a text's size in canvas units for its font size).
 /// </summary>
 internal sealed class LabelFading
 {
@@ -25,6 +25,12 @@ internal sealed class LabelFading
     private readonly List<Rect> _panels = new();
     private readonly List<Rect> _boxes = new();
     private readonly List<bool> _hasBox = new();
+    private readonly Func<string, float, Vector2> _measure;
+
+    // Room kept around a text, pixels: outlines reach past the glyphs.
+    private const float Margin = 4;
+
+    public LabelFading(Func<string, float, Vector2> measure) => _measure = measure;
 
     /// <summary>Collects the screen boxes of the HUD panels: visible images of the overlay canvases.</summary>
     public void CollectPanels(IReadOnlyList<Canvas> canvases, Func<Canvas, bool> isOverlay)
@@ -62,10 +68,11 @@ internal sealed class LabelFading
             for (int k = 0; k < graphics.Count; k++)
             {
                 if (graphics[k] is not TextLabel label || label.text.Length == 0 || label.drawColor.a <= 0) continue;
-                var size = label.EstimateSize();
+                var size = _measure(label.text, label.fontSize);
                 var at = TextLabel.AlignBlock(label.rect.canvasRect, size, label.horizontalAlign, label.verticalAlign);
                 if (!UiCorners.Of(label.rect, new Rect(at.X, at.Y, size.X, size.Y), corners)) continue;
                 var box = Bounds(corners);
+                box = new Rect(box.x - Margin, box.y - Margin, box.width + 2 * Margin, box.height + 2 * Margin);
                 all = any ? Union(all, box) : box;
                 any = true;
             }

@@ -15,19 +15,22 @@ internal sealed class UiDrawer
 {
     private const int CircleSegments = 28;
     private const int CornerSegments = 6;
+    private const float MeasureSize = 64;
 
     private readonly TextRenderer _text;
     private readonly ImageCache _images;
     private float _height;
     // The opacity of the canvas being drawn: world labels under the HUD or behind nearer ones fade.
     private float _alpha = 1;
-    private readonly LabelFading _fading = new();
+    private readonly LabelFading _fading;
     private readonly Func<Canvas, bool> _isOverlay = c => RootMode(c) != CanvasMode.WorldSpace;
 
     public UiDrawer(TextRenderer text, ImageCache images)
     {
         _text = text;
         _images = images;
+        // Measured at the font's own size and scaled: the box only needs the proportions of the text.
+        _fading = new LabelFading((s, size) => _text.Measure(_text.bold, s, MeasureSize) * (size / MeasureSize));
     }
 
     /// <summary>

@@ -65,7 +65,8 @@ internal sealed unsafe partial class RawButtonEvents : IDisposable
         {
             var display = XOpenDisplay(null);
             if (display == IntPtr.Zero) return;
-            int major = 2, minor = 0;
+            // From 2.1 on the server sends raw events during a grab too, such as the one every press sets up.
+            int major = 2, minor = 2;
             if (!XQueryExtension(display, "XInputExtension", out _opcode, out _, out _) || XIQueryVersion(display, ref major, ref minor) != 0)
             {
                 XCloseDisplay(display);
