@@ -7,7 +7,9 @@ namespace desktop.drawing;
 /// Decides which labels in the world are drawn faded, so that what the player reads stays
 /// readable: a label that runs under a panel of the HUD (the timer, the kills, the rating) fades
 /// instead of mixing with it, and of two labels that cover each other on the screen the farther one
-/// fades behind the nearer one. Works on screen boxes of the text, lower-left origin, measured by
+/// fades behind the nearer one. Only labels of one sort order are compared: the figures that rise
+/// from a character for a moment sit on a higher one, so they neither fade the overhead labels they
+/// pass nor fade behind them. Works on screen boxes of the text, lower-left origin, measured by
 /// the caller's font (a text's size in canvas units for its font size).
 /// </summary>
 internal sealed class LabelFading
@@ -25,6 +27,7 @@ internal sealed class LabelFading
     private readonly List<Rect> _panels = new();
     private readonly List<Rect> _boxes = new();
     private readonly List<bool> _hasBox = new();
+    private readonly List<int> _order = new();
     private readonly Func<string, float, Vector2> _measure;
 
     // Room kept around a text, pixels: outlines reach past the glyphs.
@@ -59,6 +62,7 @@ internal sealed class LabelFading
     {
         _boxes.Clear();
         _hasBox.Clear();
+        _order.Clear();
         Span<Vector2> corners = stackalloc Vector2[4];
         for (int i = 0; i < byDistance.Count; i++)
         {
@@ -78,6 +82,7 @@ internal sealed class LabelFading
             }
             _boxes.Add(all);
             _hasBox.Add(any);
+            _order.Add(byDistance[i].canvas.sortOrder);
         }
     }
 
@@ -91,7 +96,7 @@ internal sealed class LabelFading
         if (_boxes.Count > MaxCompared) return 1;
         // Nearer labels come later in the drawing order and are drawn over this one.
         for (int j = index + 1; j < _boxes.Count; j++)
-            if (_hasBox[j] && Overlap(box, _boxes[j])) return FadedAlpha;
+            if (_hasBox[j] && _order[j] == _order[index] && Overlap(box, _boxes[j])) return FadedAlpha;
         return 1;
     }
 

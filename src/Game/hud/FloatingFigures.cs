@@ -74,7 +74,10 @@ public sealed class FloatingFigures : Component
             var root = new SceneObject("Floating Figure");
             root.transform.SetParent(transform, false);
             root.transform.localScale = Vector3.One * 0.01f;
-            root.AddComponent<Canvas>().mode = CanvasMode.WorldSpace;
+            var canvas = root.AddComponent<Canvas>();
+            canvas.mode = CanvasMode.WorldSpace;
+            // Apart from the overhead labels: passing over one, a rising figure fades neither.
+            canvas.sortOrder = 1;
             root.AddComponent<UiRect>().size = new Vector2(400, 100);
             root.AddComponent<FaceCameraPlane>();
             var label = root.AddComponent<TextLabel>();
