@@ -35,7 +35,7 @@ internal sealed class LabelFading
 
     public LabelFading(Func<string, float, Vector2> measure) => _measure = measure;
 
-    /// <summary>Collects the screen boxes of the HUD panels: visible images of the overlay canvases.</summary>
+    /// <summary>Collects the screen boxes of the HUD panels: visible boards (rectangles) of the overlay canvases.</summary>
     public void CollectPanels(IReadOnlyList<Canvas> canvases, Func<Canvas, bool> isOverlay)
     {
         _panels.Clear();
@@ -48,7 +48,8 @@ internal sealed class LabelFading
             var graphics = canvas.graphics;
             for (int k = 0; k < graphics.Count; k++)
             {
-                if (graphics[k] is not Image image || image.drawColor.a < 0.05f) continue;
+                // Panels are the HUD's boards; the joystick's discs and the locators' arrows float over the play and hide nothing.
+                if (graphics[k] is not Image image || image.drawColor.a < 0.05f || image.shape is ImageShape.Circle or ImageShape.Arrow) continue;
                 if (!image.rect.GetScreenCorners(corners)) continue;
                 var box = Bounds(corners);
                 if (box.width * box.height > screenArea * MaxPanelShare) continue;

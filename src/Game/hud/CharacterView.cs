@@ -30,8 +30,8 @@ public class CharacterView : Component
     internal const float FlashTime = 0.18f;
 
     // The smallest merge burst that reads as a burst at a window's size, whatever the content asks.
-    private const int MergeCount = 48;
-    private const float MergeSize = 0.34f;
+    private const int MergeCount = 60;
+    private const float MergeSize = 0.42f;
     private const float MergeSpeed = 6f;
     private const float MergeLifetime = 0.75f;
 
