@@ -61,17 +61,15 @@ internal sealed unsafe partial class RawButtonEvents : IDisposable
 
     public RawButtonEvents()
     {
+        var display = IntPtr.Zero;
         try
         {
-            var display = XOpenDisplay(null);
+            display = XOpenDisplay(null);
             if (display == IntPtr.Zero) return;
             // From 2.1 on the server sends raw events during a grab too, such as the one every press sets up.
             int major = 2, minor = 2;
             if (!XQueryExtension(display, "XInputExtension", out _opcode, out _, out _) || XIQueryVersion(display, ref major, ref minor) != 0)
-            {
-                XCloseDisplay(display);
                 return;
-            }
             byte* bits = stackalloc byte[4];
             bits[0] = bits[1] = bits[2] = bits[3] = 0;
             bits[XIRawButtonPress >> 3] |= (byte)(1 << (XIRawButtonPress & 7));
@@ -83,7 +81,11 @@ internal sealed unsafe partial class RawButtonEvents : IDisposable
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            _display = IntPtr.Zero;
+        }
+        finally
+        {
+            // Without the extension the connection is of no use.
+            if (_display == IntPtr.Zero && display != IntPtr.Zero) XCloseDisplay(display);
         }
     }
 
