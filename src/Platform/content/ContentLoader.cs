@@ -111,6 +111,7 @@ public static partial class Content
         string file = ContentFiles.PathOf("scenes", name);
         if (!ContentFiles.IsValidName(name)) throw new ContentException(file, ContentPath.Root, $"'{name}' is not a valid scene name");
         if (!ContentFiles.Exists(file)) throw new ContentException(file, ContentPath.Root, $"no scene named '{name}'");
+        LayerMatrix.EnsureLoaded();
         var plan = ContentCompiler.CompileScene(file, ContentFiles.Read(file), name);
         using (Engine.BeginBuild()) return TreeBuilder.BuildRoots(plan);
     }
@@ -120,6 +121,7 @@ public static partial class Content
     {
         string file = ContentFiles.PathOf("scenes", name);
         using var doc = ContentFiles.Parse(file, json);
+        LayerMatrix.EnsureLoaded();
         var plan = ContentCompiler.CompileScene(file, doc.RootElement, null);
         using (Engine.BeginBuild()) return TreeBuilder.BuildRoots(plan);
     }
