@@ -53,6 +53,7 @@ public static partial class Content
     // One load may read several templates and assets that name each other; they are kept, and
     // told they loaded, only once the whole load succeeded.
     private static int _loadDepth;
+    internal const int MaxNesting = 256;
     private static readonly List<string> _templatesOfThisLoad = new();
     private static readonly List<string> _assetsOfThisLoad = new();
     private static readonly List<DataAsset> _awaitingLoaded = new();
@@ -159,11 +160,15 @@ public static partial class Content
             _templatesOfThisLoad.Add(name);
             entry.plan = ContentCompiler.CompileTemplate(own, ContentFiles.Read(own), name);
             return entry;
-        });
+        }, file, path);
     }
 
-    private static T InLoad<T>(Func<T> read)
+    private static T InLoad<T>(Func<T> read, string file, string path)
     {
+        // Each level of nesting reads its file a few frames deeper into the stack; far below the
+        // depth where a thread's stack runs out (a few thousand on the main thread, less on others).
+        if (_loadDepth >= MaxNesting)
+            throw new ContentException(file, path, $"templates and assets nest more than {MaxNesting} deep here; is one holding the next, over and over?");
         _loadDepth++;
         T result;
         try
@@ -243,7 +248,7 @@ public static partial class Content
             _assetsOfThisLoad.Add(name);
             _awaitingLoaded.Add(asset);
             return asset;
-        });
+        }, file, path);
     }
 
     /// <summary>The one material of <c>materials/&lt;name&gt;.json</c>, loaded on first use.</summary>

@@ -30,6 +30,8 @@ public sealed class HostileContentTests : IDisposable
         { "a position of 1e39", "scenes/Bad.json", "$.objects[1].position[0]", "1e39 is too large for a number" },
         { "a scale of 1e400", "scenes/Bad.json", "$.objects[1].scale[1]", "1e400 is too large for a number" },
         { "a radius of 1e39", "scenes/Bad.json", "$.objects[1].components[0].radius", "1e39 is too large" },
+        { "a chain of 200 templates", null, null, null },
+        { "a chain of 5000 templates", "templates/Chain 255.json", "$.template", "nest more than 256 deep" },
         { "a layer outside the physics matrix", "physics.json", "$.ignore[0][1]", "expected a layer number 0..31" },
         { "physics.json that is not JSON", "physics.json", "$", "not valid JSON" },
     };
