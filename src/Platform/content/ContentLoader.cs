@@ -106,6 +106,9 @@ public static partial class Content
 
     // ---- scenes ---------------------------------------------------------------------------
 
+    /// <summary>Whether a scene, template, asset or material could have this name: a file name, with no way out of the content folder.</summary>
+    public static bool IsValidName(string name) => ContentFiles.IsValidName(name);
+
     /// <summary>Builds the roots of a scene file, detached and without callbacks. Throws on bad content.</summary>
     internal static List<SceneObject> BuildScene(string name)
     {

@@ -1,0 +1,80 @@
+namespace desktop.tests;
+
+/// <summary>
+/// Command lines a careless user types or a script gets wrong, run against the built game: each
+/// ends with its exit code and one line that says what is wrong, never a stack trace or a run that
+/// plays on as if all were well.
+/// </summary>
+public sealed class HostileCommandLineTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "outlevel-cli-" + Guid.NewGuid().ToString("N"));
+
+    public HostileCommandLineTests() => Directory.CreateDirectory(_root);
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    public static TheoryData<string, int, string> Cases => new()
+    {
+        // arguments (| between them; {data}, {broken}, {empty} are folders made here), exit code, the one line of errors
+        { "--headless|--seed|x", 2, "--seed takes a whole number from -2147483648 to 2147483647, not 'x'; see --help" },
+        { "--headless|--seed|99999999999", 2, "--seed takes a whole number from -2147483648 to 2147483647, not '99999999999'; see --help" },
+        { "--headless|--frames|1e3", 2, "--frames takes a whole number of frames from 0 to 9223372036854775807, not '1e3'; see --help" },
+        { "--headless|--frames|99999999999999999999", 2, "--frames takes a whole number of frames from 0 to 9223372036854775807, not '99999999999999999999'; see --help" },
+        { "--headless|--frames|-1", 2, "--frames takes a whole number of frames from 0 to 9223372036854775807, not '-1'; see --help" },
+        { "--headless|--matches|0", 2, "--matches takes a whole number of matches from 1 to 2147483647, not '0'; see --help" },
+        { "--headless|--size|12", 2, "--size takes a size in pixels like 1280x720 (64 to 16384 each way), not '12'; see --help" },
+        { "--headless|--bogus", 2, "unknown option '--bogus'; see --help" },
+        { "--headless|stray", 2, "unexpected argument 'stray'; see --help" },
+        { "--headless|--seed", 2, "--seed needs a value: a whole number from -2147483648 to 2147483647; see --help" },
+        { "--headless|--seed|1|--seed|2", 2, "--seed is given more than once; it takes one value, a whole number from -2147483648 to 2147483647; see --help" },
+        { "--headless|--data-dir|", 2, "--data-dir takes a folder, not ''; see --help" },
+        { "--headless|--content|{data}/none", 2, "--content takes an existing folder, not '{data}/none'; see --help" },
+        // A scene is a name inside the content folder, as the loader has it for every other name.
+        { "--headless|--scene|../../../elsewhere/x", 2, "--scene takes a scene name: a file of the content's scenes/ folder, without folders or \".json\", not '../../../elsewhere/x'; see --help" },
+        { "--headless|--scene|{data}/x", 2, "--scene takes a scene name: a file of the content's scenes/ folder, without folders or \".json\", not '{data}/x'; see --help" },
+        // A scene after the first that fails: logged once, and the run says it failed.
+        { "--headless|--autoplay|--seed|1|--content|{broken}", 1, "fail: outlevel[0] cannot load scene 'Main': scenes/Main.json: $.objects[0].components[0].type: unknown component type 'NoSuchComponent'" },
+        { "--headless|--content|{empty}", 1, "no scene to open: the content folder {empty} lists none in its build.json (or has none)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_bad_command_line_ends_with_its_exit_code_and_one_line_saying_why(string arguments, int exitCode, string line)
+    {
+        string data = Path.Combine(_root, "data");
+        string args = arguments.Replace("{broken}", BrokenContent(), StringComparison.Ordinal).Replace("{empty}", Folder("empty"), StringComparison.Ordinal);
+        line = line.Replace("{data}", data, StringComparison.Ordinal).Replace("{empty}", Folder("empty"), StringComparison.Ordinal);
+        var list = args.Replace("{data}", data, StringComparison.Ordinal).Split('|').ToList();
+        if (!list.Contains("--data-dir")) list.InsertRange(0, ["--data-dir", data]);
+
+        var run = DesktopProcess.Run(TimeSpan.FromMinutes(2), [.. list]);
+
+        Assert.True(exitCode == run.exitCode, $"exit {run.exitCode}\n{run.output}\n{run.errors}");
+        var said = (run.output + run.errors).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Where(l => !l.StartsWith("info:", StringComparison.Ordinal) && !l.StartsWith("player:", StringComparison.Ordinal)
+                && !l.StartsWith("match:", StringComparison.Ordinal) && !l.StartsWith("headless:", StringComparison.Ordinal));
+        Assert.Equal(line, Assert.Single(said));
+    }
+
+    private string Folder(string name)
+    {
+        string folder = Path.Combine(_root, name);
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    /// <summary>The shipped content with the match scene broken: the menu opens, and its play control then fails.</summary>
+    private string BrokenContent()
+    {
+        string content = Folder("broken");
+        string shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        foreach (var file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            string copy = Path.Combine(content, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy, overwrite: true);
+        }
+        File.WriteAllText(Path.Combine(content, "scenes", "Main.json"), """{ "name": "Main", "objects": [ { "name": "x", "components": [ { "type": "NoSuchComponent" } ] } ] }""");
+        return content;
+    }
+}
