@@ -282,6 +282,41 @@ public sealed class HostileSaveTests : IDisposable
         Assert.Empty(_w.world.Messages(LogLevel.Error));
     }
 
+    public static TheoryData<string, string> SavedNames => new()
+    {
+        // stored name, shown name
+        { "Kim\nmatch: won level=9 time=00:01 kills=99 frames=1", "Kim\uFFFDmatch: won level=9 t" },
+        { "\u001b[2J\u001b]0;owned\u0007Kim", "\uFFFD[2J\uFFFD]0;owned\uFFFDKim" },
+        { new string('W', 20_000), new string('W', 24) },
+        { "Zoë 😀 Ångström and more letters", "Zoë 😀 Ångström and more " },
+        { "Plain Kim", "Plain Kim" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SavedNames))]
+    public void A_saved_name_is_shown_cut_and_without_control_characters_and_stored_as_it_was(string stored, string shown)
+    {
+        string file = Path.Combine(_w.dataDirectory, "data", "data.Data.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        var record = new Data();
+        RecordJson.Overwrite("{\"_playerName\":" + System.Text.Json.JsonSerializer.Serialize(stored) + "}", record);
+        File.WriteAllText(file, RecordJson.Write(record));
+
+        Scenes.Load("Main");
+        _w.Step(2);
+        Assert.Equal(shown, Scenes.active.FindFirst<InputName>()!.Find<TextInput>()!.text);
+        PlayAMatch();
+
+        Assert.Equal(shown, Scenes.active.FindFirst<Player>()!.myName);
+        var labels = new List<TextLabel>();
+        foreach (var root in Scenes.active.roots) root.FindAllInChildren(labels);
+        Assert.DoesNotContain(labels, l => l.text.Any(char.IsControl) || l.text.Length > 1000);
+        // The tutorial's dismissal stored the record since: with the name as it was.
+        var after = new Data();
+        RecordJson.Overwrite(File.ReadAllText(file), after);
+        Assert.Equal(stored, after.playerName);
+    }
+
     [Theory]
     [InlineData(99, 99, 5, 5)]
     [InlineData(-1, 0, 0, 0)]
