@@ -89,6 +89,11 @@ public static class Program
     {
         using var log = new ConsoleLog(o.verbose || o.headless);
         if (o.dataDir != null) DataDirectory.Use(o.dataDir);
+        if (!DataDirectory.TryLock(out var held))
+        {
+            Console.Error.WriteLine(held);
+            return OptionErrors.ExitCode;
+        }
         if (o.content != null) Content.UseFolder(o.content);
         if (!o.headless) return WindowRunner.Run(o);
 

@@ -35,6 +35,9 @@ public sealed class HostileCommandLineTests : IDisposable
         // A scene after the first that fails: logged once, and the run says it failed.
         { "--headless|--autoplay|--seed|1|--content|{broken}", 1, "fail: outlevel[0] cannot load scene 'Main': scenes/Main.json: $.objects[0].components[0].type: unknown component type 'NoSuchComponent'" },
         { "--headless|--content|{empty}", 1, "no scene to open: the content folder {empty} lists none in its build.json (or has none)" },
+        // A second game on the data directory of a running one would push its progress backwards.
+        { "{running}|--headless|--autoplay", 2, "another Outlevel is already running on the data directory '{data}'; close it first, or give this one another --data-dir" },
+        { "{running}|--scene|Main", 2, "another Outlevel is already running on the data directory '{data}'; close it first, or give this one another --data-dir" },
     };
 
     [Theory]
@@ -47,13 +50,46 @@ public sealed class HostileCommandLineTests : IDisposable
         var list = args.Replace("{data}", data, StringComparison.Ordinal).Split('|').ToList();
         if (!list.Contains("--data-dir")) list.InsertRange(0, ["--data-dir", data]);
 
-        var run = DesktopProcess.Run(TimeSpan.FromMinutes(2), [.. list]);
+        using var first = list[2] == "{running}" ? RunningOn(data) : null;
+        if (first != null) list.RemoveAt(2);
+
+        DesktopProcess.Result run;
+        try
+        {
+            run = DesktopProcess.Run(TimeSpan.FromMinutes(2), [.. list]);
+        }
+        finally
+        {
+            first?.Kill(entireProcessTree: true);
+        }
 
         Assert.True(exitCode == run.exitCode, $"exit {run.exitCode}\n{run.output}\n{run.errors}");
         var said = (run.output + run.errors).Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Where(l => !l.StartsWith("info:", StringComparison.Ordinal) && !l.StartsWith("player:", StringComparison.Ordinal)
                 && !l.StartsWith("match:", StringComparison.Ordinal) && !l.StartsWith("headless:", StringComparison.Ordinal));
         Assert.Equal(line, Assert.Single(said));
+    }
+
+    /// <summary>A game left running on the data directory, returned once it holds the directory's lock.</summary>
+    private static System.Diagnostics.Process RunningOn(string data)
+    {
+        var process = DesktopProcess.Start("--headless", "--frames", "9000000000", "--data-dir", data);
+        string lockFile = Path.Combine(data, "outlevel.lock");
+        for (int i = 0; i < 600; i++)
+        {
+            Assert.False(process.HasExited, "the first game ended before the second started");
+            try
+            {
+                if (File.Exists(lockFile)) new FileStream(lockFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None).Dispose();
+            }
+            catch (IOException)
+            {
+                return process;
+            }
+            Thread.Sleep(50);
+        }
+        process.Kill(entireProcessTree: true);
+        throw new TimeoutException("the first game never locked its data directory");
     }
 
     private string Folder(string name)
