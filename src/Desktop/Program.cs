@@ -69,6 +69,7 @@ public static class Program
         if (o.frames < 0) return OptionErrors.Bad("--frames", o.frames.Value.ToString(CultureInfo.InvariantCulture));
         if (!TryParseSize(size ?? "", out o.width, out o.height)) return OptionErrors.Bad("--size", size);
         if (o.dataDir != null && string.IsNullOrWhiteSpace(o.dataDir)) return OptionErrors.Bad("--data-dir", o.dataDir);
+        if (o.screenshot != null && string.IsNullOrWhiteSpace(o.screenshot)) return OptionErrors.Bad("--screenshot", o.screenshot);
         // Only names, as the loader allows inside content: a path would open files outside the content folder.
         if (o.scene != null && !Content.IsValidName(o.scene)) return OptionErrors.Bad("--scene", o.scene);
         if (o.content != null && !Directory.Exists(o.content)) return OptionErrors.Bad("--content", o.content);

@@ -35,6 +35,11 @@ public sealed class HostileCommandLineTests : IDisposable
         // A scene after the first that fails: logged once, and the run says it failed.
         { "--headless|--autoplay|--seed|1|--content|{broken}", 1, "fail: outlevel[0] cannot load scene 'Main': scenes/Main.json: $.objects[0].components[0].type: unknown component type 'NoSuchComponent'" },
         { "--headless|--content|{empty}", 1, "no scene to open: the content folder {empty} lists none in its build.json (or has none)" },
+        // A screenshot goes to a regular file or nowhere; checked before the window opens.
+        { "--scene|WindowTest|--frames|1|--screenshot|", 2, "--screenshot takes a file name for the PNG, not ''; see --help" },
+        { "--scene|WindowTest|--frames|1|--screenshot|{data}", 1, "cannot save the screenshot to '{data}': it is a folder" },
+        { "--scene|WindowTest|--frames|1|--screenshot|{file}/shot.png", 1, "cannot save the screenshot to '{file}/shot.png': '{file}' is not a folder" },
+        { "--scene|WindowTest|--frames|1|--screenshot|/dev/null", 1, "cannot save the screenshot to '/dev/null': it is not a regular file (a device, a FIFO or a socket), and is left alone" },
         // A second game on the data directory of a running one would push its progress backwards.
         { "{running}|--headless|--autoplay", 2, "another Outlevel is already running on the data directory '{data}'; close it first, or give this one another --data-dir" },
         { "{running}|--scene|Main", 2, "another Outlevel is already running on the data directory '{data}'; close it first, or give this one another --data-dir" },
@@ -44,7 +49,11 @@ public sealed class HostileCommandLineTests : IDisposable
     [MemberData(nameof(Cases))]
     public void A_bad_command_line_ends_with_its_exit_code_and_one_line_saying_why(string arguments, int exitCode, string line)
     {
-        string data = Path.Combine(_root, "data");
+        string data = Folder("data");
+        string file = Path.Combine(_root, "afile");
+        File.WriteAllText(file, "mine");
+        arguments = arguments.Replace("{file}", file, StringComparison.Ordinal);
+        line = line.Replace("{file}", file, StringComparison.Ordinal);
         string args = arguments.Replace("{broken}", BrokenContent(), StringComparison.Ordinal).Replace("{empty}", Folder("empty"), StringComparison.Ordinal);
         line = line.Replace("{data}", data, StringComparison.Ordinal).Replace("{empty}", Folder("empty"), StringComparison.Ordinal);
         var list = args.Replace("{data}", data, StringComparison.Ordinal).Split('|').ToList();
@@ -69,6 +78,29 @@ public sealed class HostileCommandLineTests : IDisposable
                 && !l.StartsWith("match:", StringComparison.Ordinal) && !l.StartsWith("headless:", StringComparison.Ordinal));
         Assert.Equal(line, Assert.Single(said));
     }
+
+    [WindowTheory]
+    [InlineData("notes.txt")]
+    [InlineData("shot.png")]
+    [InlineData("sub/dir/shot.png")]
+    public void A_screenshot_goes_to_exactly_the_path_given_and_nothing_else_in_its_folder_changes(string target)
+    {
+        string folder = Folder("shots");
+        File.WriteAllText(Path.Combine(folder, "notes.txt.png"), "keep");
+        File.WriteAllText(Path.Combine(folder, "shot.png"), "old");
+        string path = Path.Combine(folder, target);
+
+        var run = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--data-dir", Folder("data"), "--scene", "WindowTest", "--frames", "5", "--screenshot", path);
+
+        Assert.True(run.exitCode == 0, run.errors);
+        Assert.Equal(PngSignature, File.ReadAllBytes(path)[..8]);
+        var expected = new[] { Path.Combine(folder, "notes.txt.png"), Path.Combine(folder, "shot.png"), path }.Distinct().Order();
+        Assert.Equal(expected, Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Order());
+        Assert.Equal("keep", File.ReadAllText(Path.Combine(folder, "notes.txt.png")));
+        if (target != "shot.png") Assert.Equal("old", File.ReadAllText(Path.Combine(folder, "shot.png")));
+    }
+
+    private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>A game left running on the data directory, returned once it holds the directory's lock.</summary>
     private static System.Diagnostics.Process RunningOn(string data)
