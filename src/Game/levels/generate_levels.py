@@ -208,7 +208,7 @@ class Layout:
 
     def __init__(self, rng, w, d):
         self.rng, self.w, self.d = rng, w, d
-        self.taken = [(SPAWN, 4.0)]
+        self.taken = [(SPAWN, 5.5)]
 
     def free(self, x, z, r):
         return all((x - a) ** 2 + (z - b) ** 2 >= (r + rr) ** 2 for (a, b), rr in self.taken)
@@ -275,7 +275,7 @@ def level_object(n, spec):
         parts.append(door(k + 1, (x, z), yaw, op, value))
     near = round(front(n) * len(spec["npcs"]))
     for k, level in enumerate(spec["npcs"]):
-        x, z = lay.place(1.2, min_spawn=5, z_to=BACK + d * 0.38 if k < near else None)
+        x, z = lay.place(1.2, min_spawn=6.5, z_to=BACK + d * 0.38 if k < near else None)
         parts.append(npc(n, k + 1, (x, z), rng.uniform(0, 360) // 15 * 15, level))
     food = sum(spec["npcs"]) + sum(v for op, v in spec["doors"] if op == "Add")
     mean = sum(spec["bots"]) / len(spec["bots"])
