@@ -231,7 +231,7 @@ class Layout:
 # How strong the bots start, as a share of the food a level offers (the standing characters' levels
 # and what its "+" doors add); the table's bot levels only set the bots apart from one another.
 # This is the knob the curve is tuned with.
-RATIO = [0.04, 0.066, 0.174, 0.104, 0.148, 0.113, 0.118, 0.123, 0.128, 0.9, 0.137, 0.142, 0.195, 0.106, 0.11, 0.255, 0.116, 0.148, 0.112, 0.158]
+RATIO = [0.04, 0.066, 0.174, 0.104, 0.148, 0.113, 0.7, 0.123, 0.128, 0.5, 0.3, 0.142, 0.195, 0.106, 0.11, 0.05, 0.19, 0.148, 0.22, 0.158]
 
 
 def front(n):
