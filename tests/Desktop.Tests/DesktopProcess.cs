@@ -19,16 +19,20 @@ public static class DesktopProcess
     /// </summary>
     public static Result RunCapped(long addressSpaceKb, TimeSpan timeout, params string[] args) => Run(timeout, addressSpaceKb, environment: null, args);
 
-    private static Result Run(TimeSpan timeout, long? addressSpaceKb, IReadOnlyDictionary<string, string?>? environment, string[] args)
+    /// <summary>As <see cref="Run(TimeSpan, string[])"/>, with the game started from a copy of it in another folder.</summary>
+    public static Result RunFrom(string folder, TimeSpan timeout, params string[] args) => Run(timeout, addressSpaceKb: null, environment: null, args, folder);
+
+    private static Result Run(TimeSpan timeout, long? addressSpaceKb, IReadOnlyDictionary<string, string?>? environment, string[] args, string? folder = null)
     {
+        folder ??= AppContext.BaseDirectory;
         var start = new ProcessStartInfo
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = folder,
         };
-        string appHost = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "outlevel.exe" : "outlevel");
+        string appHost = Path.Combine(folder, OperatingSystem.IsWindows() ? "outlevel.exe" : "outlevel");
         if (File.Exists(appHost))
         {
             start.FileName = appHost;
@@ -36,7 +40,7 @@ public static class DesktopProcess
         else
         {
             start.FileName = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "outlevel.dll"));
+            start.ArgumentList.Add(Path.Combine(folder, "outlevel.dll"));
         }
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var (key, value) in environment ?? new Dictionary<string, string?>()) start.Environment[key] = value;
