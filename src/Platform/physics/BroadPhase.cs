@@ -55,10 +55,6 @@ internal sealed class BroadPhase
     private int[] _overflowSlot = new int[64];
     private int _overflowCount;
 
-    /// <summary>Entered colliders ordered by the bucket of their first cell, for walking them in spatial order.</summary>
-    private int[] _walk = new int[64];
-    private int _walkCount;
-
     private float _cellSize = 5;
     private float _inverse = 0.2f;
 
@@ -72,11 +68,6 @@ internal sealed class BroadPhase
     public float cellSize => _cellSize;
 
     public List<Collider> large => _large;
-
-    /// <summary>Colliders in the cells (not the large list), in the order of <see cref="WalkSlot"/>.</summary>
-    public int walkCount => _walkCount;
-
-    public int WalkSlot(int i) => _walk[i];
 
     public void SetCellSize(float size)
     {
@@ -101,7 +92,6 @@ internal sealed class BroadPhase
         _itemCount = 0;
         _cellTotal = 0;
         _overflowCount = 0;
-        _walkCount = 0;
         _built = false;
         _laidOut = false;
         _large.Clear();
@@ -183,11 +173,10 @@ internal sealed class BroadPhase
         Widen(x1, z1);
     }
 
-    /// <summary>Sizes the table for the entered colliders and orders the walk; queries before this find only the large list.</summary>
+    /// <summary>Sizes the table for the entered colliders; queries before this find only the large list.</summary>
     public void Build()
     {
         _built = true;
-        _walkCount = _itemCount;
         if (_itemCount == 0)
         {
             _laidOut = true;
@@ -208,18 +197,10 @@ internal sealed class BroadPhase
         int buckets = width * depth;
         if (_start.Length < buckets + 1) _start = new int[Math.Max(buckets + 1, _start.Length * 2)];
         if (_overflowHead.Length < buckets) _overflowHead = new int[Math.Max(buckets, _overflowHead.Length * 2)];
-        if (_walk.Length < _itemCount) _walk = new int[Math.Max(_itemCount, _walk.Length * 2)];
         // Clear(): the old table may have been smaller or larger; reset the whole new range.
         Array.Clear(_start, 0, buckets + 1);
         Array.Fill(_overflowHead, -1, 0, buckets);
         _bucketCount = buckets;
-
-        // The walk order: a counting sort of the colliders by the bucket of their first cell.
-        if (_walkCounts.Length < buckets + 1) _walkCounts = new int[Math.Max(buckets + 1, _walkCounts.Length * 2)];
-        Array.Clear(_walkCounts, 0, buckets + 1);
-        for (int i = 0; i < _itemCount; i++) _walkCounts[Bucket(_itemX0[i], _itemZ0[i]) + 1]++;
-        for (int b = 0; b < buckets; b++) _walkCounts[b + 1] += _walkCounts[b];
-        for (int i = 0; i < _itemCount; i++) _walk[_walkCounts[Bucket(_itemX0[i], _itemZ0[i])]++] = _items[i];
     }
 
     /// <summary>Before the first read of the cells since the build: the entries into their buckets.</summary>
@@ -254,8 +235,6 @@ internal sealed class BroadPhase
         for (int b = buckets; b > 0; b--) _start[b] = _start[b - 1];
         _start[0] = 0;
     }
-
-    private int[] _walkCounts = new int[65];
 
     /// <summary>After a collider moved: enters it in the cells it now covers, if they changed.</summary>
     public void Moved(Collider c)

@@ -24,6 +24,8 @@ public abstract class Collider : Component
     // Bookkeeping of the physics world; only it writes these.
     internal int slot = -1;
     internal int serial;
+    /// <summary>Shared by the colliders of one object, so the overlap pass tells owners apart by number.</summary>
+    internal int ownerKey;
     internal bool inQueue;
     internal bool wantRegistered;
     internal bool live;
