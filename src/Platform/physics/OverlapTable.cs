@@ -11,7 +11,7 @@ namespace platform;
 /// shape, slot, serial, owner key, layer), so a query never touches a collider object. Each entry
 /// sits in the one cell of its low corner (its bounds' smallest x and z); entries are sorted by
 /// that cell's bucket, each bucket's entries side by side. A query over a box therefore reads the
-/// cells from its own low corner less the widest entry's span up to its high corner, meets every
+/// cells from its own low corner less the widest entry's width up to its high corner, meets every
 /// entry at most once and needs no visited marks. Buckets tile the plane: cell (x, z) goes to
 /// bucket (x mod W, z mod H) with W and H powers of two sized to the occupied cells, numbered by
 /// columns, so the cells of one column that a query reads are one run of entries. A query never
@@ -37,8 +37,8 @@ internal sealed class OverlapTable
     private int _largeCount;
 
     private int _maskX, _maskZ, _shiftZ;
-    /// <summary>How many cells past its low corner the widest entry in the cells reaches.</summary>
-    private int _spanX, _spanZ;
+    /// <summary>The widest entry in the cells along x and z, in world units.</summary>
+    private float _widthX, _widthZ;
     private long _minX, _minZ, _maxX, _maxZ;
     private float _inverse = 0.2f;
 
@@ -60,7 +60,7 @@ internal sealed class OverlapTable
         _addedCount = 0;
         _largeCount = 0;
         layers = 0;
-        _spanX = _spanZ = 0;
+        _widthX = _widthZ = 0;
         _minX = _minZ = long.MaxValue;
         _maxX = _maxZ = long.MinValue;
     }
@@ -88,8 +88,8 @@ internal sealed class OverlapTable
         _cellX[_addedCount] = x0;
         _cellZ[_addedCount] = z0;
         _addedCount++;
-        _spanX = Math.Max(_spanX, (int)spanX);
-        _spanZ = Math.Max(_spanZ, (int)spanZ);
+        _widthX = MathF.Max(_widthX, e.box.maxX - e.box.minX);
+        _widthZ = MathF.Max(_widthZ, e.box.maxZ - e.box.minZ);
         _minX = Math.Min(_minX, x0);
         _maxX = Math.Max(_maxX, x0);
         _minZ = Math.Min(_minZ, z0);
@@ -140,8 +140,8 @@ internal sealed class OverlapTable
     /// </summary>
     public void CollectOverlaps(in Entry q, uint row, bool higherSerialsOnly, WorldShape[] shapes, PairSet into)
     {
-        long x0 = (long)CellOf(q.box.minX) - _spanX, x1 = CellOf(q.box.maxX);
-        long z0 = (long)CellOf(q.box.minZ) - _spanZ, z1 = CellOf(q.box.maxZ);
+        long x0 = CellOf(Below(q.box.minX, _widthX)), x1 = CellOf(q.box.maxX);
+        long z0 = CellOf(Below(q.box.minZ, _widthZ)), z1 = CellOf(q.box.maxZ);
         // Past the table's width the buckets come round again: each is read once.
         if (x1 - x0 > _maskX) x1 = x0 + _maskX;
         if (z1 - z0 > _maskZ) z1 = z0 + _maskZ;
@@ -176,6 +176,12 @@ internal sealed class OverlapTable
             : Geometry.Overlaps(shapes[q.slot], shapes[o.slot]);
         if (overlap) into.AddSlots(q.slot, q.serial, o.slot, o.serial);
     }
+
+    /// <summary>
+    /// A coordinate at least width below v, with room for the rounding of the subtraction, so an
+    /// entry whose low corner lies in reach is never left out.
+    /// </summary>
+    private static float Below(float v, float width) => v - width - (MathF.Abs(v) + width) * 1e-6f - 1e-6f;
 
     private int Bucket(int cx, int cz) => ((cx & _maskX) << _shiftZ) | (cz & _maskZ);
 
