@@ -16,16 +16,14 @@ namespace platform;
 /// bucket (x mod W, z mod H) with W and H powers of two sized to the occupied cells, numbered by
 /// columns, so the cells of one column that a query reads are one run of entries. A query never
 /// reads more than W columns or H rows, so a collider placed absurdly far out costs the wrapped
-/// buckets' bounds tests, never a long loop. Colliders that would cover
-/// more than <see cref="LargeCells"/> cells (walls, floors) stay out of the cells, in a short list
-/// every query tests. Arrays only grow.
+/// buckets' bounds tests, never a long loop. Colliders that reach past the cell after their low
+/// corner's (walls, floors, big boxes: a level has a few dozen) stay out of the cells, in a short
+/// list every query tests, so that one of them does not stretch every query's reach. Arrays only grow.
 /// </para>
 /// </summary>
 [SkipLocalsInit]
 internal sealed class OverlapTable
 {
-    private const int LargeCells = 64;
-
     private Entry[] _added = new Entry[64];
     private int[] _cellX = new int[64], _cellZ = new int[64];
     private int _addedCount;
@@ -71,7 +69,7 @@ internal sealed class OverlapTable
         layers |= 1u << layer;
         int x0 = CellOf(e.box.minX), z0 = CellOf(e.box.minZ);
         long spanX = (long)CellOf(e.box.maxX) - x0, spanZ = (long)CellOf(e.box.maxZ) - z0;
-        if ((spanX + 1) * (spanZ + 1) > LargeCells)
+        if (spanX > 1 || spanZ > 1)
         {
             if (_largeCount == _large.Length) Array.Resize(ref _large, _largeCount * 2);
             _large[_largeCount++] = e;
