@@ -102,7 +102,23 @@ internal sealed class BroadPhase
         Array.Fill(_overflowHead, -1, 0, _bucketCount);
     }
 
-    public int CellOf(float v) => (int)MathF.Floor(v * _inverse);
+    public int CellOf(float v) => CellOf(v, _inverse);
+
+    /// <summary>Past this many cells from the origin every coordinate shares the end cell.</summary>
+    private const int FarthestCell = 1 << 29;
+
+    /// <summary>
+    /// The cell of a coordinate. Cells stop at <see cref="FarthestCell"/> either way (and a
+    /// coordinate that is not a number takes cell 0), so a collider placed or scaled absurdly far
+    /// out shares the end cell with its neighbours there: the bounds tests still tell them apart,
+    /// and no loop over cells ever runs near the integers' end.
+    /// </summary>
+    public static int CellOf(float v, float inverse)
+    {
+        float cell = MathF.Floor(v * inverse);
+        if (!(cell > -FarthestCell)) return float.IsNaN(cell) ? 0 : -FarthestCell;
+        return cell < FarthestCell ? (int)cell : FarthestCell;
+    }
 
     public int Bucket(int cx, int cz) => (cx & _maskX) | ((cz & _maskZ) << _shiftX);
 

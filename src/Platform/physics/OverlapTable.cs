@@ -183,14 +183,7 @@ internal sealed class OverlapTable
 
     private int Bucket(int cx, int cz) => ((cx & _maskX) << _shiftZ) | (cz & _maskZ);
 
-    /// <summary>The cell of a coordinate; coordinates past the integers' range take the end cells.</summary>
-    private int CellOf(float v)
-    {
-        float cell = MathF.Floor(v * _inverse);
-        if (cell >= int.MaxValue) return int.MaxValue;
-        if (cell <= int.MinValue) return int.MinValue;
-        return float.IsNaN(cell) ? 0 : (int)cell;
-    }
+    private int CellOf(float v) => BroadPhase.CellOf(v, _inverse);
 
     /// <summary>A collider as the overlap pass sees it.</summary>
     internal readonly struct Entry
