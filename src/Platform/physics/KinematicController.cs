@@ -37,15 +37,7 @@ public sealed class KinematicController : Collider
     /// <summary>The last move ended against a solid collider sideways.</summary>
     public bool touchedSides { get; private set; }
 
-    private float _placedRadius, _placedHeight;
-
-    private protected override bool OwnFieldsUnchanged() => radius == _placedRadius && height == _placedHeight;
-
-    private protected override void RememberShapeFields()
-    {
-        _placedRadius = radius;
-        _placedHeight = height;
-    }
+    private protected override Vector4 sizeFields => new(radius, height, 0, 0);
 
     internal override WorldShape ComputeShape()
     {

@@ -122,17 +122,7 @@ internal static class PhysicsWorld
             }
             else if (!want && c.slot >= 0)
             {
-                // The last step's overlaps name colliders by slot, and this moves one into another's.
-                _overlapPrev.ResolveSlots(_colliders);
-                int s = c.slot;
-                var last = _colliders[--_count];
-                _colliders[s] = last;
-                last.slot = s;
-                _colliders[_count] = null!;
-                _info[_count] = default;
-                c.slot = -1;
-                c.live = false;
-                c.gridded = false;
+                Unregister(c);
             }
         }
         _queue.Clear();
@@ -153,6 +143,23 @@ internal static class PhysicsWorld
             }
         }
         _bodyQueue.Clear();
+    }
+
+    /// <summary>
+    /// Takes a collider out of its slot, moving the last one into it. The last step's overlaps
+    /// name colliders by slot, so their records are made first, while the slots still say who is who.
+    /// </summary>
+    private static void Unregister(Collider c)
+    {
+        _overlapPrev.ResolveSlots(_colliders);
+        int s = c.slot;
+        var last = _colliders[--_count];
+        _colliders[s] = last;
+        last.slot = s;
+        _colliders[_count] = null!;
+        _info[_count] = default;
+        c.slot = -1;
+        c.live = false;
     }
 
     /// <summary>The key the colliders of one object share, so the overlap pass tells owners apart by number.</summary>
@@ -178,14 +185,21 @@ internal static class PhysicsWorld
 
     private static int NextStamp()
     {
-        if (_stamp == int.MaxValue)
-        {
-            for (int i = 0; i < _count; i++) _colliders[i].queryStamp = 0;
-            for (int i = 0; i < _queue.Count; i++) _queue[i].queryStamp = 0;
-            _solids.ClearStamps();
-            _stamp = 0;
-        }
+        if (_stamp == int.MaxValue) RestartStamps();
         return ++_stamp;
+    }
+
+    /// <summary>
+    /// The stamp counter starts over (when it runs out, or with a new world): every stamp left on a
+    /// collider or in the grid goes too, or a reused value would look already visited and a
+    /// query would miss what it should find.
+    /// </summary>
+    private static void RestartStamps()
+    {
+        for (int i = 0; i < _count; i++) _colliders[i].queryStamp = 0;
+        for (int i = 0; i < _queue.Count; i++) _queue[i].queryStamp = 0;
+        _solids.ClearStamps();
+        _stamp = 0;
     }
 
     // ---- grids ------------------------------------------------------------------------------
@@ -196,8 +210,6 @@ internal static class PhysicsWorld
         for (int i = 0; i < _count; i++)
         {
             var c = _colliders[i];
-            c.gridded = false;
-            c.inLarge = false;
             c.live = IsUsable(c);
             if (!c.live)
             {
@@ -635,6 +647,7 @@ internal static class PhysicsWorld
 
     public static void Reset()
     {
+        RestartStamps();
         for (int i = 0; i < _count; i++)
         {
             _colliders[i].slot = -1;
@@ -649,14 +662,10 @@ internal static class PhysicsWorld
         _bodyQueue.Clear();
         _solids.SetCellSize(5);
         _solids.Clear(0);
-        // The stamp counter starts over, so stamps left in the grids from the last world must go too,
-        // or a reused slot would look already visited and its pairs would be missed.
-        _solids.ClearStamps();
         _overlapPrev.Clear();
         _overlapCur.Clear();
         _contactPrev.Clear();
         _contactCur.Clear();
-        _stamp = 0;
         _serials = 0;
         _stepIndex = 0;
         _syncFrame = -1;
