@@ -4,13 +4,25 @@ using System.Runtime.CompilerServices;
 namespace platform;
 
 /// <summary>
-/// The state behind <see cref="Physics"/>: the registered colliders and bodies, the two grids
-/// (solid and trigger colliders), and the overlap and contact pairs of the last step.
+/// The state behind <see cref="Physics"/>: the registered colliders and bodies, the movers' grid,
+/// and the overlap and contact pairs of the last step.
+/// <para>
+/// Data layout. Every registered collider has a slot, its index in <c>_colliders</c>; removal
+/// moves the last collider into the freed slot. Beside each slot lie packed copies that the hot
+/// loops read instead of the scattered collider objects: its placed shape (<c>_shapes</c>, kept
+/// current whenever the shape is placed) and its owner key, layer, serial and kind as the last
+/// rebuild found them (<c>_info</c>; owner key 0: not taking part). The movers' grid
+/// (<see cref="BroadPhase"/>) holds the solid colliders for controllers, bodies and rays, and keeps
+/// its own per-slot bookkeeping. The overlap pass reads neither: it makes two
+/// <see cref="OverlapTable"/>s (solids, triggers) from the packed copies, so each pair test reads
+/// one entry of a short run. Pairs are named by slots until slots change, and by serials (the
+/// order colliders first joined) when sorted, which is the order reports go out in.
+/// </para>
 /// <para>
 /// Registration changes (a collider enabled or disabled) are queued and applied at the start of
 /// each step's pass, never while a list is walked; until then queries still see a newly enabled
-/// collider through the queue. The grids are rebuilt at every pass. A query made in a later phase
-/// first brings the grids up to date with transforms moved since (once per step and once per
+/// collider through the queue. The grid is rebuilt at every pass. A query made in a later phase
+/// first brings the grid up to date with transforms moved since (once per step and once per
 /// frame update), and a controller or body that moves updates its own entry, so what a query sees
 /// is never older than the start of the current phase.
 /// </para>
@@ -202,7 +214,7 @@ internal static class PhysicsWorld
         _stamp = 0;
     }
 
-    // ---- grids ------------------------------------------------------------------------------
+    // ---- grid -------------------------------------------------------------------------------
 
     private static void Rebuild()
     {
@@ -232,7 +244,7 @@ internal static class PhysicsWorld
         if ((uint)slot < (uint)_shapes.Length) _shapes[slot] = shape;
     }
 
-    /// <summary>Once per phase: picks up colliders whose transforms moved since the grids were built.</summary>
+    /// <summary>Once per phase: picks up colliders whose transforms moved since the grid was built.</summary>
     private static void EnsureSynced()
     {
         if (_syncFrame == Time.frameCount && _syncStep == _stepIndex) return;
@@ -286,7 +298,7 @@ internal static class PhysicsWorld
         return list;
     }
 
-    /// <summary>Colliders enabled since the last pass are not in the grids yet; queries look at them here.</summary>
+    /// <summary>Colliders enabled since the last pass are not in the grid yet; queries look at them here.</summary>
     private static void AddQueued(Vector3 min, Vector3 max, int stamp, List<Collider> into)
     {
         for (int i = 0; i < _queue.Count; i++)
@@ -403,7 +415,7 @@ internal static class PhysicsWorld
 
     // ---- the pass ---------------------------------------------------------------------------
 
-    /// <summary>After a step's callbacks: registrations, grids, bodies, overlaps, contacts, then the reports.</summary>
+    /// <summary>After a step's callbacks: registrations, grid, bodies, overlaps, contacts, then the reports.</summary>
     public static void Pass()
     {
         if (_delivering) return;
@@ -605,7 +617,7 @@ internal static class PhysicsWorld
 
     // ---- brute force, for comparison --------------------------------------------------------
 
-    /// <summary>The overlap pass as a step runs it (shapes placed, grids rebuilt, pairs found and sorted), without the reports.</summary>
+    /// <summary>The overlap pass as a step runs it (shapes placed, grid rebuilt, pairs found and sorted), without the reports.</summary>
     internal static int GridOverlapCount()
     {
         Rebuild();
