@@ -24,6 +24,8 @@ public sealed class Transform : Component
     private bool _turned = true;
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
+    /// <summary>A child's world rotation is worked out when first asked for after a refresh: most moves never ask.</summary>
+    private bool _rotationStale;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
 
     /// <summary>Bumped on every change of this transform or an ancestor; lets caches see movement cheaply.</summary>
@@ -84,7 +86,16 @@ public sealed class Transform : Component
 
     public Quaternion rotation
     {
-        get { Refresh(); return _worldRotation; }
+        get
+        {
+            Refresh();
+            if (_rotationStale)
+            {
+                _worldRotation = Quaternion.Normalize(_parent!.rotation * _localRotation);
+                _rotationStale = false;
+            }
+            return _worldRotation;
+        }
         set
         {
             if (_parent == null) localRotation = value;
@@ -296,11 +307,12 @@ public sealed class Transform : Component
         {
             _localToWorld = local;
             _worldRotation = _localRotation;
+            _rotationStale = false;
         }
         else
         {
             _localToWorld = local * _parent.localToWorldMatrix;
-            _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
+            _rotationStale = true;
         }
         _worldPosition = _localToWorld.Translation;
     }
