@@ -11,6 +11,12 @@ internal static class WindowRunner
 
     public static int Run(RunOptions o)
     {
+        var unsaveable = o.screenshot != null ? Screenshot.Problem(o.screenshot) : null;
+        if (unsaveable != null)
+        {
+            Console.Error.WriteLine(CannotSave(o.screenshot!, unsaveable));
+            return 1;
+        }
         using var window = GameWindow.TryOpen(o.width, o.height, out var problem);
         if (window == null)
         {
@@ -30,7 +36,8 @@ internal static class WindowRunner
         var click = o.click != null ? new ScriptedClick(o.click) : null;
         var autopilot = o.autoplay ? new pilot.Autopilot() : null;
         long frame = 0;
-        bool captured = false, saved = false, quit = false;
+        bool captured = false, quit = false;
+        string? unsaved = null;
         while (!(o.frames.HasValue && frame >= o.frames.Value) && !GameWindow.closeRequested && !quit)
         {
             times?.Tick();
@@ -58,7 +65,7 @@ internal static class WindowRunner
             frame++;
             if (o.screenshot != null && o.frames.HasValue && frame == o.frames.Value)
             {
-                saved = Screenshot.Capture(o.screenshot);
+                unsaved = Screenshot.Capture(o.screenshot);
                 captured = true;
             }
             Raylib.EndDrawing();
@@ -69,14 +76,14 @@ internal static class WindowRunner
             // Closed before the frame count (or none was given): the picture is of the scene as it was left.
             Raylib.BeginDrawing();
             drawer.Draw();
-            saved = Screenshot.Capture(o.screenshot);
+            unsaved = Screenshot.Capture(o.screenshot);
             Raylib.EndDrawing();
         }
         if (o.screenshot != null)
         {
-            if (!saved)
+            if (unsaved != null)
             {
-                Console.Error.WriteLine($"could not save the screenshot to '{o.screenshot}'");
+                Console.Error.WriteLine(CannotSave(o.screenshot, unsaved));
                 return 1;
             }
             Console.WriteLine($"screenshot: {Path.GetFullPath(o.screenshot)}");
@@ -86,4 +93,6 @@ internal static class WindowRunner
         if (times != null) Console.WriteLine(times.Summary());
         return 0;
     }
+
+    private static string CannotSave(string path, string why) => $"cannot save the screenshot to '{path}': {why}";
 }

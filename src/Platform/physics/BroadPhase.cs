@@ -107,14 +107,17 @@ internal sealed class BroadPhase
 
     public int CellOf(float v) => CellOf(v, _inverse);
 
-    /// <summary>Past this many cells from the origin every coordinate shares the end cell.</summary>
-    private const int FarthestCell = 1 << 29;
+    /// <summary>
+    /// Far beyond any arena, yet far enough from int's limits that a cell loop's counter cannot
+    /// wrap: past this many cells from the origin every coordinate shares the end cell.
+    /// </summary>
+    private const int FarthestCell = 1 << 28;
 
     /// <summary>
     /// The cell of a coordinate. Cells stop at <see cref="FarthestCell"/> either way (and a
-    /// coordinate that is not a number takes cell 0), so a collider placed or scaled absurdly far
-    /// out shares the end cell with its neighbours there: the bounds tests still tell them apart,
-    /// and no loop over cells ever runs near the integers' end.
+    /// coordinate that is not a number takes cell 0), so a collider out there (a typo in a scene, a
+    /// body flung away) shares the end cell with its neighbours or goes to the large list: the
+    /// bounds tests still tell them apart, and no loop over cells runs near the integers' end.
     /// </summary>
     public static int CellOf(float v, float inverse)
     {
