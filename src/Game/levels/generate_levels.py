@@ -244,9 +244,9 @@ def see(n):
     return 2.5 + 0.05 * (n - 1)
 
 
-def level_object(n, spec):
-    rng = random.Random(spec.get("seed", n))
-    w, d = spec["w"], spec["d"]
+def level_object(n, recipe):
+    rng = random.Random(recipe.get("seed", n))
+    w, d = recipe["w"], recipe["d"]
     lay = Layout(rng, w, d)
     parts = []
     zc = BACK + d / 2
@@ -255,7 +255,7 @@ def level_object(n, spec):
     parts.append(block("Wall South", (0, BACK - 0.5), (w + 2, 1), "Wall", 2))
     parts.append(block("Wall East", (w / 2 + 0.5, zc), (1, d), "Wall", 2))
     parts.append(block("Wall West", (-w / 2 - 0.5, zc), (1, d), "Wall", 2))
-    if spec["funnel"]:
+    if recipe["funnel"]:
         # Two long walls from the sides leave a gap in the middle: the far half is reached through it.
         gap = 8
         arm = (w - gap) / 2
@@ -265,21 +265,21 @@ def level_object(n, spec):
         for i in range(int(arm // 2) + 1):
             lay.taken.append(((-w / 2 + 1 + 2 * i, zf), 1.5))
             lay.taken.append(((w / 2 - 1 - 2 * i, zf), 1.5))
-    for k in range(spec["blocks"]):
+    for k in range(recipe["blocks"]):
         sx, sz = rng.choice([(3, 3), (4, 2), (2, 4), (5, 1.5), (1.5, 5)])
         x, z = lay.place(max(sx, sz) / 2 + 1.2, margin=3, min_spawn=6)
         parts.append(block(f"Obstacle {k + 1}", (x, z), (sx, sz), "Obstacle", 1.5))
-    for k, (op, value) in enumerate(spec["doors"]):
+    for k, (op, value) in enumerate(recipe["doors"]):
         x, z = lay.place(2.8, margin=2.5, min_spawn=7)
         yaw = rng.choice([0, 0, 90, 45, -45])
         parts.append(door(k + 1, (x, z), yaw, op, value))
-    near = round(front(n) * len(spec["npcs"]))
-    for k, level in enumerate(spec["npcs"]):
+    near = round(front(n) * len(recipe["npcs"]))
+    for k, level in enumerate(recipe["npcs"]):
         x, z = lay.place(1.2, min_spawn=6.5, z_to=BACK + d * 0.38 if k < near else None)
         parts.append(npc(n, k + 1, (x, z), rng.uniform(0, 360) // 15 * 15, level))
-    food = sum(spec["npcs"]) + sum(v for op, v in spec["doors"] if op == "Add")
-    mean = sum(spec["bots"]) / len(spec["bots"])
-    for k, level in enumerate(spec["bots"]):
+    food = sum(recipe["npcs"]) + sum(v for op, v in recipe["doors"] if op == "Add")
+    mean = sum(recipe["bots"]) / len(recipe["bots"])
+    for k, level in enumerate(recipe["bots"]):
         level = max(1, round(food * RATIO[n - 1] * level / mean))
         # Bots start in the far part of the yard, never beside the player.
         x, z = lay.place(1.2, min_spawn=14, z_from=BACK + d * 0.4)
@@ -299,7 +299,7 @@ def level_object(n, spec):
 
 def levels_object():
     refs = ",\n".join(f'            {{"ref": "level{n}#GameLevel"}}' for n in range(1, len(LEVELS) + 1))
-    objects = ",\n".join(level_object(n, spec) for n, spec in enumerate(LEVELS, start=1))
+    objects = ",\n".join(level_object(n, recipe) for n, recipe in enumerate(LEVELS, start=1))
     return f'''{{
       "id": "levels",
       "name": "Levels",
