@@ -71,7 +71,7 @@ public sealed class TestWorld : IDisposable
     public void Dispose()
     {
         TestWorldHooks.RaiseDisposing(this);
-        GameHost.ResetEngine();
+        World.Reset();
         // Content registered from text, and assets loaded from it, belong to this world only.
         Content.ForgetLoaded();
         Log.RemoveSink(_sink);

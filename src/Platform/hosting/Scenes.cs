@@ -14,9 +14,9 @@ public static class Scenes
     private static SceneLoad? _async;
 
     /// <summary>The scene now running.</summary>
-    public static Scene active => Engine.scene;
+    public static Scene active => World.current.scene;
 
-    public static string activeName => Engine.scene.name;
+    public static string activeName => World.current.scene.name;
 
     /// <summary>Scene names in build order, from the content's build list.</summary>
     public static IReadOnlyList<string> buildList => Content.buildList;
@@ -122,10 +122,10 @@ public static class Scenes
 
     private static void Replace(string name, int index, IReadOnlyList<SceneObject> roots)
     {
-        Engine.ReplaceScene(name, index, roots);
+        World.current.building.ReplaceScene(name, index, roots);
         // A press, hover or focus of the old scene points at objects that are gone; the new scene
         // starts with the pointer's next press.
-        UiFrame.Reset();
+        UiEvents.Reset();
     }
 
     internal static void Reset()

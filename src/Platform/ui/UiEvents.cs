@@ -167,7 +167,7 @@ public static class UiEvents
         _record.position = position;
         _record.delta = delta;
         if (receiver == null || !receiver.isActiveAndEnabled) return;
-        Engine.Guard(receiver, name, call, _record);
+        Callbacks.Guard(receiver, name, call, _record);
     }
 
     /// <summary>The nearest active, enabled component of kind T on the graphic's object or its ancestors.</summary>

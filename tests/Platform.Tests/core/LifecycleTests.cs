@@ -29,7 +29,7 @@ public sealed class LifecycleTests : IDisposable
     public void A_built_scene_wakes_object_by_object_and_runs_first_frames_before_the_first_step()
     {
         SceneObject a, b, hidden;
-        using (Engine.BeginBuild())
+        using (World.current.building.BeginBuild())
         {
             a = new SceneObject("a");
             Add(a, "a1");
@@ -41,7 +41,7 @@ public sealed class LifecycleTests : IDisposable
             hidden.SetActiveSilently(false);
             Add(hidden, "h");
         }
-        Engine.ReplaceScene("Test", -1, [a, b, hidden]);
+        World.current.building.ReplaceScene("Test", -1, [a, b, hidden]);
         Assert.Equal(["a1.OnCreated", "a1.OnEnabled", "a2.OnCreated", "a2.OnEnabled", "c.OnCreated", "c.OnEnabled"], Take());
 
         _world.Step(); // 1/60 s: no physics step is due yet
@@ -82,12 +82,12 @@ public sealed class LifecycleTests : IDisposable
         Take();
 
         SceneObject fresh;
-        using (Engine.BeginBuild())
+        using (World.current.building.BeginBuild())
         {
             fresh = new SceneObject("fresh");
             Add(fresh, "n");
         }
-        Engine.ReplaceScene("Next", -1, [fresh]);
+        World.current.building.ReplaceScene("Next", -1, [fresh]);
         Assert.Equal(["k.OnDisabled", "k.OnDestroyed", "n.OnCreated", "n.OnEnabled"], Take());
         Assert.Equal("Next", Scenes.activeName);
     }
