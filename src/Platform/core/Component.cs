@@ -103,12 +103,6 @@ public abstract class Component : IJoinOrderMember
     /// <summary>Starts a timed sequence: it runs now up to its first wait, then resumes in later frame updates.</summary>
     public Sequence StartSequence(IEnumerator routine) => World.current.sequences.Start(this, routine);
 
-    /// <summary>Stops one sequence of this component.</summary>
-    public void StopSequence(Sequence? sequence)
-    {
-        if (sequence != null && sequence.owner == this) sequence.Stop();
-    }
-
     /// <summary>Stops every sequence this component started.</summary>
     public void StopAllSequences() => World.current.sequences.StopAll(this);
 

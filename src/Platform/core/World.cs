@@ -29,9 +29,6 @@ public sealed class World
         phases = new PhaseLists();
     }
 
-    /// <summary>The scene this world runs.</summary>
-    public Scene activeScene => scene;
-
     /// <summary>
     /// Ends the current world (its objects get their OnDisabled and OnDestroyed) and starts an
     /// empty one, with the clock, the pointer, physics, UI events, scene requests and outside

@@ -76,9 +76,6 @@ public static class UiEvents
         return top;
     }
 
-    /// <summary>Whether any raycast graphic lies under the screen point.</summary>
-    public static bool IsOverUi(Vector2 screenPoint) => TopGraphicAt(screenPoint) != null;
-
     /// <summary>Gives the typed characters to this field from now on (null: to none).</summary>
     public static void Focus(TextInput? field)
     {
