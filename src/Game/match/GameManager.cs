@@ -194,8 +194,6 @@ public class GameManager : Component
     /// <summary>Back to "waiting for start" with an empty registry. The event lists stay: each subscriber leaves on its own.</summary>
     internal static void ResetStatics()
     {
-        // The match's spent shots and bursts belong to its scene and go with it.
-        engine.TemplatePool.Clear();
         isStarted = false;
         isWin = false;
         isLost = false;

@@ -64,6 +64,8 @@ internal sealed class SceneBuilder
     /// <summary>Destroys the whole current scene, then makes the built roots the new scene and wakes them.</summary>
     public void ReplaceScene(string name, int buildIndex, IReadOnlyList<SceneObject> roots)
     {
+        // The pool's copies belong to the scene that is going; what it destroys is not parked.
+        TemplatePool.Clear();
         _world.destruction.DestroyEverything();
         var scene = new Scene(name, buildIndex);
         _world.scene = scene;

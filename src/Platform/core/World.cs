@@ -36,6 +36,7 @@ public sealed class World
     /// </summary>
     public static World Reset()
     {
+        TemplatePool.Clear();
         current.destruction.DestroyEverything();
         current = new World();
         Scenes.Reset();

@@ -9,11 +9,7 @@ public sealed class TemplatePoolTests : IDisposable
 {
     private readonly GameWorld _w = new();
 
-    public void Dispose()
-    {
-        TemplatePool.Clear();
-        _w.Dispose();
-    }
+    public void Dispose() => _w.Dispose();
 
     private sealed class Entries : Component
     {
