@@ -19,9 +19,7 @@ internal sealed class PauseMenu
     private static readonly Vector2 ButtonSize = new(280, 72);
     private const float Gap = 24;
 
-    private float _scaleBefore = 1;
-
-    public bool paused { get; private set; }
+    public bool paused => HostPause.paused;
 
     /// <summary>Escape: pauses, or resumes when already paused.</summary>
     public void Toggle()
@@ -30,21 +28,9 @@ internal sealed class PauseMenu
         else Pause();
     }
 
-    public void Pause()
-    {
-        if (paused) return;
-        // Whatever pace the game had set comes back on resume, not a plain 1.
-        _scaleBefore = Time.timeScale;
-        Time.timeScale = 0;
-        paused = true;
-    }
+    public void Pause() => HostPause.Set(true);
 
-    public void Resume()
-    {
-        if (!paused) return;
-        Time.timeScale = _scaleBefore;
-        paused = false;
-    }
+    public void Resume() => HostPause.Set(false);
 
     /// <summary>The Resume button above the Quit button, centred on the window: top-left corner and size of each.</summary>
     public static (Vector2 resumeAt, Vector2 quitAt, Vector2 size) Layout(int width, int height)

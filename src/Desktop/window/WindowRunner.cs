@@ -1,16 +1,22 @@
 using desktop.drawing;
+using desktop.replay;
 using platform;
 using Raylib_cs;
 
 namespace desktop.window;
 
-/// <summary>The game in its window: input, one engine frame of the measured duration, then the drawing.</summary>
+/// <summary>
+/// The game in its window: input, one engine frame of the measured duration, then the drawing.
+/// Every live run is recorded (see <see cref="Recording"/>); with a <paramref name="replay"/> the
+/// recorded frames stand in for the mouse, the keys and the clock, at the recorded pace.
+/// </summary>
 internal static class WindowRunner
 {
     public const int ExitNoDisplay = 3;
 
-    public static int Run(RunOptions o)
+    public static int Run(RunOptions o, ReplayReader? replay = null)
     {
+        if (replay != null) (o.width, o.height) = (replay.header.width, replay.header.height);
         using var window = GameWindow.TryOpen(o.width, o.height, out var problem);
         if (window == null)
         {
@@ -19,9 +25,21 @@ internal static class WindowRunner
         }
 
         var host = new GameHost();
-        if (o.seed.HasValue) Rng.Seed(o.seed.Value);
+        var playback = replay != null ? new WindowPlayback(replay) : null;
         Screen.SetSize(GameWindow.width, GameWindow.height);
-        if (!FirstScene.Open(o.scene)) return 1;
+        ReplayRecorder? recorder = null;
+        if (replay != null)
+        {
+            Rng.Seed(replay.header.seed);
+            Screen.SetSize(replay.header.width, replay.header.height);
+        }
+        else
+        {
+            recorder = Recording.Start(o, host, Screen.width, Screen.height, 0, inWindow: true, out int refused);
+            if (recorder == null) return refused;
+        }
+        using var recording = recorder;
+        if (!FirstScene.Open(playback?.scene ?? o.scene)) return 1;
 
         using var drawer = new SceneDrawer(Content.root) { debugDraw = o.debugDraw };
         var input = new WindowInput();
@@ -29,12 +47,21 @@ internal static class WindowRunner
         var times = o.fps ? new FrameTimes() : null;
         var click = o.click != null ? new ScriptedClick(o.click) : null;
         var autopilot = o.autoplay ? new pilot.Autopilot() : null;
+        var report = new MatchReport();
         long frame = 0;
         bool captured = false, saved = false, quit = false;
         while (!(o.frames.HasValue && frame >= o.frames.Value) && !GameWindow.closeRequested && !quit)
         {
             times?.Tick();
             GameWindow.HandleFullscreenKeys();
+            if (playback != null)
+            {
+                if (!playback.RunFrame(host)) break;
+                report.AfterFrame();
+                DrawFrame(o, drawer, pause, ++frame, ref captured, ref saved);
+                playback.KeepPace();
+                continue;
+            }
             // Re-read every frame: the window can be resized, and a fullscreen switch lands a frame or two later.
             Screen.SetSize(GameWindow.width, GameWindow.height);
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) pause.Toggle();
@@ -51,18 +78,10 @@ internal static class WindowRunner
             if (autopilot != null && !pause.paused && script == null) autopilot.WriteFrame();
             else input.Write(Screen.width, Screen.height, pause.paused, script);
             host.RunFrame(Math.Min(Raylib.GetFrameTime(), GameHost.MaxFrame));
-
-            Raylib.BeginDrawing();
-            drawer.Draw();
-            if (pause.paused) PauseDrawer.Draw(drawer.text, Screen.width, Screen.height, Raylib.GetMousePosition());
-            frame++;
-            if (o.screenshot != null && o.frames.HasValue && frame == o.frames.Value)
-            {
-                saved = Screenshot.Capture(o.screenshot);
-                captured = true;
-            }
-            Raylib.EndDrawing();
+            report.AfterFrame();
+            DrawFrame(o, drawer, pause, ++frame, ref captured, ref saved);
         }
+        report.Finish(replay?.header.matches ?? 0);
 
         if (o.screenshot != null && !captured)
         {
@@ -83,7 +102,21 @@ internal static class WindowRunner
         }
         times?.Tick();
         Console.WriteLine($"window: {frame} frames");
+        if (replay != null) ReplayRun.PrintEnd(replay, playback!.played);
         if (times != null) Console.WriteLine(times.Summary());
         return 0;
+    }
+
+    private static void DrawFrame(RunOptions o, SceneDrawer drawer, PauseMenu pause, long frame, ref bool captured, ref bool saved)
+    {
+        Raylib.BeginDrawing();
+        drawer.Draw();
+        if (pause.paused) PauseDrawer.Draw(drawer.text, Screen.width, Screen.height, Raylib.GetMousePosition());
+        if (o.screenshot != null && o.frames.HasValue && frame == o.frames.Value)
+        {
+            saved = Screenshot.Capture(o.screenshot);
+            captured = true;
+        }
+        Raylib.EndDrawing();
     }
 }

@@ -41,6 +41,7 @@ public sealed class World
         current = new World();
         Scenes.Reset();
         Time.Reset();
+        HostPause.Reset();
         Pointer.Reset();
         TypedText.Reset();
         Physics.Reset();
