@@ -6,14 +6,20 @@ namespace platform;
 /// </summary>
 internal sealed class Destruction
 {
-    // Destruction callbacks may destroy more; past this many rounds in one frame the rest wait
-    // for the next frame rather than keep the frame from ending.
+    // Destruction callbacks may destroy more, and those are carried out in the same frame. A removal
+    // asked for by the callbacks of another is one round later; past this many rounds (a callback
+    // that makes and removes an object each time it is removed) the rest wait for the next frame
+    // rather than keep the frame from ending.
     private const int MaxRounds = 64;
 
     private readonly World _world;
-    private readonly List<SceneObject> _objects = new();
-    private readonly List<Component> _components = new();
+    private readonly List<(SceneObject item, int round)> _objects = new();
+    private readonly List<(Component item, int round)> _components = new();
+    private readonly List<(SceneObject item, int round)> _objectsLater = new();
+    private readonly List<(Component item, int round)> _componentsLater = new();
     private bool _anyDestroyed;
+    // The round of the removal being carried out; what its callbacks remove comes one round after.
+    private int _round = -1;
 
     public Destruction(World world) => _world = world;
 
@@ -21,7 +27,7 @@ internal sealed class Destruction
     {
         if (o == null || o.destroyed || o.destroyRequested) return;
         o.destroyRequested = true;
-        _objects.Add(o);
+        _objects.Add((o, _round + 1));
     }
 
     public void Request(Component? c)
@@ -33,24 +39,40 @@ internal sealed class Destruction
             return;
         }
         c.destroyRequested = true;
-        _components.Add(c);
+        _components.Add((c, _round + 1));
     }
 
     /// <summary>End of frame: runs OnDisabled and OnDestroyed for everything removed this frame, then unlinks it.</summary>
     public void ProcessDestroys()
     {
-        int rounds = 0;
         while (_objects.Count > 0 || _components.Count > 0)
         {
-            if (rounds++ == MaxRounds)
+            for (int i = 0; i < _components.Count; i++)
             {
-                Log.Warning($"destroy callbacks kept destroying more for {MaxRounds} rounds; {_objects.Count + _components.Count} removals wait for the next frame");
-                break;
+                var (c, round) = _components[i];
+                if (round >= MaxRounds) { _componentsLater.Add((c, 0)); continue; }
+                _round = round;
+                DestroyComponent(c);
             }
-            for (int i = 0; i < _components.Count; i++) DestroyComponent(_components[i]);
             _components.Clear();
-            for (int i = 0; i < _objects.Count; i++) DestroyTree(_objects[i]);
+            // What the callbacks below remove joins this walk, in the order it was asked for.
+            for (int i = 0; i < _objects.Count; i++)
+            {
+                var (o, round) = _objects[i];
+                if (round >= MaxRounds) { _objectsLater.Add((o, 0)); continue; }
+                _round = round;
+                DestroyTree(o);
+            }
             _objects.Clear();
+        }
+        _round = -1;
+        if (_objectsLater.Count > 0 || _componentsLater.Count > 0)
+        {
+            Log.Warning($"removals kept asking for more removals for {MaxRounds} rounds; {_objectsLater.Count + _componentsLater.Count} wait for the next frame");
+            _objects.AddRange(_objectsLater);
+            _components.AddRange(_componentsLater);
+            _objectsLater.Clear();
+            _componentsLater.Clear();
         }
         if (_anyDestroyed)
         {

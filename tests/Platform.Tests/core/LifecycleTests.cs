@@ -166,4 +166,27 @@ public sealed class LifecycleTests : IDisposable
         _world.host.RunFrame(1f);
         Assert.Equal(GameHost.MaxStepsPerFrame, Recorder.journal.Count(s => s == "o.OnPhysicsStep"));
     }
+
+    private sealed class Regrows : Component
+    {
+        public static int made;
+
+        protected internal override void OnDestroyed()
+        {
+            made++;
+            SceneObject.Destroy(new SceneObject("again").AddComponent<Regrows>().sceneObject);
+        }
+    }
+
+    [Fact]
+    public void Removals_that_keep_making_removals_end_the_frame_with_a_warning_and_go_on_in_the_next()
+    {
+        Regrows.made = 0;
+        SceneObject.Destroy(new SceneObject("first").AddComponent<Regrows>().sceneObject);
+        _world.Step();
+        Assert.Equal(64, Regrows.made);
+        Assert.Contains(_world.Messages(LogLevel.Warning), m => m.Contains("64 rounds", StringComparison.Ordinal));
+        _world.Step();
+        Assert.Equal(128, Regrows.made);
+    }
 }
