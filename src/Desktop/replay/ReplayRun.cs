@@ -49,7 +49,7 @@ internal static class ReplayRun
             Directory.CreateDirectory(folder);
             StartRecords.Write(reader.header.startFiles, folder);
             DataDirectory.Use(folder);
-            return o.window ? window.WindowRunner.Run(o, reader) : Headless(reader);
+            return o.window ? window.WindowRunner.Run(o, reader) : Headless(reader, o.frames);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -69,7 +69,8 @@ internal static class ReplayRun
         else Console.WriteLine($"replay: {played} frames; the file is cut short and ends there, at byte {reader.endsAtByte}");
     }
 
-    private static int Headless(ReplayReader reader)
+    /// <summary>Plays the recorded frames as fast as they run, or the first <paramref name="limit"/> of them.</summary>
+    private static int Headless(ReplayReader reader, long? limit)
     {
         var h = reader.header;
         var host = new GameHost();
@@ -78,7 +79,7 @@ internal static class ReplayRun
         if (!FirstScene.Open(h.scene.Length > 0 ? h.scene : null)) return 1;
         var report = new MatchReport();
         long played = 0;
-        while (reader.Next(out var frame))
+        while (!(limit.HasValue && played >= limit.Value) && reader.Next(out var frame))
         {
             frame.Apply();
             host.RunFrame(frame.duration);
