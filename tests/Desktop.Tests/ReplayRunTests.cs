@@ -119,6 +119,25 @@ public sealed class ReplayRunTests(RecordedRun recorded) : IClassFixture<Recorde
         Assert.Empty(Report(run.output));
     }
 
+    [Theory]
+    [InlineData("--seed", "--seed does not go with --replay")]
+    [InlineData("--autoplay", "--autoplay does not go with --replay")]
+    [InlineData("--window-alone", "--window goes with --replay")]
+    public void Options_that_a_replay_brings_itself_are_refused_by_name(string option, string says)
+    {
+        string[] args = option switch
+        {
+            "--seed" => ["--replay", recorded.file, "--seed", "4"],
+            "--autoplay" => ["--replay", recorded.file, "--autoplay"],
+            _ => ["--window", "--frames", "1"],
+        };
+
+        var run = DesktopProcess.Run(Timeout, args);
+
+        Assert.Equal(2, run.exitCode);
+        Assert.Equal(says, run.errors.Trim().Split('\n').Single()[..says.Length]);
+    }
+
     [Fact]
     public void Force_plays_a_recording_of_other_content()
     {
