@@ -25,7 +25,7 @@ public class GameManager : Component
     public static bool isStarted { get; private set; }
     public static bool isWin { get; private set; }
     public static bool isLost { get; private set; }
-    public static float playingTime { get; private set; }
+    public static float playingTime { get; internal set; }
 
     private static List<Character> _allCharacters = new();
 

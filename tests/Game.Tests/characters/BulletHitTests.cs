@@ -1,13 +1,14 @@
 using System.Numerics;
 using main;
 using platform;
+using support;
 
 namespace game.tests.characters;
 
 /// <summary>Hits through the real physics step: bullets are trigger spheres touching a character's body.</summary>
 public class BulletHitTests : IDisposable
 {
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
     private readonly Arena _arena = new();
 
     public void Dispose() => _w.Dispose();
