@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using game.tests.input;
 using main;
 using platform;
+using support;
 
 namespace game.tests.reliability;
 
@@ -36,19 +36,18 @@ public sealed class ReplayTests : IDisposable
 
     private Session Record()
     {
-        using var w = new GameWorld();
-        InputScene.ResetInputStatics();
+        using var w = new TestWorld();
         using var trace = new MatchTrace();
         var header = new ReplayHeader { seed = Seed, scene = "Main", width = Screen.width, height = Screen.height, startFiles = StartRecords.Read(w.dataDirectory) };
         using var recorder = new ReplayRecorder(header);
         recorder.AddFile(_file);
-        w.world.host.recorder = recorder;
+        w.host.recorder = recorder;
         Rng.Seed(Seed);
         Scenes.Load("Main");
         w.Step();
 
         // Tap Play, then drag the player about and let go to stand and shoot, with a name typed on the way.
-        var play = GameWorld.Button("Play Button").Find<UiRect>()!.screenRect.center;
+        var play = TestWorld.Button("Play Button").Find<UiRect>()!.screenRect.center;
         var script = new PointerScript()
             .Hover(play).Press(play).Hold(2).Release().Hold(10)
             .Press(new Vector2(640, 300)).Move(new Vector2(790, 420), 30).Hold(90)
@@ -63,14 +62,13 @@ public sealed class ReplayTests : IDisposable
         }
         w.Step(FramesAfterScript);
         frames += FramesAfterScript;
-        w.world.host.recorder = null;
+        w.host.recorder = null;
         return Finish(w, trace, frames);
     }
 
     private Session Replay()
     {
-        using var w = new GameWorld();
-        InputScene.ResetInputStatics();
+        using var w = new TestWorld();
         using var trace = new MatchTrace();
         var reader = ReplayReader.Open(_file);
         Assert.True(reader.complete);
@@ -81,20 +79,19 @@ public sealed class ReplayTests : IDisposable
         while (reader.Next(out var frame))
         {
             frame.Apply();
-            w.world.host.RunFrame(frame.duration);
+            w.host.RunFrame(frame.duration);
             frames++;
         }
         return Finish(w, trace, frames);
     }
 
-    private static Session Finish(GameWorld w, MatchTrace trace, long frames)
+    private static Session Finish(TestWorld w, MatchTrace trace, long frames)
     {
         var characters = new List<Character>();
         Scenes.active.FindAll(characters);
         var placings = string.Join("\n", characters.Select(c => string.Create(CultureInfo.InvariantCulture,
             $"{c.sceneObject.name} level={c.level} at {c.transform.position.X:F4},{c.transform.position.Z:F4}")));
-        var logged = w.world.Messages(LogLevel.Info).Where(m => m.EndsWith(" event", StringComparison.Ordinal));
-        InputScene.ResetInputStatics();
+        var logged = w.Messages(LogLevel.Info).Where(m => m.EndsWith(" event", StringComparison.Ordinal));
         return new Session(string.Join("\n", trace.events), string.Join("\n", logged), placings, frames);
     }
 }
