@@ -9,7 +9,7 @@ namespace platform;
 public sealed class World
 {
     /// <summary>The world the static API works on.</summary>
-    public static World current { get; private set; } = new();
+    internal static World current { get; private set; } = new();
 
     internal readonly SceneBuilder building;
     internal readonly Activation activation;

@@ -22,7 +22,7 @@ namespace platform;
 /// </summary>
 public static class UiEvents
 {
-    public const float DragThreshold = 10;
+    internal const float DragThreshold = 10;
 
     private static readonly PointerRecord _record = new();
     private static readonly List<UiRaycastResult> _hits = new();
@@ -42,7 +42,7 @@ public static class UiEvents
     public static Graphic? hoverTarget { get; private set; }
 
     /// <summary>The current press has become a drag.</summary>
-    public static bool isDragging => _pressing && _record.dragging;
+    internal static bool isDragging => _pressing && _record.dragging;
 
     /// <summary>The text field taking typed characters, or null.</summary>
     public static TextInput? focused { get; private set; }
@@ -67,7 +67,7 @@ public static class UiEvents
     }
 
     /// <summary>The top-most graphic under the screen point, or null.</summary>
-    public static Graphic? TopGraphicAt(Vector2 screenPoint)
+    internal static Graphic? TopGraphicAt(Vector2 screenPoint)
     {
         _hits.Clear();
         RaycastAll(screenPoint, _hits);
