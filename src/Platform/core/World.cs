@@ -2,14 +2,14 @@ namespace platform;
 
 /// <summary>
 /// The engine's state for one run: the scene, the per-phase component lists, the removals of the
-/// frame and the timed sequences. The static API that components call (<see cref="SceneObject.SetActive"/>,
+/// frame, the timed sequences, the UI event system's press and focus, and the scene load asked for. The static API that components call (<see cref="SceneObject.SetActive"/>,
 /// <see cref="SceneObject.Destroy(SceneObject)"/>, <see cref="Component.StartSequence"/>, ...) works on
 /// the current world; a fresh engine is a new world, made by <see cref="Reset"/> or by a new <see cref="GameHost"/>.
 /// </summary>
 public sealed class World
 {
     /// <summary>The world the static API works on.</summary>
-    public static World current { get; private set; } = new();
+    internal static World current { get; private set; } = new();
 
     internal readonly SceneBuilder building;
     internal readonly Activation activation;
@@ -17,8 +17,13 @@ public sealed class World
     internal readonly SequenceScheduler sequences;
     internal readonly PhaseLists phases;
     internal readonly TreeWalks walks = new();
+    internal readonly UiEventState ui = new();
 
     internal Scene scene = new("Untitled", -1);
+
+    // A scene load asked for during the frame, carried out at its end.
+    internal string? requestedScene;
+    internal SceneLoad? asyncLoad;
 
     private World()
     {
@@ -31,21 +36,21 @@ public sealed class World
 
     /// <summary>
     /// Ends the current world (its objects get their OnDisabled and OnDestroyed) and starts an
-    /// empty one, with the clock, the pointer, physics, UI events, scene requests and outside
-    /// services back at their start. Game state that is static on game classes is the game's to reset.
+    /// empty one, with the clock, the pointer, physics, the template pool and the outside services
+    /// back at their start. Game state that is static on game classes is the game's to reset.
     /// </summary>
     public static World Reset()
     {
         TemplatePool.Clear();
         current.destruction.DestroyEverything();
         current = new World();
-        Scenes.Reset();
+        // Engine state that is still static: the clock and the pointer are read everywhere every
+        // frame, and physics keeps its own layout; they start afresh with the world.
         Time.Reset();
         HostPause.Reset();
         Pointer.Reset();
         TypedText.Reset();
         Physics.Reset();
-        UiEvents.Reset();
         ServiceCalls.Reset();
         return current;
     }
