@@ -36,6 +36,8 @@ internal static class HeadlessRun
             autopilot?.WriteFrame();
             headless.Step();
             ran++;
+            // The error is logged already; a run that can no longer reach its scenes must not end as if it had played.
+            if (Scenes.failedLoads > 0) break;
             report.AfterFrame();
             if (report.finished < o.matches) continue;
             if (autopilot == null) break;
@@ -46,6 +48,6 @@ internal static class HeadlessRun
         times?.Tick();
         Console.WriteLine($"headless: {ran} frames");
         if (times != null) Console.WriteLine(times.Summary());
-        return 0;
+        return Scenes.failedLoads > 0 ? 1 : 0;
     }
 }

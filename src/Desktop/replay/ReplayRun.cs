@@ -49,6 +49,7 @@ internal static class ReplayRun
             Directory.CreateDirectory(folder);
             StartRecords.Write(reader.header.startFiles, folder);
             DataDirectory.Use(folder);
+            DataDirectory.TryLock(out _);
             return o.window ? window.WindowRunner.Run(o, reader) : Headless(reader, o.frames);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

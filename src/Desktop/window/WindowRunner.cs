@@ -17,6 +17,12 @@ internal static class WindowRunner
     public static int Run(RunOptions o, ReplayReader? replay = null)
     {
         if (replay != null) (o.width, o.height) = (replay.header.width, replay.header.height);
+        var unsaveable = o.screenshot != null ? Screenshot.Problem(o.screenshot) : null;
+        if (unsaveable != null)
+        {
+            Console.Error.WriteLine(CannotSave(o.screenshot!, unsaveable));
+            return 1;
+        }
         using var window = GameWindow.TryOpen(o.width, o.height, out var problem);
         if (window == null)
         {
@@ -49,7 +55,8 @@ internal static class WindowRunner
         var autopilot = o.autoplay ? new pilot.Autopilot() : null;
         var report = new MatchReport();
         long frame = 0;
-        bool captured = false, saved = false, quit = false;
+        bool captured = false, quit = false;
+        string? unsaved = null;
         while (!(o.frames.HasValue && frame >= o.frames.Value) && !GameWindow.closeRequested && !quit)
         {
             times?.Tick();
@@ -58,7 +65,7 @@ internal static class WindowRunner
             {
                 if (!playback.RunFrame(host)) break;
                 report.AfterFrame();
-                DrawFrame(o, drawer, pause, ++frame, ref captured, ref saved);
+                DrawFrame(o, drawer, pause, ++frame, ref captured, ref unsaved);
                 playback.KeepPace();
                 continue;
             }
@@ -79,7 +86,7 @@ internal static class WindowRunner
             else input.Write(Screen.width, Screen.height, pause.paused, script);
             host.RunFrame(Math.Min(Raylib.GetFrameTime(), GameHost.MaxFrame));
             report.AfterFrame();
-            DrawFrame(o, drawer, pause, ++frame, ref captured, ref saved);
+            DrawFrame(o, drawer, pause, ++frame, ref captured, ref unsaved);
         }
         report.Finish(replay?.header.matches ?? 0);
 
@@ -88,14 +95,14 @@ internal static class WindowRunner
             // Closed before the frame count (or none was given): the picture is of the scene as it was left.
             Raylib.BeginDrawing();
             drawer.Draw();
-            saved = Screenshot.Capture(o.screenshot);
+            unsaved = Screenshot.Capture(o.screenshot);
             Raylib.EndDrawing();
         }
         if (o.screenshot != null)
         {
-            if (!saved)
+            if (unsaved != null)
             {
-                Console.Error.WriteLine($"could not save the screenshot to '{o.screenshot}'");
+                Console.Error.WriteLine(CannotSave(o.screenshot, unsaved));
                 return 1;
             }
             Console.WriteLine($"screenshot: {Path.GetFullPath(o.screenshot)}");
@@ -107,16 +114,18 @@ internal static class WindowRunner
         return 0;
     }
 
-    private static void DrawFrame(RunOptions o, SceneDrawer drawer, PauseMenu pause, long frame, ref bool captured, ref bool saved)
+    private static void DrawFrame(RunOptions o, SceneDrawer drawer, PauseMenu pause, long frame, ref bool captured, ref string? unsaved)
     {
         Raylib.BeginDrawing();
         drawer.Draw();
         if (pause.paused) PauseDrawer.Draw(drawer.text, Screen.width, Screen.height, Raylib.GetMousePosition());
         if (o.screenshot != null && o.frames.HasValue && frame == o.frames.Value)
         {
-            saved = Screenshot.Capture(o.screenshot);
+            unsaved = Screenshot.Capture(o.screenshot);
             captured = true;
         }
         Raylib.EndDrawing();
     }
+
+    private static string CannotSave(string path, string why) => $"cannot save the screenshot to '{path}': {why}";
 }

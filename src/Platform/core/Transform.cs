@@ -139,12 +139,22 @@ public sealed class Transform : Component
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
 
     /// <summary>
+    /// Whether a direction is long enough, and finite, to face along. A shorter one (what is left of
+    /// a reversed drag) or a NaN must keep the current facing, not snap it to world forward or
+    /// poison it for good.
+    /// </summary>
+    public static bool CanFace(Vector3 direction) =>
+        float.IsFinite(direction.X) && float.IsFinite(direction.Y) && float.IsFinite(direction.Z) && direction.LengthSquared() >= 1e-12f;
+
+    /// <summary>
     /// The rotation whose +z is the given forward and whose +y lies in the plane of forward and up.
     /// A zero forward gives the identity; an up parallel to forward falls back to another up.
     /// </summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
         if (forward.LengthSquared() < 1e-12f) return Quaternion.Identity;
+        // Past about 1.8e19 the length overflows and the plain normalise gives zero: scale down first.
+        if (!float.IsFinite(forward.LengthSquared())) forward /= MathF.Max(MathF.Abs(forward.X), MathF.Max(MathF.Abs(forward.Y), MathF.Abs(forward.Z)));
         var z = Vector3.Normalize(forward);
         var x = Vector3.Cross(up, z);
         if (x.LengthSquared() < 1e-12f)

@@ -25,6 +25,10 @@ public sealed class World
     internal string? requestedScene;
     internal SceneLoad? asyncLoad;
 
+    // A menu's play control tapped again and again must not repeat the same error every time.
+    internal readonly HashSet<string> failedSceneNames = new(StringComparer.Ordinal);
+    internal int failedSceneLoads;
+
     private World()
     {
         building = new SceneBuilder(this);

@@ -3,12 +3,15 @@ namespace platform;
 /// <summary>
 /// Scene loading. A load replaces the current scene entirely at the end of the frame in which
 /// it is carried out: the old scene's components are destroyed before any new one is created.
-/// A scene whose file fails to load is not half-created: the error is logged and the current scene runs on.
+/// A scene whose file fails to load is not half-created: the error is logged (once per scene) and the current scene runs on.
 /// </summary>
 public static class Scenes
 {
     /// <summary>Frames an asynchronous load takes, so a loading page has something to show.</summary>
     public const int AsyncFrames = 30;
+
+    /// <summary>Scene loads that failed in this world. A headless run stops at the first.</summary>
+    public static int failedLoads => World.current.failedSceneLoads;
 
     /// <summary>The scene now running.</summary>
     public static Scene active => World.current.scene;
@@ -65,7 +68,7 @@ public static class Scenes
     {
         for (int i = 0; i < buildList.Count; i++)
             if (buildList[i] == name) return true;
-        Log.Error($"cannot load scene '{name}': it is not in the build list");
+        Failed(name, "it is not in the build list");
         return false;
     }
 
@@ -110,13 +113,20 @@ public static class Scenes
         }
         catch (ContentException ex)
         {
-            Log.Error($"cannot load scene '{name}': {ex.Message}");
+            Failed(name, ex.Message);
             return false;
         }
         int index = -1;
         for (int i = 0; i < buildList.Count; i++) if (buildList[i] == name) { index = i; break; }
         Replace(name, index, roots);
         return true;
+    }
+
+    private static void Failed(string name, string why)
+    {
+        var world = World.current;
+        world.failedSceneLoads++;
+        if (world.failedSceneNames.Add(name)) Log.Error($"cannot load scene '{name}': {why}");
     }
 
     private static void Replace(string name, int index, IReadOnlyList<SceneObject> roots)

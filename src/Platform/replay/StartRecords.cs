@@ -3,7 +3,7 @@ namespace platform;
 /// <summary>
 /// The records a run starts from: the files of the data directory and of its folders one level
 /// down, taken into the replay's header, and written back into the replay's own data directory.
-/// Recordings and temporary files are left out; only names a record could have are taken or written.
+/// Recordings, the lock and temporary files are left out; only names a record could have are taken or written.
 /// </summary>
 public static class StartRecords
 {
@@ -16,7 +16,7 @@ public static class StartRecords
         var options = new EnumerationOptions { RecurseSubdirectories = true, MaxRecursionDepth = 1, IgnoreInaccessible = true, AttributesToSkip = FileAttributes.ReparsePoint };
         var files = Directory.GetFiles(dataDirectory, "*", options)
             .Select(f => (name: Path.GetRelativePath(dataDirectory, f).Replace('\\', '/'), full: f))
-            .Where(f => ReplayHeader.IsRecordName(f.name) && !f.name.EndsWith(ReplayExtension, StringComparison.Ordinal)
+            .Where(f => ReplayHeader.IsRecordName(f.name) && !f.name.EndsWith(ReplayExtension, StringComparison.Ordinal) && f.name != DataDirectory.LockFileName
                 && !AtomicFile.IsTemporaryName(Path.GetFileName(f.full)))
             .OrderBy(f => f.name, StringComparer.Ordinal);
         foreach (var (name, full) in files)
