@@ -2,7 +2,8 @@ namespace platform;
 
 /// <summary>
 /// The engine's state for one run: the scene, the per-phase component lists, the removals of the
-/// frame, the timed sequences, the UI event system's press and focus, and the scene load asked for. The static API that components call (<see cref="SceneObject.SetActive"/>,
+/// frame, the timed sequences, the UI event system's press and focus, and the scene load asked for.
+/// The static API that components call (<see cref="SceneObject.SetActive"/>,
 /// <see cref="SceneObject.Destroy(SceneObject)"/>, <see cref="Component.StartSequence"/>, ...) works on
 /// the current world; a fresh engine is a new world, made by <see cref="Reset"/> or by a new <see cref="GameHost"/>.
 /// </summary>
@@ -48,8 +49,8 @@ public sealed class World
         TemplatePool.Clear();
         current.destruction.DestroyEverything();
         current = new World();
-        // Engine state that is still static: the clock and the pointer are read everywhere every
-        // frame, and physics keeps its own layout; they start afresh with the world.
+        // Still static: the clock and the pointer are read everywhere every frame, and physics
+        // keeps its own layout; they start afresh with the world.
         Time.Reset();
         HostPause.Reset();
         Pointer.Reset();
