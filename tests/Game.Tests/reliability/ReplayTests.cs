@@ -19,7 +19,7 @@ public sealed class ReplayTests : IDisposable
 
     public void Dispose() => File.Delete(_file);
 
-    private sealed record Session(string trace, string logged, string placings, long frames);
+    private sealed record Played(string trace, string logged, string placings, long frames);
 
     [Fact]
     public void A_recorded_run_with_scripted_input_plays_back_event_for_event()
@@ -34,7 +34,7 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(recorded.placings, replayed.placings);
     }
 
-    private Session Record()
+    private Played Record()
     {
         using var w = new TestWorld();
         using var trace = new MatchTrace();
@@ -66,7 +66,7 @@ public sealed class ReplayTests : IDisposable
         return Finish(w, trace, frames);
     }
 
-    private Session Replay()
+    private Played Replay()
     {
         using var w = new TestWorld();
         using var trace = new MatchTrace();
@@ -85,13 +85,13 @@ public sealed class ReplayTests : IDisposable
         return Finish(w, trace, frames);
     }
 
-    private static Session Finish(TestWorld w, MatchTrace trace, long frames)
+    private static Played Finish(TestWorld w, MatchTrace trace, long frames)
     {
         var characters = new List<Character>();
         Scenes.active.FindAll(characters);
         var placings = string.Join("\n", characters.Select(c => string.Create(CultureInfo.InvariantCulture,
             $"{c.sceneObject.name} level={c.level} at {c.transform.position.X:F4},{c.transform.position.Z:F4}")));
         var logged = w.Messages(LogLevel.Info).Where(m => m.EndsWith(" event", StringComparison.Ordinal));
-        return new Session(string.Join("\n", trace.events), string.Join("\n", logged), placings, frames);
+        return new Played(string.Join("\n", trace.events), string.Join("\n", logged), placings, frames);
     }
 }
