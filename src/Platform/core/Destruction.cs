@@ -13,15 +13,20 @@ internal sealed class Destruction
     private const int MaxRounds = 64;
 
     private readonly World _world;
-    private readonly List<(SceneObject item, int round)> _objects = new();
-    private readonly List<(Component item, int round)> _components = new();
+    private readonly List<(SceneObject item, int round)> _objects;
+    private readonly List<(Component item, int round)> _components;
     private readonly List<(SceneObject item, int round)> _objectsLater = new();
     private readonly List<(Component item, int round)> _componentsLater = new();
     private bool _anyDestroyed;
     // The round of the removal being carried out; what its callbacks remove comes one round after.
     private int _round = -1;
 
-    public Destruction(World world) => _world = world;
+    public Destruction(World world, Destruction? sizedLike)
+    {
+        _world = world;
+        _objects = new(sizedLike?._objects.Capacity ?? 0);
+        _components = new(sizedLike?._components.Capacity ?? 0);
+    }
 
     public void Request(SceneObject? o)
     {

@@ -9,12 +9,23 @@ namespace platform;
 /// </summary>
 internal sealed class PhaseLists
 {
-    private readonly List<Component> _pending = new();
-    private readonly List<Component> _physics = new();
-    private readonly List<Component> _frame = new();
-    private readonly List<Component> _after = new();
-    private List<Component> _firstFrameQueue = new();
-    private List<Component> _firstFrameRunning = new();
+    private readonly List<Component> _pending;
+    private readonly List<Component> _physics;
+    private readonly List<Component> _frame;
+    private readonly List<Component> _after;
+    private List<Component> _firstFrameQueue;
+    private List<Component> _firstFrameRunning;
+
+    /// <summary>Empty lists, as large as the given ones grew, so that a world started after another grows none of them again.</summary>
+    public PhaseLists(PhaseLists? sizedLike)
+    {
+        _pending = new(sizedLike?._pending.Capacity ?? 0);
+        _physics = new(sizedLike?._physics.Capacity ?? 0);
+        _frame = new(sizedLike?._frame.Capacity ?? 0);
+        _after = new(sizedLike?._after.Capacity ?? 0);
+        _firstFrameQueue = new(sizedLike?._firstFrameQueue.Capacity ?? 0);
+        _firstFrameRunning = new(sizedLike?._firstFrameRunning.Capacity ?? 0);
+    }
 
     public void Register(Component c)
     {

@@ -9,8 +9,10 @@ namespace platform;
 /// </summary>
 internal sealed class SequenceScheduler
 {
-    private readonly List<Sequence> _running = new();
+    private readonly List<Sequence> _running;
     private bool _anyStopped;
+
+    public SequenceScheduler(SequenceScheduler? sizedLike) => _running = new(sizedLike?._running.Capacity ?? 0);
 
     public Sequence Start(Component owner, IEnumerator routine)
     {

@@ -10,7 +10,7 @@ namespace platform;
 public sealed class World
 {
     /// <summary>The world the static API works on.</summary>
-    internal static World current { get; private set; } = new();
+    internal static World current { get; private set; } = new(null);
 
     internal readonly SceneBuilder building;
     internal readonly Activation activation;
@@ -30,13 +30,15 @@ public sealed class World
     internal readonly HashSet<string> failedSceneNames = new(StringComparer.Ordinal);
     internal int failedSceneLoads;
 
-    private World()
+    // A world after another starts with lists as large as the last one's grew: a fresh engine
+    // (every benchmark iteration, every test) then pays for no growth inside its frames.
+    private World(World? previous)
     {
         building = new SceneBuilder(this);
         activation = new Activation(this);
-        destruction = new Destruction(this);
-        sequences = new SequenceScheduler();
-        phases = new PhaseLists();
+        destruction = new Destruction(this, previous?.destruction);
+        sequences = new SequenceScheduler(previous?.sequences);
+        phases = new PhaseLists(previous?.phases);
     }
 
     /// <summary>
@@ -47,8 +49,9 @@ public sealed class World
     public static World Reset()
     {
         TemplatePool.Clear();
-        current.destruction.DestroyEverything();
-        current = new World();
+        var previous = current;
+        previous.destruction.DestroyEverything();
+        current = new World(previous);
         // Still static: the clock and the pointer are read everywhere every frame, and physics
         // keeps its own layout; they start afresh with the world.
         Time.Reset();

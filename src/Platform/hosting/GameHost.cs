@@ -40,6 +40,8 @@ public sealed class GameHost
     /// <summary>Runs one frame of the given real duration (already capped by the front end).</summary>
     public void RunFrame(float realSeconds)
     {
+        if (!ReferenceEquals(world, World.current))
+            throw new InvalidOperationException("this host's world has ended (the engine was reset); start a new host");
         if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;
         recorder?.Record(FrameInput.Capture(realSeconds));
         float scaled = realSeconds * Time.timeScale;
