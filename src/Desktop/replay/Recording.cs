@@ -34,6 +34,7 @@ internal static class Recording
             height = height,
             scene = o.scene ?? "",
             matches = matches,
+            inWindow = inWindow,
             startFiles = StartRecords.Read(DataDirectory.path),
         };
         var recorder = new ReplayRecorder(header);

@@ -77,12 +77,14 @@ internal static class ReplayRun
         var host = new GameHost();
         Screen.SetSize(h.width, h.height);
         Rng.Seed(h.seed);
+        management.EndPanelReveal.watched = h.inWindow;
         if (!FirstScene.Open(h.scene.Length > 0 ? h.scene : null)) return 1;
         var report = new MatchReport();
         long played = 0;
         while (!(limit.HasValue && played >= limit.Value) && reader.Next(out var frame))
         {
             frame.Apply();
+            if (frame.command != 0) window.WindowCommands.Carry(frame.command);
             host.RunFrame(frame.duration);
             played++;
             report.AfterFrame();

@@ -25,6 +25,7 @@ internal sealed class WindowPlayback(ReplayReader reader)
         // The live window does not reach the game: what it saw is in the frame.
         while (Raylib.GetCharPressed() > 0) { }
         frame.Apply();
+        if (frame.command != 0) window.WindowCommands.Carry(frame.command);
         if (frame.screenWidth != Raylib.GetScreenWidth() || frame.screenHeight != Raylib.GetScreenHeight())
             Raylib.SetWindowSize(frame.screenWidth, frame.screenHeight);
         _clock.Start();

@@ -32,6 +32,9 @@ internal static class WindowRunner
 
         var host = new GameHost();
         var playback = replay != null ? new WindowPlayback(replay) : null;
+        // Someone watches this run: the end panels give the last moments of a match their beat. A
+        // replay plays them as its recording had them.
+        management.EndPanelReveal.watched = replay?.header.inWindow ?? true;
         Screen.SetSize(GameWindow.width, GameWindow.height);
         ReplayRecorder? recorder = null;
         if (replay != null)
@@ -47,8 +50,16 @@ internal static class WindowRunner
         using var recording = recorder;
         if (!FirstScene.Open(playback?.scene ?? o.scene)) return 1;
 
+        // Until the first buffer swap the window is black. The scene's own background goes up at
+        // once, and the whole first page as soon as the drawing is ready, before the game's first frame.
+        Raylib.BeginDrawing();
+        SceneDrawer.ClearBackground();
+        Raylib.EndDrawing();
         using var drawer = new SceneDrawer(Content.root) { debugDraw = o.debugDraw };
-        var input = new WindowInput();
+        Raylib.BeginDrawing();
+        drawer.Draw();
+        Raylib.EndDrawing();
+        using var input = new WindowInput();
         var pause = new PauseMenu();
         var times = o.fps ? new FrameTimes() : null;
         var click = o.click != null ? new ScriptedClick(o.click) : null;
@@ -71,9 +82,15 @@ internal static class WindowRunner
             }
             // Re-read every frame: the window can be resized, and a fullscreen switch lands a frame or two later.
             Screen.SetSize(GameWindow.width, GameWindow.height);
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) pause.Toggle();
-            if (pause.paused && Raylib.IsMouseButtonPressed(MouseButton.Left))
-                quit = pause.Click(Raylib.GetMousePosition(), Screen.width, Screen.height) == PauseMenu.Choice.Quit;
+            bool clicked = input.ReadButton();
+            // Only a match in play pauses: over the menu or an end panel the overlay would just cover them.
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) pause.Toggle(GameManager.isPlaying);
+            if (pause.paused && clicked)
+            {
+                var choice = pause.Click(Raylib.GetMousePosition(), Screen.width, Screen.height);
+                if (choice == PauseMenu.Choice.Menu) WindowCommands.Give(WindowCommands.Menu);
+                quit = choice == PauseMenu.Choice.Quit;
+            }
             var script = click?.Current(frame, out problem);
             if (problem != null)
             {

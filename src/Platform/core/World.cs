@@ -56,6 +56,7 @@ public sealed class World
         // keeps its own layout; they start afresh with the world.
         Time.Reset();
         HostPause.Reset();
+        HostCommand.Clear();
         Pointer.Reset();
         TypedText.Reset();
         Physics.Reset();

@@ -44,6 +44,7 @@ public sealed class GameHost
             throw new InvalidOperationException("this host's world has ended (the engine was reset); start a new host");
         if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;
         recorder?.Record(FrameInput.Capture(realSeconds));
+        HostCommand.Clear();
         float scaled = realSeconds * Time.timeScale;
         Time.unscaledFrameDuration = realSeconds;
         Time.frameCount++;

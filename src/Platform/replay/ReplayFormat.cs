@@ -22,7 +22,12 @@ public static class ReplayFormat
     public const byte HasDuration = 1 << 4;
     public const byte HasPosition = 1 << 5;
     public const byte HasTyped = 1 << 6;
-    public const byte HasScreen = 1 << 7;
+    public const byte HasExtra = 1 << 7;
+
+    // The extra flags byte, for what changes seldom.
+    public const byte ExtraScreen = 1 << 0;
+    public const byte ExtraCommand = 1 << 1;
+    public const byte ExtraKnown = ExtraScreen | ExtraCommand;
 
     /// <summary>Larger than any recording a player makes (an hour of play is a few MB).</summary>
     public const long MaxFileBytes = 64L << 20;

@@ -24,6 +24,9 @@ public sealed partial class ReplayHeader
     /// <summary>The matches a headless run was asked to play; 0 for a run without a limit (the window).</summary>
     public int matches;
 
+    /// <summary>The run was shown in a window, which the game may present differently (a player watches).</summary>
+    public bool inWindow;
+
     public List<StartFile> startFiles = new();
 
     internal void Write(ReplayWriteBuffer b)
@@ -35,6 +38,7 @@ public sealed partial class ReplayHeader
         b.VarUInt((ulong)height);
         b.Text(scene);
         b.VarUInt((ulong)matches);
+        b.Byte(inWindow ? (byte)1 : (byte)0);
         b.VarUInt((ulong)startFiles.Count);
         foreach (var f in startFiles)
         {
@@ -53,6 +57,10 @@ public sealed partial class ReplayHeader
         h.height = Side(c, "the screen height");
         h.scene = c.Text(ReplayFormat.MaxNameBytes, "the scene name");
         h.matches = (int)c.VarUInt(1_000_000, "the match count");
+        int shownAt = c.position;
+        byte shown = c.Byte();
+        if (shown > 1) throw c.Damaged(shownAt, $"the window flag is {shown}");
+        h.inWindow = shown == 1;
         int files = (int)c.VarUInt(ReplayFormat.MaxStartFiles, "the count of start records");
         for (int i = 0; i < files; i++)
         {

@@ -190,7 +190,13 @@ public sealed class ReplayReader
             for (int i = 0; i < n; i++) chars[i] = (char)c.UInt16();
             f.typed = new string(chars);
         }
-        if ((flags & ReplayFormat.HasScreen) != 0)
+        byte extra = 0;
+        if ((flags & ReplayFormat.HasExtra) != 0)
+        {
+            extra = c.Byte();
+            if ((extra & ~ReplayFormat.ExtraKnown) != 0 || extra == 0) throw c.Damaged(at, $"a frame has the unknown extra flags 0x{extra:x2}");
+        }
+        if ((extra & ReplayFormat.ExtraScreen) != 0)
         {
             int w = (int)c.VarUInt(ReplayFormat.MaxScreenSide, "the screen width");
             int h = (int)c.VarUInt(ReplayFormat.MaxScreenSide, "the screen height");
@@ -198,6 +204,8 @@ public sealed class ReplayReader
             f.screenWidth = w;
             f.screenHeight = h;
         }
+        f.command = (extra & ReplayFormat.ExtraCommand) != 0 ? c.Byte() : (byte)0;
+        if ((extra & ReplayFormat.ExtraCommand) != 0 && f.command == 0) throw c.Damaged(at, "a frame's command is 0");
         f.down = (flags & ReplayFormat.Down) != 0;
         f.wentDown = (flags & ReplayFormat.WentDown) != 0;
         f.wentUp = (flags & ReplayFormat.WentUp) != 0;

@@ -81,7 +81,8 @@ public sealed class ReplayRecorder : IDisposable
         if (duration) flags |= ReplayFormat.HasDuration;
         if (position) flags |= ReplayFormat.HasPosition;
         if (typed.Length > 0) flags |= ReplayFormat.HasTyped;
-        if (screen) flags |= ReplayFormat.HasScreen;
+        byte extra = (byte)((screen ? ReplayFormat.ExtraScreen : 0) | (f.command != 0 ? ReplayFormat.ExtraCommand : 0));
+        if (extra != 0) flags |= ReplayFormat.HasExtra;
 
         _frames.Byte(flags);
         if (duration) _frames.Float(_duration = f.duration);
@@ -96,11 +97,13 @@ public sealed class ReplayRecorder : IDisposable
             _frames.VarUInt((ulong)typed.Length);
             for (int i = 0; i < typed.Length; i++) _frames.UInt16(typed[i]);
         }
+        if (extra != 0) _frames.Byte(extra);
         if (screen)
         {
             _frames.VarUInt((ulong)(_width = f.screenWidth));
             _frames.VarUInt((ulong)(_height = f.screenHeight));
         }
+        if (f.command != 0) _frames.Byte(f.command);
         _framesInBlock++;
         _frameCount++;
         if (_frames.length >= BlockBytes || _sinceFlush.ElapsedMilliseconds >= 1000) Flush();

@@ -32,6 +32,7 @@ public sealed class ReplayFileTests : IDisposable
         height = 600,
         scene = "Main",
         matches = 2,
+        inWindow = true,
         startFiles = { new StartFile("data/data.Data.json", "{\"_playerName\":\"Ann\"}"u8.ToArray()), new StartFile("preferences.json", "{}"u8.ToArray()) },
     };
 
@@ -46,6 +47,7 @@ public sealed class ReplayFileTests : IDisposable
         screenWidth = i < 60 ? 800 : 1024,
         screenHeight = i < 60 ? 600 : 768,
         paused = i is >= 30 and < 40,
+        command = i == 45 ? (byte)1 : (byte)0,
     };
 
     private Recording Record()
@@ -88,7 +90,7 @@ public sealed class ReplayFileTests : IDisposable
         Assert.True(reader.complete);
         Assert.Equal(r.frames.Count, reader.frames);
         var h = reader.header;
-        Assert.Equal(("1.2.3+test", 42, 800, 600, "Main", 2), (h.gameVersion, h.seed, h.width, h.height, h.scene, h.matches));
+        Assert.Equal(("1.2.3+test", 42, 800, 600, "Main", 2, true), (h.gameVersion, h.seed, h.width, h.height, h.scene, h.matches, h.inWindow));
         Assert.Equal(["data/data.Data.json", "preferences.json"], h.startFiles.Select(f => f.name));
         Assert.Equal("{\"_playerName\":\"Ann\"}"u8.ToArray(), h.startFiles[0].bytes);
         var read = ReadAll(reader);
@@ -97,7 +99,7 @@ public sealed class ReplayFileTests : IDisposable
     }
 
     private static string Describe(FrameInput f) =>
-        $"{BitConverter.SingleToInt32Bits(f.duration)} {f.wentDown} {f.down} {f.wentUp} {f.position} [{f.typed}] {f.screenWidth}x{f.screenHeight} {f.paused}";
+        $"{BitConverter.SingleToInt32Bits(f.duration)} {f.wentDown} {f.down} {f.wentUp} {f.position} [{f.typed}] {f.screenWidth}x{f.screenHeight} {f.paused} {f.command}";
 
     public enum Cut { InsideMagic, InsideHeader, AfterHeader, LastByteOfFirstBlock, AfterFirstBlock, InsideSecondBlockHead, BeforeEndMark }
 
