@@ -145,6 +145,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
         BuiltInMesh.Cylinder => DrawnMesh.Cylinder,
         BuiltInMesh.Plane => DrawnMesh.Plane,
         BuiltInMesh.Cone => DrawnMesh.Cone,
+        BuiltInMesh.Ring => DrawnMesh.Ring,
         _ => throw new ArgumentOutOfRangeException(nameof(mesh), mesh, "not a built-in mesh"),
     };
 }
