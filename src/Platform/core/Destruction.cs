@@ -21,11 +21,14 @@ internal sealed class Destruction
     // The round of the removal being carried out; what its callbacks remove comes one round after.
     private int _round = -1;
 
-    public Destruction(World world, Destruction? sizedLike)
+    /// <summary>New queues, or the emptied queues of an ended world, taken over as they are.</summary>
+    public Destruction(World world, Destruction? ended)
     {
         _world = world;
-        _objects = new(sizedLike?._objects.Capacity ?? 0);
-        _components = new(sizedLike?._components.Capacity ?? 0);
+        ended?._objects.Clear();
+        ended?._components.Clear();
+        _objects = ended?._objects ?? new();
+        _components = ended?._components ?? new();
     }
 
     public void Request(SceneObject? o)

@@ -16,15 +16,16 @@ internal sealed class PhaseLists
     private List<Component> _firstFrameQueue;
     private List<Component> _firstFrameRunning;
 
-    /// <summary>Empty lists, as large as the given ones grew, so that a world started after another grows none of them again.</summary>
-    public PhaseLists(PhaseLists? sizedLike)
+    /// <summary>New lists, or the emptied lists of an ended world's phases, taken over as they are.</summary>
+    public PhaseLists(PhaseLists? ended)
     {
-        _pending = new(sizedLike?._pending.Capacity ?? 0);
-        _physics = new(sizedLike?._physics.Capacity ?? 0);
-        _frame = new(sizedLike?._frame.Capacity ?? 0);
-        _after = new(sizedLike?._after.Capacity ?? 0);
-        _firstFrameQueue = new(sizedLike?._firstFrameQueue.Capacity ?? 0);
-        _firstFrameRunning = new(sizedLike?._firstFrameRunning.Capacity ?? 0);
+        ended?.Clear();
+        _pending = ended?._pending ?? new();
+        _physics = ended?._physics ?? new();
+        _frame = ended?._frame ?? new();
+        _after = ended?._after ?? new();
+        _firstFrameQueue = ended?._firstFrameQueue ?? new();
+        _firstFrameRunning = ended?._firstFrameRunning ?? new();
     }
 
     public void Register(Component c)
@@ -117,6 +118,7 @@ internal sealed class PhaseLists
     public void Clear()
     {
         _firstFrameQueue.Clear();
+        _firstFrameRunning.Clear();
         _pending.Clear();
         _physics.Clear();
         _frame.Clear();

@@ -12,7 +12,12 @@ internal sealed class SequenceScheduler
     private readonly List<Sequence> _running;
     private bool _anyStopped;
 
-    public SequenceScheduler(SequenceScheduler? sizedLike) => _running = new(sizedLike?._running.Capacity ?? 0);
+    /// <summary>A new list, or the emptied list of an ended world's scheduler, taken over as it is.</summary>
+    public SequenceScheduler(SequenceScheduler? ended)
+    {
+        ended?.Clear();
+        _running = ended?._running ?? new();
+    }
 
     public Sequence Start(Component owner, IEnumerator routine)
     {

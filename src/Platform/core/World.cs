@@ -30,8 +30,9 @@ public sealed class World
     internal readonly HashSet<string> failedSceneNames = new(StringComparer.Ordinal);
     internal int failedSceneLoads;
 
-    // A world after another starts with lists as large as the last one's grew: a fresh engine
-    // (every benchmark iteration, every test) then pays for no growth inside its frames.
+    // A world after another takes over the ended one's emptied lists: a fresh engine (every
+    // benchmark iteration, every test) then pays for no growth inside its frames and leaves no
+    // large lists behind for the collector. The ended world's host refuses to run from then on.
     private World(World? previous)
     {
         building = new SceneBuilder(this);
