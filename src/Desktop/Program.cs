@@ -120,7 +120,7 @@ public static class Program
 
     private static int Run(RunOptions o)
     {
-        using var log = new ConsoleLog(o.verbose || o.headless || (o.replay != null && !o.window));
+        using var log = new ConsoleLog(o.verbose);
         try
         {
             return RunLogged(o);
