@@ -11,6 +11,12 @@ internal static class WindowRunner
 
     public static int Run(RunOptions o)
     {
+        var unsaveable = o.screenshot != null ? Screenshot.Problem(o.screenshot) : null;
+        if (unsaveable != null)
+        {
+            Console.Error.WriteLine(CannotSave(o.screenshot!, unsaveable));
+            return 1;
+        }
         using var window = GameWindow.TryOpen(o.width, o.height, out var problem);
         if (window == null)
         {
@@ -19,27 +25,44 @@ internal static class WindowRunner
         }
 
         var host = new GameHost();
+        // Someone watches this run: the end panels give the last moments of a match their beat.
+        management.EndPanelReveal.watched = true;
         if (o.seed.HasValue) Rng.Seed(o.seed.Value);
         Screen.SetSize(GameWindow.width, GameWindow.height);
         if (!FirstScene.Open(o.scene)) return 1;
 
+        // Until the first buffer swap the window is black. The scene's own background goes up at
+        // once, and the whole first page as soon as the drawing is ready, before the game's first frame.
+        Raylib.BeginDrawing();
+        SceneDrawer.ClearBackground();
+        Raylib.EndDrawing();
         using var drawer = new SceneDrawer(Content.root) { debugDraw = o.debugDraw };
-        var input = new WindowInput();
+        Raylib.BeginDrawing();
+        drawer.Draw();
+        Raylib.EndDrawing();
+        using var input = new WindowInput();
         var pause = new PauseMenu();
         var times = o.fps ? new FrameTimes() : null;
         var click = o.click != null ? new ScriptedClick(o.click) : null;
         var autopilot = o.autoplay ? new pilot.Autopilot() : null;
         long frame = 0;
-        bool captured = false, saved = false, quit = false;
+        bool captured = false, quit = false;
+        string? unsaved = null;
         while (!(o.frames.HasValue && frame >= o.frames.Value) && !GameWindow.closeRequested && !quit)
         {
             times?.Tick();
             GameWindow.HandleFullscreenKeys();
             // Re-read every frame: the window can be resized, and a fullscreen switch lands a frame or two later.
             Screen.SetSize(GameWindow.width, GameWindow.height);
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) pause.Toggle();
-            if (pause.paused && Raylib.IsMouseButtonPressed(MouseButton.Left))
-                quit = pause.Click(Raylib.GetMousePosition(), Screen.width, Screen.height) == PauseMenu.Choice.Quit;
+            bool clicked = input.ReadButton();
+            // Only a match in play pauses: over the menu or an end panel the overlay would just cover them.
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) pause.Toggle(GameManager.isPlaying);
+            if (pause.paused && clicked)
+            {
+                var choice = pause.Click(Raylib.GetMousePosition(), Screen.width, Screen.height);
+                if (choice == PauseMenu.Choice.Menu) GoToMenu();
+                quit = choice == PauseMenu.Choice.Quit;
+            }
             var script = click?.Current(frame, out problem);
             if (problem != null)
             {
@@ -58,7 +81,7 @@ internal static class WindowRunner
             frame++;
             if (o.screenshot != null && o.frames.HasValue && frame == o.frames.Value)
             {
-                saved = Screenshot.Capture(o.screenshot);
+                unsaved = Screenshot.Capture(o.screenshot);
                 captured = true;
             }
             Raylib.EndDrawing();
@@ -69,14 +92,14 @@ internal static class WindowRunner
             // Closed before the frame count (or none was given): the picture is of the scene as it was left.
             Raylib.BeginDrawing();
             drawer.Draw();
-            saved = Screenshot.Capture(o.screenshot);
+            unsaved = Screenshot.Capture(o.screenshot);
             Raylib.EndDrawing();
         }
         if (o.screenshot != null)
         {
-            if (!saved)
+            if (unsaved != null)
             {
-                Console.Error.WriteLine($"could not save the screenshot to '{o.screenshot}'");
+                Console.Error.WriteLine(CannotSave(o.screenshot, unsaved));
                 return 1;
             }
             Console.WriteLine($"screenshot: {Path.GetFullPath(o.screenshot)}");
@@ -85,5 +108,15 @@ internal static class WindowRunner
         Console.WriteLine($"window: {frame} frames");
         if (times != null) Console.WriteLine(times.Summary());
         return 0;
+    }
+
+    private static string CannotSave(string path, string why) => $"cannot save the screenshot to '{path}': {why}";
+
+    /// <summary>The pause's Menu: the menu scene the match names, loaded at once.</summary>
+    private static void GoToMenu()
+    {
+        var settings = Scenes.active.FindFirst<GameManager>()?.gameSettings;
+        if (settings != null) GameSceneManager.GoMenu(settings, false);
+        else GameSceneManager.LoadScene("Menu", false);
     }
 }

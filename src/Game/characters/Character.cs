@@ -161,7 +161,7 @@ public abstract class Character : Component
     /// <summary>The remains reached the killer: tell it and the match, then the remains go.</summary>
     public void OnMerge()
     {
-        if (killer != null) killer.InvokeOnMerge();
+        if (killer.Exists()) killer!.InvokeOnMerge();
         // The crowd is done with: back to the pool, not away with the remains.
         if (_crowd.Exists()) TemplatePool.Return(_crowd!);
         _crowd = null;

@@ -84,6 +84,7 @@ public sealed class Autopilot
             _doors.Clear();
             _buttons.Clear();
             _settle = SettleFrames;
+            _panelShownFor = 0;
             _tapStep = 0;
             _held = false;
         }
@@ -119,12 +120,30 @@ public sealed class Autopilot
         if (GameManager.isGameFinished)
         {
             var panel = hud.Exists() ? (GameManager.isWin ? hud!.winPanel : hud!.losePanel) : null;
-            if (pressEndControls && panel.Exists()) TapFirstButtonUnder(panel!, null, null);
+            if (pressEndControls && panel.Exists() && LookedAt(panel!)) TapFirstButtonUnder(panel!, null, null);
             else LetGo();
             return;
         }
         Play(manager);
     }
+
+    // Seconds the end panel has been fully shown in this scene.
+    private float _panelShownFor;
+
+    /// <summary>
+    /// Whether the end panel has been up long enough to move on. Someone watching the window is
+    /// given a moment to read it; a run nobody watches moves on as soon as the buttons answer.
+    /// </summary>
+    private bool LookedAt(SceneObject panel)
+    {
+        if (!management.EndPanelReveal.watched) return true;
+        var reveal = panel.Find<management.EndPanelReveal>();
+        if (reveal != null && !reveal.isShown) return false;
+        _panelShownFor += Time.unscaledFrameDuration;
+        return _panelShownFor >= WatchedPanelSeconds;
+    }
+
+    private const float WatchedPanelSeconds = 1.5f;
 
     // ---- controls ----
 

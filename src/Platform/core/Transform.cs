@@ -20,8 +20,12 @@ public sealed class Transform : Component
     private readonly List<Transform> _children = new(0);
 
     private bool _dirty = true;
+    /// <summary>Rotation, scale or parent changed since the matrix was built; a root that only moved keeps the rest of its matrix.</summary>
+    private bool _turned = true;
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
+    /// <summary>A child's world rotation is worked out when first asked for after a refresh: most moves never ask.</summary>
+    private bool _rotationStale;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
 
     /// <summary>Bumped on every change of this transform or an ancestor; lets caches see movement cheaply.</summary>
@@ -55,13 +59,13 @@ public sealed class Transform : Component
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); _turned = true; MarkDirty(); }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; _turned = true; MarkDirty(); }
     }
 
     public Vector3 localEulerAngles
@@ -82,7 +86,16 @@ public sealed class Transform : Component
 
     public Quaternion rotation
     {
-        get { Refresh(); return _worldRotation; }
+        get
+        {
+            Refresh();
+            if (_rotationStale)
+            {
+                _worldRotation = Quaternion.Normalize(_parent!.rotation * _localRotation);
+                _rotationStale = false;
+            }
+            return _worldRotation;
+        }
         set
         {
             if (_parent == null) localRotation = value;
@@ -139,12 +152,22 @@ public sealed class Transform : Component
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
 
     /// <summary>
+    /// Whether a direction is long enough, and finite, to face along. A shorter one (what is left of
+    /// a reversed drag) or a NaN must keep the current facing, not snap it to world forward or
+    /// poison it for good.
+    /// </summary>
+    public static bool CanFace(Vector3 direction) =>
+        float.IsFinite(direction.X) && float.IsFinite(direction.Y) && float.IsFinite(direction.Z) && direction.LengthSquared() >= 1e-12f;
+
+    /// <summary>
     /// The rotation whose +z is the given forward and whose +y lies in the plane of forward and up.
     /// A zero forward gives the identity; an up parallel to forward falls back to another up.
     /// </summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
         if (forward.LengthSquared() < 1e-12f) return Quaternion.Identity;
+        // Past about 1.8e19 the length overflows and the plain normalise gives zero: scale down first.
+        if (!float.IsFinite(forward.LengthSquared())) forward /= MathF.Max(MathF.Abs(forward.X), MathF.Max(MathF.Abs(forward.Y), MathF.Abs(forward.Z)));
         var z = Vector3.Normalize(forward);
         var x = Vector3.Cross(up, z);
         if (x.LengthSquared() < 1e-12f)
@@ -191,6 +214,7 @@ public sealed class Transform : Component
             var ps = _parent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
+        _turned = true;
         MarkDirty();
         World.current.activation.RefreshActive(owner);
     }
@@ -201,6 +225,7 @@ public sealed class Transform : Component
     {
         child._parent = this;
         _children.Add(child);
+        child._turned = true;
         child.MarkDirty();
     }
 
@@ -253,6 +278,16 @@ public sealed class Transform : Component
     private void Refresh()
     {
         if (!_dirty) return;
+        _dirty = false;
+        if (_parent == null && !_turned)
+        {
+            _localToWorld.M41 = _localPosition.X;
+            _localToWorld.M42 = _localPosition.Y;
+            _localToWorld.M43 = _localPosition.Z;
+            _worldPosition = _localPosition;
+            return;
+        }
+        _turned = false;
         // Scale, then rotation, then translation, built directly: each row of the rotation scaled by its axis.
         var local = Matrix4x4.CreateFromQuaternion(_localRotation);
         float sx = _localScale.X, sy = _localScale.Y, sz = _localScale.Z;
@@ -264,13 +299,13 @@ public sealed class Transform : Component
         {
             _localToWorld = local;
             _worldRotation = _localRotation;
+            _rotationStale = false;
         }
         else
         {
             _localToWorld = local * _parent.localToWorldMatrix;
-            _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
+            _rotationStale = true;
         }
         _worldPosition = _localToWorld.Translation;
-        _dirty = false;
     }
 }

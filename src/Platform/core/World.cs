@@ -51,6 +51,7 @@ public sealed class World
         current = new World(previous);
         // Still static: the clock and the pointer are read everywhere every frame, and physics
         // keeps its own layout; they start afresh with the world.
+        Scenes.Reset();
         Time.Reset();
         Pointer.Reset();
         TypedText.Reset();
