@@ -26,10 +26,6 @@ public sealed class World
     internal string? requestedScene;
     internal SceneLoad? asyncLoad;
 
-    // A menu's play control tapped again and again must not repeat the same error every time.
-    internal readonly HashSet<string> failedSceneNames = new(StringComparer.Ordinal);
-    internal int failedSceneLoads;
-
     // A world after another takes over the ended one's emptied lists: a fresh engine (every
     // benchmark iteration, every test) then pays for no growth inside its frames and leaves no
     // large lists behind for the collector. The ended world's host refuses to run from then on.
@@ -55,6 +51,7 @@ public sealed class World
         current = new World(previous);
         // Still static: the clock and the pointer are read everywhere every frame, and physics
         // keeps its own layout; they start afresh with the world.
+        Scenes.Reset();
         Time.Reset();
         HostPause.Reset();
         HostCommand.Clear();

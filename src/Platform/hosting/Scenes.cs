@@ -10,8 +10,11 @@ public static class Scenes
     /// <summary>Frames an asynchronous load takes, so a loading page has something to show.</summary>
     public const int AsyncFrames = 30;
 
-    /// <summary>Scene loads that failed in this world. A headless run stops at the first.</summary>
-    public static int failedLoads => World.current.failedSceneLoads;
+    // A menu's play control tapped again and again must not repeat the same error every time.
+    private static readonly HashSet<string> _failedNames = new(StringComparer.Ordinal);
+
+    /// <summary>Scene loads that failed since start-up (or the last reset). A headless run stops at the first.</summary>
+    public static int failedLoads { get; private set; }
 
     /// <summary>The scene now running.</summary>
     public static Scene active => World.current.scene;
@@ -124,9 +127,8 @@ public static class Scenes
 
     private static void Failed(string name, string why)
     {
-        var world = World.current;
-        world.failedSceneLoads++;
-        if (world.failedSceneNames.Add(name)) Log.Error($"cannot load scene '{name}': {why}");
+        failedLoads++;
+        if (_failedNames.Add(name)) Log.Error($"cannot load scene '{name}': {why}");
     }
 
     private static void Replace(string name, int index, IReadOnlyList<SceneObject> roots)
@@ -135,5 +137,11 @@ public static class Scenes
         // A press, hover or focus of the old scene points at objects that are gone; the new scene
         // starts with the pointer's next press.
         UiEvents.Reset();
+    }
+
+    internal static void Reset()
+    {
+        _failedNames.Clear();
+        failedLoads = 0;
     }
 }
