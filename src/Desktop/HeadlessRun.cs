@@ -1,3 +1,4 @@
+using desktop.replay;
 using pilot;
 using platform;
 
@@ -19,11 +20,13 @@ internal static class HeadlessRun
     public static int Run(RunOptions o)
     {
         var headless = new HeadlessHost(o.width, o.height);
-        if (o.seed.HasValue) Rng.Seed(o.seed.Value);
+        using var recording = Recording.Start(o, headless.host, o.width, o.height, o.matches, inWindow: false, out int refused);
+        if (refused != 0) return refused;
+        if (o.seed.HasValue && recording == null) Rng.Seed(o.seed.Value);
         if (!FirstScene.Open(o.scene)) return 1;
 
         var autopilot = o.autoplay ? new Autopilot() : null;
-        var watcher = new MatchWatcher();
+        var report = new MatchReport();
         var times = o.fps ? new FrameTimes() : null;
         // With --frames the run is as long as asked; without, every match is bounded on its own, so
         // one match that nobody can finish costs its ten minutes and the run goes on with the next.
@@ -38,39 +41,25 @@ internal static class HeadlessRun
             sinceEnded++;
             // The error is logged already; a run that can no longer reach its scenes must not end as if it had played.
             if (Scenes.failedLoads > 0) break;
-            var ended = watcher.AfterFrame();
-            if (ended == null && o.frames == null && (watcher.matchOpen ? watcher.frames : sinceEnded) >= FramesPerMatch)
+            var ended = report.AfterFrame();
+            if (ended == null && o.frames == null && (report.matchOpen ? report.matchFrames : sinceEnded) >= FramesPerMatch)
             {
                 // Nobody won or lost in time: the match is given up as unfinished and played again,
                 // as its "Retry" would; before any match scene there is nothing to play again.
-                bool open = watcher.matchOpen;
-                ended = watcher.GiveUp();
-                if (!open || (watcher.finished < o.matches && !watcher.Retry())) bound = ran;
+                bool open = report.matchOpen;
+                ended = report.GiveUp();
+                if (!open || (report.finished < o.matches && !report.Retry())) bound = ran;
             }
-            if (ended != null)
-            {
-                Report(ended);
-                sinceEnded = 0;
-            }
-            if (watcher.finished < o.matches) continue;
+            if (ended != null) sinceEnded = 0;
+            if (report.finished < o.matches) continue;
             if (autopilot == null || ended?.outcome == MatchOutcome.unfinished) break;
             if (lastEnded < 0) lastEnded = ran;
-            if (watcher.matchOpen || ran - lastEnded > FramesToReplay) break;
+            if (report.matchOpen || ran - lastEnded > FramesToReplay) break;
         }
-        if (watcher.finished < o.matches)
-        {
-            var open = watcher.Unfinished();
-            if (open != null) Report(open);
-        }
+        report.Finish(o.matches);
         times?.Tick();
         Console.WriteLine($"headless: {ran} frames");
         if (times != null) Console.WriteLine(times.Summary());
         return Scenes.failedLoads > 0 ? 1 : 0;
-    }
-
-    private static void Report(MatchResult result)
-    {
-        if (result.playerName != null) Console.WriteLine($"player: {result.playerName}");
-        Console.WriteLine(result.line);
     }
 }

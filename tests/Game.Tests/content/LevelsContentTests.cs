@@ -1,24 +1,18 @@
 using System.Numerics;
 using data;
-using game.tests.input;
 using main;
 using management;
 using platform;
+using support;
 
 namespace game.tests.content;
 
 /// <summary>The levels of the shipped match scene: each one named by its asset, off until chosen, and holding what it plays with.</summary>
 public class LevelsContentTests : IDisposable
 {
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
 
-    public LevelsContentTests() => InputScene.ResetInputStatics();
-
-    public void Dispose()
-    {
-        _w.Dispose();
-        InputScene.ResetInputStatics();
-    }
+    public void Dispose() => _w.Dispose();
 
     [Fact]
     public void Every_level_has_its_own_asset_in_the_settings_order_and_is_off_in_the_authored_scene()
@@ -68,7 +62,7 @@ public class LevelsContentTests : IDisposable
     {
         Scenes.Load("Main");
         _w.Step(2);
-        Assert.Empty(_w.world.Messages(LogLevel.Error));
+        Assert.Empty(_w.Messages(LogLevel.Error));
         return [.. Scenes.active.FindFirst<LevelsManager>()!.gameLevels.Select(l => l!)];
     }
 
