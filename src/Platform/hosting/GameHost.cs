@@ -42,6 +42,7 @@ public sealed class GameHost
         Physics.Reset();
         UiFrame.Reset();
         ServiceCalls.Reset();
+        Audio.Reset();
     }
 
     /// <summary>Runs one frame of the given real duration (already capped by the front end).</summary>
