@@ -1,3 +1,4 @@
+using desktop.audio;
 using pilot;
 using platform;
 
@@ -20,6 +21,15 @@ internal static class HeadlessRun
     {
         var headless = new HeadlessHost(o.width, o.height);
         if (o.seed.HasValue) Rng.Seed(o.seed.Value);
+        // Headless there is no speaker; the mix is only made when it is to be written.
+        string? problem = null;
+        using var sound = o.audioOut != null ? SoundOutput.Open(o.audioOut, withSpeaker: false, out problem) : null;
+        if (o.audioOut != null && sound == null)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+        if (sound != null) sound.mixer.muted = o.mute;
         if (!FirstScene.Open(o.scene)) return 1;
 
         var autopilot = o.autoplay ? new Autopilot() : null;
@@ -32,6 +42,7 @@ internal static class HeadlessRun
             times?.Tick();
             autopilot?.WriteFrame();
             headless.Step();
+            sound?.Advance(1.0 / 60);
             ran++;
             var ended = watcher.AfterFrame();
             if (ended != null) Report(ended);

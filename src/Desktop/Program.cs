@@ -24,11 +24,13 @@ public static class Program
         var click = new Option<string?>("--click") { Description = "Click the named control once the scene has settled", Hidden = true };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in pilot play, through the same pointer input as the mouse" };
         var matches = new Option<int>("--matches") { Description = "Headless: matches to play in a row, each through \"Next\" or \"Retry\"", DefaultValueFactory = _ => 1 };
+        var mute = new Option<bool>("--mute") { Description = "Start with the sound off (M switches it in the window)" };
+        var audioOut = new Option<string?>("--audio-out") { Description = "Also write the game's sound to this WAV file (16-bit stereo, 44.1 kHz)" };
         var verbose = new Option<bool>("--verbose") { Description = "Show information-level log lines, not only warnings and errors" };
 
         var root = new RootCommand("Outlevel: a single-player 3D arena game")
         {
-            size, dataDir, seed, headless, frames, screenshot, scene, content, verbose, debugDraw, fps, click, autoplay, matches,
+            size, dataDir, seed, headless, frames, screenshot, scene, content, verbose, debugDraw, fps, click, autoplay, matches, mute, audioOut,
         };
         root.Subcommands.Add(NewAssetCommand.Create());
         root.SetAction(result =>
@@ -48,6 +50,8 @@ public static class Program
                 click = result.GetValue(click),
                 autoplay = result.GetValue(autoplay),
                 matches = result.GetValue(matches),
+                mute = result.GetValue(mute),
+                audioOut = result.GetValue(audioOut),
             };
             if (options.matches < 1)
             {
@@ -115,4 +119,6 @@ internal sealed class RunOptions
     public string? click;
     public bool autoplay;
     public int matches = 1;
+    public bool mute;
+    public string? audioOut;
 }

@@ -14,6 +14,14 @@ internal static unsafe partial class NativeLog
 {
     private const int LineCapacity = 2048;
 
+    /// <summary>
+    /// While set, the native layer's warnings are kept in <see cref="heldWarning"/> (the last one)
+    /// instead of logged: for a start-up step whose failure the game reports itself, in one line.
+    /// </summary>
+    public static bool holdWarnings;
+
+    public static string? heldWarning;
+
     /// <summary>Installs the callback; call before the window opens so its start-up lines are caught.</summary>
     public static void Install() => Raylib.SetTraceLogCallback(&OnTraceLog);
 
@@ -29,6 +37,7 @@ internal static unsafe partial class NativeLog
         {
             string line = "native: " + Format(text, args);
             if (level >= TraceLogLevel.Error) Log.Error(line);
+            else if (level == TraceLogLevel.Warning && holdWarnings) heldWarning = line["native: ".Length..];
             else if (level == TraceLogLevel.Warning) Log.Warning(line);
             else Log.Info(line);
         }

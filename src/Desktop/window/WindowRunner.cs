@@ -1,3 +1,4 @@
+using desktop.audio;
 using desktop.drawing;
 using platform;
 using Raylib_cs;
@@ -19,6 +20,13 @@ internal static class WindowRunner
         }
 
         var host = new GameHost();
+        using var sound = SoundOutput.Open(o.audioOut, withSpeaker: true, out problem);
+        if (sound == null)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+        sound.mixer.muted = o.mute;
         if (o.seed.HasValue) Rng.Seed(o.seed.Value);
         Screen.SetSize(GameWindow.width, GameWindow.height);
         if (!FirstScene.Open(o.scene)) return 1;
@@ -38,6 +46,8 @@ internal static class WindowRunner
             // Re-read every frame: the window can be resized, and a fullscreen switch lands a frame or two later.
             Screen.SetSize(GameWindow.width, GameWindow.height);
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) pause.Toggle();
+            // M is a letter of the name too: while the name field has the keys, it is typed, not a switch.
+            if (Raylib.IsKeyPressed(KeyboardKey.M) && UiEvents.focused == null) sound.mixer.muted = !sound.mixer.muted;
             if (pause.paused && Raylib.IsMouseButtonPressed(MouseButton.Left))
                 quit = pause.Click(Raylib.GetMousePosition(), Screen.width, Screen.height) == PauseMenu.Choice.Quit;
             var script = click?.Current(frame, out problem);
@@ -50,7 +60,9 @@ internal static class WindowRunner
             // cannot fight it; the pause menu still works.
             if (autopilot != null && !pause.paused && script == null) autopilot.WriteFrame();
             else input.Write(Screen.width, Screen.height, pause.paused, script);
-            host.RunFrame(Math.Min(Raylib.GetFrameTime(), GameHost.MaxFrame));
+            float seconds = Math.Min(Raylib.GetFrameTime(), GameHost.MaxFrame);
+            host.RunFrame(seconds);
+            sound.Advance(seconds);
 
             Raylib.BeginDrawing();
             drawer.Draw();
