@@ -37,6 +37,9 @@ internal static class WindowRunner
         var times = o.fps ? new FrameTimes() : null;
         var click = o.click != null ? new ScriptedClick(o.click) : null;
         var autopilot = o.autoplay ? new pilot.Autopilot() : null;
+        var gamepad = new GamepadMapping(new NativeGamepad());
+        var buttons = new List<Button>();
+        PointerScript? padTap = null;
         long frame = 0;
         bool captured = false, saved = false, quit = false;
         while (!(o.frames.HasValue && frame >= o.frames.Value) && !GameWindow.closeRequested && !quit)
@@ -45,12 +48,22 @@ internal static class WindowRunner
             GameWindow.HandleFullscreenKeys();
             // Re-read every frame: the window can be resized, and a fullscreen switch lands a frame or two later.
             Screen.SetSize(GameWindow.width, GameWindow.height);
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) pause.Toggle();
+            gamepad.Update();
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape) || gamepad.startPressed) pause.Toggle();
+            else if (pause.paused && gamepad.confirmPressed) pause.Resume();
+            else if (!pause.paused && gamepad.confirmPressed && padTap == null && gamepad.steer == System.Numerics.Vector2.Zero)
+            {
+                // A presses what there is to press on this screen: Play, the start control, Next or Retry.
+                var main = pilot.MainControl.Find(Scenes.active, buttons)?.Find<UiRect>();
+                if (main != null) padTap = ScriptedClick.Tap(main);
+            }
             // M is a letter of the name too: while the name field has the keys, it is typed, not a switch.
             if (Raylib.IsKeyPressed(KeyboardKey.M) && UiEvents.focused == null) sound.mixer.muted = !sound.mixer.muted;
             if (pause.paused && Raylib.IsMouseButtonPressed(MouseButton.Left))
                 quit = pause.Click(Raylib.GetMousePosition(), Screen.width, Screen.height) == PauseMenu.Choice.Quit;
             var script = click?.Current(frame, out problem);
+            if (padTap is { done: true }) padTap = null;
+            script ??= pause.paused ? null : padTap;
             if (problem != null)
             {
                 Console.Error.WriteLine(problem);
@@ -59,7 +72,7 @@ internal static class WindowRunner
             // With the pilot at the pointer the mouse and the keys are left out, so a hand resting on them
             // cannot fight it; the pause menu still works.
             if (autopilot != null && !pause.paused && script == null) autopilot.WriteFrame();
-            else input.Write(Screen.width, Screen.height, pause.paused, script);
+            else input.Write(Screen.width, Screen.height, pause.paused, script, gamepad.steer);
             float seconds = Math.Min(Raylib.GetFrameTime(), GameHost.MaxFrame);
             host.RunFrame(seconds);
             sound.Advance(seconds);

@@ -101,56 +101,33 @@ public sealed class Autopilot
         }
 
         var manager = scene.FindFirst<GameManager>();
-        if (manager == null)
+        if (manager != null && GameManager.isStarted && !GameManager.isGameFinished)
         {
-            var menu = scene.FindFirst<MenuCanvasManager>();
-            if (menu != null) TapFirstButtonUnder(menu.sceneObject, null, null);
-            else LetGo();
+            Play(manager);
             return;
         }
-
-        var hud = manager.mainCanvasManager;
-        if (!GameManager.isStarted)
-        {
-            if (hud.Exists()) TapFirstButtonUnder(hud!.sceneObject, hud.winPanel, hud.losePanel);
-            else LetGo();
-            return;
-        }
-        if (GameManager.isGameFinished)
-        {
-            var panel = hud.Exists() ? (GameManager.isWin ? hud!.winPanel : hud!.losePanel) : null;
-            if (pressEndControls && panel.Exists()) TapFirstButtonUnder(panel!, null, null);
-            else LetGo();
-            return;
-        }
-        Play(manager);
-    }
-
-    // ---- controls ----
-
-    /// <summary>Taps the first control that is shown and usable under the root, leaving out two subtrees.</summary>
-    private void TapFirstButtonUnder(SceneObject root, SceneObject? skipA, SceneObject? skipB)
-    {
-        if (_held || _cooldown > 0)
+        if (manager != null && GameManager.isGameFinished && !pressEndControls)
         {
             LetGo();
             return;
         }
-        _buttons.Clear();
-        root.FindAllInChildren(_buttons);
-        for (int i = 0; i < _buttons.Count; i++)
+        Tap(MainControl.Find(scene, _buttons));
+    }
+
+    // ---- controls ----
+
+    /// <summary>Starts a tap on the control, or lets go when there is none (or a tap would come too soon).</summary>
+    private void Tap(Button? button)
+    {
+        if (_held || _cooldown > 0 || button == null)
         {
-            var button = _buttons[i];
-            if (!button.interactable || IsUnder(button.sceneObject, skipA) || IsUnder(button.sceneObject, skipB)) continue;
-            var rect = button.Find<UiRect>();
-            if (rect == null) continue;
-            _tapAt = rect.screenRect.center;
-            _tapStep = 2;
-            Pointer.Write(false, _tapAt);
-            _at = _tapAt;
+            LetGo();
             return;
         }
-        LetGo();
+        _tapAt = button.Find<UiRect>()!.screenRect.center;
+        _tapStep = 2;
+        Pointer.Write(false, _tapAt);
+        _at = _tapAt;
     }
 
     private void ContinueTap()
@@ -165,14 +142,6 @@ public sealed class Autopilot
         _tapStep = 0;
         _cooldown = TapCooldown;
         taps++;
-    }
-
-    private static bool IsUnder(SceneObject o, SceneObject? ancestor)
-    {
-        if (ancestor == null) return false;
-        for (var t = o.transform; t != null; t = t.parent)
-            if (ReferenceEquals(t.sceneObject, ancestor)) return true;
-        return false;
     }
 
     // ---- playing ----
