@@ -52,6 +52,7 @@ public static class Program
                 matches = result.GetValue(matches),
                 mute = result.GetValue(mute),
                 audioOut = result.GetValue(audioOut),
+                sizeGiven = result.GetResult(size) is { Implicit: false },
             };
             if (options.matches < 1)
             {
@@ -75,8 +76,10 @@ public static class Program
         return parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width >= 64 && height >= 64 && width <= 16384 && height <= 16384;
+            && SizeInRange(width, height);
     }
+
+    internal static bool SizeInRange(int width, int height) => width >= 64 && height >= 64 && width <= 16384 && height <= 16384;
 
     private static int Run(RunOptions o)
     {
@@ -121,4 +124,7 @@ internal sealed class RunOptions
     public int matches = 1;
     public bool mute;
     public string? audioOut;
+
+    /// <summary>Whether --size was on the command line; it then wins over the window's stored size.</summary>
+    public bool sizeGiven;
 }

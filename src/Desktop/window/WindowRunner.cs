@@ -12,12 +12,15 @@ internal static class WindowRunner
 
     public static int Run(RunOptions o)
     {
-        using var window = GameWindow.TryOpen(o.width, o.height, out var problem);
+        var preferences = DesktopPreferences.Load();
+        bool stored = !o.sizeGiven;
+        using var window = GameWindow.TryOpen(stored ? preferences.width : o.width, stored ? preferences.height : o.height, out var problem);
         if (window == null)
         {
             Console.Error.WriteLine(problem);
             return ExitNoDisplay;
         }
+        GameWindow.Restore(preferences);
 
         var host = new GameHost();
         using var sound = SoundOutput.Open(o.audioOut, withSpeaker: true, out problem);
@@ -26,7 +29,9 @@ internal static class WindowRunner
             Console.Error.WriteLine(problem);
             return 2;
         }
-        sound.mixer.muted = o.mute;
+        sound.mixer.volume = preferences.volume;
+        sound.mixer.muted = o.mute || preferences.muted;
+        sound.mixer.musicOn = preferences.music;
         if (o.seed.HasValue) Rng.Seed(o.seed.Value);
         Screen.SetSize(GameWindow.width, GameWindow.height);
         if (!FirstScene.Open(o.scene)) return 1;
@@ -45,6 +50,7 @@ internal static class WindowRunner
         while (!(o.frames.HasValue && frame >= o.frames.Value) && !GameWindow.closeRequested && !quit)
         {
             times?.Tick();
+            GameWindow.NotePlacement(preferences);
             GameWindow.HandleFullscreenKeys();
             // Re-read every frame: the window can be resized, and a fullscreen switch lands a frame or two later.
             Screen.SetSize(GameWindow.width, GameWindow.height);
@@ -88,6 +94,13 @@ internal static class WindowRunner
             }
             Raylib.EndDrawing();
         }
+
+        GameWindow.NotePlacement(preferences);
+        preferences.fullscreen = GameWindow.isFullscreen;
+        preferences.volume = sound.mixer.volume;
+        preferences.muted = sound.mixer.muted;
+        preferences.music = sound.mixer.musicOn;
+        preferences.Save();
 
         if (o.screenshot != null && !captured)
         {
