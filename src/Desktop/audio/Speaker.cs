@@ -80,13 +80,16 @@ internal sealed unsafe partial class Speaker : IDisposable
         _queued += interleaved.Length;
     }
 
-    /// <summary>Hands the device what it has room for.</summary>
+    /// <summary>
+    /// Hands the device whole buffers while it has room. Only whole ones: the native stream pads a
+    /// short buffer with silence, which would be heard as a gap every frame.
+    /// </summary>
     public void Feed()
     {
-        while (_queued > 0 && Raylib.IsAudioStreamProcessed(_stream))
+        const int values = BufferFrames * Mixer.Channels;
+        while (_queued >= values && Raylib.IsAudioStreamProcessed(_stream))
         {
-            int values = Math.Min(_queued, BufferFrames * Mixer.Channels);
-            fixed (short* p = _queue) Raylib.UpdateAudioStream(_stream, p, values / Mixer.Channels);
+            fixed (short* p = _queue) Raylib.UpdateAudioStream(_stream, p, BufferFrames);
             _queue.AsSpan(values, _queued - values).CopyTo(_queue);
             _queued -= values;
         }
