@@ -3,14 +3,15 @@ using platform;
 namespace desktop.audio;
 
 /// <summary>
-/// The game's sound for one run: the mixer installed as the audio service's output, rendered after
-/// every frame for as long as the frame lasted, into the speaker when there is one and into the
-/// <c>--audio-out</c> file when asked. With neither it still mixes, so muting, the music switch
-/// and the volume behave the same everywhere.
+/// The game's sound for one run: the mixer installed as the audio service's output and rendered
+/// after every frame, into the speaker when there is one and into the <c>--audio-out</c> file when
+/// asked. With a speaker the device sets the pace (a buffer whenever it has played one); without
+/// one the mix is made for as long as the frame lasted. With neither it still mixes, so muting,
+/// the music switch and the volume behave the same everywhere.
 /// </summary>
 internal sealed class SoundOutput : IDisposable
 {
-    private readonly short[] _block = new short[Mixer.SampleRate / 10 * Mixer.Channels];
+    private readonly short[] _block = new short[Speaker.BufferFrames * Mixer.Channels];
     private readonly WavWriter? _file;
     private readonly Speaker? _speaker;
     private double _owed;
@@ -52,9 +53,18 @@ internal sealed class SoundOutput : IDisposable
     /// <summary>Whether a sound device plays the mix.</summary>
     public bool audible => _speaker != null;
 
-    /// <summary>Renders the sound of a frame that lasted this many real seconds.</summary>
+    /// <summary>Renders the sound of a frame that lasted this many real seconds (or, with a speaker, what the device has room for).</summary>
     public void Advance(double seconds)
     {
+        if (_speaker != null)
+        {
+            while (_speaker.wantsMore)
+            {
+                Mix(_block.AsSpan());
+                _speaker.Play(_block);
+            }
+            return;
+        }
         if (!(seconds > 0)) return;
         _owed += seconds * Mixer.SampleRate;
         int frames = (int)Math.Floor(_owed + 1e-6);
@@ -62,13 +72,15 @@ internal sealed class SoundOutput : IDisposable
         while (frames > 0)
         {
             int n = Math.Min(frames, _block.Length / Mixer.Channels);
-            var span = _block.AsSpan(0, n * Mixer.Channels);
-            mixer.Render(span);
-            _file?.Write(span);
-            _speaker?.Write(span);
+            Mix(_block.AsSpan(0, n * Mixer.Channels));
             frames -= n;
         }
-        _speaker?.Feed();
+    }
+
+    private void Mix(Span<short> into)
+    {
+        mixer.Render(into);
+        _file?.Write(into);
     }
 
     public void Dispose()

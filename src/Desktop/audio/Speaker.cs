@@ -7,22 +7,19 @@ using Raylib_cs;
 namespace desktop.audio;
 
 /// <summary>
-/// The sound device, through one audio stream of the native library that is handed the mixer's
-/// samples as they are made. The queue in between is kept short: past <see cref="MaxQueued"/>
-/// frames the oldest are dropped, so the sound never lags behind the picture.
+/// The sound device, through one audio stream of the native library made of two buffers of
+/// <see cref="BufferFrames"/> frames. The device sets the pace: whenever it has played a buffer
+/// the mixer renders the next one straight into it, so nothing queues up, drifts or is dropped, and
+/// a frame may take up to about one buffer's time before the sound has a gap.
 /// </summary>
 internal sealed unsafe partial class Speaker : IDisposable
 {
-    /// <summary>Frames the device takes at a time (about 23 ms).</summary>
-    public const int BufferFrames = 1024;
-
-    public const int MaxQueued = 4 * BufferFrames;
+    /// <summary>Frames the device takes at a time (about 46 ms; two are in play, so a cue waits at most about that long).</summary>
+    public const int BufferFrames = 2048;
 
     public const string SilentLine = "audio: no sound device; the game plays silent";
 
     private readonly AudioStream _stream;
-    private readonly short[] _queue = new short[MaxQueued * Mixer.Channels];
-    private int _queued;
 
     private Speaker(AudioStream stream) => _stream = stream;
 
@@ -61,38 +58,14 @@ internal sealed unsafe partial class Speaker : IDisposable
 
     private static string Reason() => NativeLog.heldWarning is { } w ? $" ({w})" : "";
 
-    /// <summary>Queues freshly mixed samples.</summary>
-    public void Write(ReadOnlySpan<short> interleaved)
-    {
-        if (interleaved.Length >= _queue.Length)
-        {
-            interleaved[^_queue.Length..].CopyTo(_queue);
-            _queued = _queue.Length;
-            return;
-        }
-        int overflow = _queued + interleaved.Length - _queue.Length;
-        if (overflow > 0)
-        {
-            _queue.AsSpan(overflow, _queued - overflow).CopyTo(_queue);
-            _queued -= overflow;
-        }
-        interleaved.CopyTo(_queue.AsSpan(_queued));
-        _queued += interleaved.Length;
-    }
+    /// <summary>Whether the device has played a buffer that is waiting to be filled again.</summary>
+    public bool wantsMore => Raylib.IsAudioStreamProcessed(_stream);
 
-    /// <summary>
-    /// Hands the device whole buffers while it has room. Only whole ones: the native stream pads a
-    /// short buffer with silence, which would be heard as a gap every frame.
-    /// </summary>
-    public void Feed()
+    /// <summary>Fills the free buffer with a whole buffer of interleaved samples.</summary>
+    public void Play(ReadOnlySpan<short> buffer)
     {
-        const int values = BufferFrames * Mixer.Channels;
-        while (_queued >= values && Raylib.IsAudioStreamProcessed(_stream))
-        {
-            fixed (short* p = _queue) Raylib.UpdateAudioStream(_stream, p, BufferFrames);
-            _queue.AsSpan(values, _queued - values).CopyTo(_queue);
-            _queued -= values;
-        }
+        if (buffer.Length != BufferFrames * Mixer.Channels) throw new ArgumentException("the device takes whole buffers", nameof(buffer));
+        fixed (short* p = buffer) Raylib.UpdateAudioStream(_stream, p, BufferFrames);
     }
 
     public void Dispose()
