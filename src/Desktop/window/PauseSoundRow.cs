@@ -19,29 +19,27 @@ internal static class PauseSoundRow
     private static readonly Vector2 MusicSize = new(150, 56);
     private const float Gap = 12;
 
-    /// <summary>The top-left corner and size of each part, left to right: quieter, the figure, louder, music.</summary>
-    public static (Vector2 at, Vector2 size)[] Layout(Vector2 topCentre, float scale)
+    /// <summary>The parts of the row, left to right.</summary>
+    public const int Parts = 4;
+
+    /// <summary>The top-left corner and size of a part, counted left to right: quieter, the figure, louder, music.</summary>
+    public static (Vector2 at, Vector2 size) Layout(int index, Vector2 topCentre, float scale)
     {
         float width = (StepSize.X * 2 + FigureSize.X + MusicSize.X + Gap * 4) * scale;
         float x = MathF.Round(topCentre.X - width / 2);
-        var parts = new (Vector2, Vector2)[4];
-        Vector2[] sizes = [StepSize, FigureSize, StepSize, MusicSize];
-        for (int i = 0; i < sizes.Length; i++)
-        {
-            if (i == 3) x += Gap * scale;
-            parts[i] = (new Vector2(x, topCentre.Y), sizes[i] * scale);
-            x += (sizes[i].X + Gap) * scale;
-        }
-        return parts;
+        for (int i = 0; i < index; i++) x += (Size(i).X + Gap) * scale;
+        if (index == Parts - 1) x += Gap * scale;
+        return (new Vector2(x, topCentre.Y), Size(index) * scale);
     }
+
+    private static Vector2 Size(int index) => index switch { 1 => FigureSize, 3 => MusicSize, _ => StepSize };
 
     /// <summary>The part under the point, if any.</summary>
     public static Part At(Vector2 point, Vector2 topCentre, float scale)
     {
-        var parts = Layout(topCentre, scale);
-        for (int i = 0; i < parts.Length; i++)
+        for (int i = 0; i < Parts; i++)
         {
-            var (at, size) = parts[i];
+            var (at, size) = Layout(i, topCentre, scale);
             bool inside = point.X >= at.X && point.Y >= at.Y && point.X < at.X + size.X && point.Y < at.Y + size.Y;
             if (inside) return i switch { 0 => Part.Quieter, 2 => Part.Louder, 3 => Part.Music, _ => Part.None };
         }
@@ -69,5 +67,8 @@ internal static class PauseSoundRow
     /// <summary>The figure shown between the steps.</summary>
     public static string Caption(Mixer mixer) => mixer.muted ? "Sound off" : $"Volume {MathF.Round(mixer.volume * 100):0}%";
 
-    public static string MusicCaption(Mixer mixer) => mixer.musicOn ? "Music on" : "Music off";
+    public const string MusicOnCaption = "Music on";
+    public const string MusicOffCaption = "Music off";
+
+    public static string MusicCaption(Mixer mixer) => mixer.musicOn ? MusicOnCaption : MusicOffCaption;
 }
