@@ -26,9 +26,8 @@ internal static class FirstScene
         if (name == null)
         {
             if (list.Count > 0) return Load(list[0]);
-            Log.Warning("the build list has no scenes; starting with an empty scene");
-            Scenes.LoadEmpty();
-            return true;
+            Console.Error.WriteLine($"no scene to open: the content folder {Content.root} lists none in its build.json (or has none)");
+            return false;
         }
         for (int i = 0; i < list.Count; i++)
             if (list[i] == name) return Load(name);

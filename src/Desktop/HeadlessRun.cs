@@ -44,6 +44,8 @@ internal static class HeadlessRun
             headless.Step();
             sound?.Advance(1.0 / 60);
             ran++;
+            // The error is logged already; a run that can no longer reach its scenes must not end as if it had played.
+            if (Scenes.failedLoads > 0) break;
             var ended = watcher.AfterFrame();
             if (ended != null) Report(ended);
             if (watcher.finished < o.matches) continue;
@@ -59,7 +61,7 @@ internal static class HeadlessRun
         times?.Tick();
         Console.WriteLine($"headless: {ran} frames");
         if (times != null) Console.WriteLine(times.Summary());
-        return 0;
+        return Scenes.failedLoads > 0 ? 1 : 0;
     }
 
     private static void Report(MatchResult result)

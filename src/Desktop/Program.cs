@@ -54,19 +54,32 @@ public static class Program
                 audioOut = result.GetValue(audioOut),
                 sizeGiven = result.GetResult(size) is { Implicit: false },
             };
-            if (options.matches < 1)
+            string? bad = BadOption(options, result.GetValue(size));
+            if (bad != null)
             {
-                Console.Error.WriteLine($"--matches must be 1 or more, not {options.matches}");
-                return 2;
-            }
-            if (!TryParseSize(result.GetValue(size) ?? "", out options.width, out options.height))
-            {
-                Console.Error.WriteLine($"--size must look like 1280x720, not '{result.GetValue(size)}'");
-                return 2;
+                Console.Error.WriteLine(bad);
+                return OptionErrors.ExitCode;
             }
             return Run(options);
         });
-        return root.Parse(args).Invoke();
+        var parsed = root.Parse(args);
+        if (OptionErrors.Report(parsed, Console.Error)) return OptionErrors.ExitCode;
+        return parsed.Invoke();
+    }
+
+    /// <summary>The line for the first option whose value parsed but cannot be used; null when all can.</summary>
+    private static string? BadOption(RunOptions o, string? size)
+    {
+        if (o.matches < 1) return OptionErrors.Bad("--matches", o.matches.ToString(CultureInfo.InvariantCulture));
+        if (o.frames < 0) return OptionErrors.Bad("--frames", o.frames.Value.ToString(CultureInfo.InvariantCulture));
+        if (!TryParseSize(size ?? "", out o.width, out o.height)) return OptionErrors.Bad("--size", size);
+        if (o.dataDir != null && string.IsNullOrWhiteSpace(o.dataDir)) return OptionErrors.Bad("--data-dir", o.dataDir);
+        if (o.screenshot != null && string.IsNullOrWhiteSpace(o.screenshot)) return OptionErrors.Bad("--screenshot", o.screenshot);
+        if (o.audioOut != null && string.IsNullOrWhiteSpace(o.audioOut)) return OptionErrors.Bad("--audio-out", o.audioOut);
+        // Only names, as the loader allows inside content: a path would open files outside the content folder.
+        if (o.scene != null && !Content.IsValidName(o.scene)) return OptionErrors.Bad("--scene", o.scene);
+        if (o.content != null && !Directory.Exists(o.content)) return OptionErrors.Bad("--content", o.content);
+        return null;
     }
 
     internal static bool TryParseSize(string text, out int width, out int height)
@@ -85,15 +98,12 @@ public static class Program
     {
         using var log = new ConsoleLog(o.verbose || o.headless);
         if (o.dataDir != null) DataDirectory.Use(o.dataDir);
-        if (o.content != null)
+        if (!DataDirectory.TryLock(out var held))
         {
-            if (!Directory.Exists(o.content))
-            {
-                Console.Error.WriteLine($"content folder '{o.content}' does not exist");
-                return 2;
-            }
-            Content.UseFolder(o.content);
+            Console.Error.WriteLine(held);
+            return OptionErrors.ExitCode;
         }
+        if (o.content != null) Content.UseFolder(o.content);
         if (!o.headless) return WindowRunner.Run(o);
 
         if (o.screenshot != null)

@@ -19,7 +19,32 @@ public static class DesktopProcess
     /// </summary>
     public static Result RunCapped(long addressSpaceKb, TimeSpan timeout, params string[] args) => Run(timeout, addressSpaceKb, environment: null, args);
 
+    /// <summary>Starts the game and leaves it running, its output unread; the caller ends it.</summary>
+    public static Process Start(params string[] args)
+    {
+        var start = StartInfo(null, null, args);
+        start.RedirectStandardOutput = start.RedirectStandardError = false;
+        return Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+    }
+
     private static Result Run(TimeSpan timeout, long? addressSpaceKb, IReadOnlyDictionary<string, string?>? environment, string[] args)
+    {
+        var start = StartInfo(addressSpaceKb, environment, args);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not finish within {timeout.TotalSeconds} s");
+        }
+        process.WaitForExit();
+        var own = start.Environment["OUTLEVEL_DATA_DIR"];
+        if (own != null && own.Contains("outlevel-test-data-", StringComparison.Ordinal) && Directory.Exists(own)) Directory.Delete(own, recursive: true);
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    private static ProcessStartInfo StartInfo(long? addressSpaceKb, IReadOnlyDictionary<string, string?>? environment, string[] args)
     {
         var start = new ProcessStartInfo
         {
@@ -39,6 +64,9 @@ public static class DesktopProcess
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "outlevel.dll"));
         }
         foreach (var a in args) start.ArgumentList.Add(a);
+        // Never the user's own data directory: a game they have open (or another test run on the machine)
+        // holds its lock, and a test must not touch their progress. --data-dir, where given, still wins.
+        start.Environment["OUTLEVEL_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "outlevel-test-data-" + Guid.NewGuid().ToString("N"));
         foreach (var (key, value) in environment ?? new Dictionary<string, string?>()) start.Environment[key] = value;
         if (addressSpaceKb is { } cap)
         {
@@ -49,16 +77,6 @@ public static class DesktopProcess
             start.ArgumentList.Insert(0, "-c");
             start.FileName = "/bin/sh";
         }
-
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not finish within {timeout.TotalSeconds} s");
-        }
-        process.WaitForExit();
-        return new Result(process.ExitCode, output.Result, errors.Result);
+        return start;
     }
 }

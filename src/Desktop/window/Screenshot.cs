@@ -1,3 +1,4 @@
+using platform;
 using Raylib_cs;
 
 namespace desktop.window;
@@ -5,31 +6,80 @@ namespace desktop.window;
 internal static class Screenshot
 {
     /// <summary>
-    /// Saves what has been drawn so far this frame as a PNG file. Call between BeginDrawing and EndDrawing,
-    /// after everything to be captured. The stock screenshot call keeps only the file name and drops
-    /// any folder, so the back buffer is read and exported here.
+    /// Why the screenshot cannot go to <paramref name="path"/>, or null when it can: the target must
+    /// be a regular file or nothing, in a folder (or where one can be made). Checked before the
+    /// window opens, so a mistyped target does not cost a whole run.
     /// </summary>
-    public static bool Capture(string path)
+    public static string? Problem(string path)
     {
-        var full = Path.GetFullPath(path);
-        var directory = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
-
-        // Queued immediate-mode geometry is not in the back buffer until the batch is flushed.
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        // The exporter picks the format by the extension; the file is always a PNG, whatever its name.
-        bool named = full.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
-        var target = named ? full : full + ".png";
+        string full;
         try
         {
-            if (!Raylib.ExportImage(image, target)) return false;
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return ex.Message;
+        }
+        if (Path.EndsInDirectorySeparator(path)) return "it names a folder, not a file";
+        switch (FileKind.Of(full))
+        {
+            case FileKind.Kind.Directory: return "it is a folder";
+            case FileKind.Kind.Other: return "it is not a regular file (a device, a FIFO or a socket), and is left alone";
+        }
+        for (var folder = Path.GetDirectoryName(full); !string.IsNullOrEmpty(folder); folder = Path.GetDirectoryName(folder))
+        {
+            var kind = FileKind.Of(folder);
+            if (kind == FileKind.Kind.Directory) break;
+            if (kind != FileKind.Kind.None) return $"'{folder}' is not a folder";
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Saves what has been drawn so far this frame as a PNG file at exactly <paramref name="path"/>,
+    /// whatever its extension; null when saved, else why not. Call between BeginDrawing and
+    /// EndDrawing, after everything to be captured. The picture is written to a temporary file
+    /// beside the target and renamed over it, so the target is whole or untouched, and nothing else
+    /// of that folder is touched. The stock screenshot call keeps only the file name and drops any
+    /// folder, so the back buffer is read and exported here.
+    /// </summary>
+    public static string? Capture(string path)
+    {
+        var problem = Problem(path);
+        if (problem != null) return problem;
+        var full = Path.GetFullPath(path);
+        var directory = Path.GetDirectoryName(full)!;
+        // The exporter picks the format by the extension, so the temporary name ends in .png.
+        var temporary = Path.Combine(directory, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            Directory.CreateDirectory(directory);
+
+            // Queued immediate-mode geometry is not in the back buffer until the batch is flushed.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            try
+            {
+                if (!Raylib.ExportImage(image, temporary)) return "the picture could not be written";
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+            // Looked at again: the run took a while, and a rename would replace a device or a FIFO put there since.
+            problem = Problem(path);
+            if (problem != null) return problem;
+            File.Move(temporary, full, overwrite: true);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return ex.Message;
         }
         finally
         {
-            Raylib.UnloadImage(image);
+            if (File.Exists(temporary)) File.Delete(temporary);
         }
-        if (!named) File.Move(target, full, overwrite: true);
-        return true;
     }
 }

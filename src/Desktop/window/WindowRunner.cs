@@ -12,6 +12,12 @@ internal static class WindowRunner
 
     public static int Run(RunOptions o)
     {
+        var unsaveable = o.screenshot != null ? Screenshot.Problem(o.screenshot) : null;
+        if (unsaveable != null)
+        {
+            Console.Error.WriteLine(CannotSave(o.screenshot!, unsaveable));
+            return 1;
+        }
         var preferences = DesktopPreferences.Load();
         bool stored = !o.sizeGiven;
         using var window = GameWindow.TryOpen(stored ? preferences.width : o.width, stored ? preferences.height : o.height, out var problem);
@@ -46,7 +52,8 @@ internal static class WindowRunner
         var buttons = new List<Button>();
         PointerScript? padTap = null;
         long frame = 0;
-        bool captured = false, saved = false, quit = false;
+        bool captured = false, quit = false;
+        string? unsaved = null;
         while (!(o.frames.HasValue && frame >= o.frames.Value) && !GameWindow.closeRequested && !quit)
         {
             times?.Tick();
@@ -89,7 +96,7 @@ internal static class WindowRunner
             frame++;
             if (o.screenshot != null && o.frames.HasValue && frame == o.frames.Value)
             {
-                saved = Screenshot.Capture(o.screenshot);
+                unsaved = Screenshot.Capture(o.screenshot);
                 captured = true;
             }
             Raylib.EndDrawing();
@@ -107,14 +114,14 @@ internal static class WindowRunner
             // Closed before the frame count (or none was given): the picture is of the scene as it was left.
             Raylib.BeginDrawing();
             drawer.Draw();
-            saved = Screenshot.Capture(o.screenshot);
+            unsaved = Screenshot.Capture(o.screenshot);
             Raylib.EndDrawing();
         }
         if (o.screenshot != null)
         {
-            if (!saved)
+            if (unsaved != null)
             {
-                Console.Error.WriteLine($"could not save the screenshot to '{o.screenshot}'");
+                Console.Error.WriteLine(CannotSave(o.screenshot, unsaved));
                 return 1;
             }
             Console.WriteLine($"screenshot: {Path.GetFullPath(o.screenshot)}");
@@ -124,4 +131,6 @@ internal static class WindowRunner
         if (times != null) Console.WriteLine(times.Summary());
         return 0;
     }
+
+    private static string CannotSave(string path, string why) => $"cannot save the screenshot to '{path}': {why}";
 }

@@ -169,10 +169,10 @@ public abstract class Character : Component
     /// <summary>The remains reached the killer: tell it and the match, then the remains go.</summary>
     public void OnMerge()
     {
-        if (killer != null)
+        if (killer.Exists())
         {
             Audio.Play(Cues.Merge, Cues.VolumeFor(killer), Cues.MergePitch(_crowdLevel));
-            killer.InvokeOnMerge();
+            killer!.InvokeOnMerge();
         }
         // The crowd is done with: back to the pool, not away with the remains.
         if (_crowd.Exists()) TemplatePool.Return(_crowd!);

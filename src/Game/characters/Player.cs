@@ -11,7 +11,7 @@ public class Player : Character
         Initialize();
         characterType = CharacterType.Player;
         // Read once: renaming during a match shows from the next one.
-        myName = gameManager.gameData?.data.playerName;
+        myName = data.PlayerName.Shown(gameManager.gameData?.data.playerName);
         characterColor = gameManager.gameSettings!.playerColor;
         GameManager.AddCharacter(this);
     }

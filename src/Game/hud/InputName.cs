@@ -23,6 +23,7 @@ public class InputName : Component
         _data = _gameManager?.gameData?.data;
         _inputFieldName = Find<TextInput>();
         if (_data == null || _inputFieldName == null) return;
+        _inputFieldName.characterLimit = PlayerName.MaxLength;
         InitName();
         // Only now: filling the field must not store the name a second time.
         _inputFieldName.onValueChanged += OnChangeName;
@@ -46,7 +47,8 @@ public class InputName : Component
         }
         else
         {
-            _inputFieldName!.text = name;
+            // Shown cut and cleaned; the stored name changes only when the player edits the field.
+            _inputFieldName!.text = PlayerName.Shown(name);
         }
     }
 

@@ -22,15 +22,44 @@ public static class ObjectSaver
         else SaveObject(thisObject, saveType, instanceID);
     }
 
+    // Saves that exist but could not be read in this run. Replacing one would throw away progress
+    // the player may still have (a file made unreadable by a permission slip, a folder in its place):
+    // their stores are refused until a later run reads them.
+    private static readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> _refusalReported = new(StringComparer.Ordinal);
+
+    // Saves read but damaged: the next store replaces them, after keeping a copy for recovery by hand.
+    private static readonly HashSet<string> _damaged = new(StringComparer.Ordinal);
+
+    /// <summary>Suffix of the copy a damaged save leaves beside itself when it is next replaced.</summary>
+    public const string DamagedSuffix = ".damaged";
+
     /// <summary>
     /// Overwrites the record's fields from the stored text. Text that does not parse is logged and
-    /// leaves the record as it was; a file that cannot be read is the caller's to handle.
+    /// leaves the record as it was; a file that cannot be read is the caller's to handle (and is
+    /// not replaced by this run's stores).
     /// </summary>
     public static bool LoadObject<T>(ref T objectSaving, SaveType saveType, string savingId)
     {
-        string text = saveType == SaveType.JSON
-            ? Storage.ReadAllText(GetSavingPathFile<T>(savingId))
-            : PreferenceStore.GetString(Key<T>(savingId));
+        string? file = saveType == SaveType.JSON ? GetSavingPathFile<T>(savingId) : null;
+        string text;
+        if (file != null)
+        {
+            try
+            {
+                text = Storage.ReadAllText(file);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                _unreadable.Add(file);
+                throw;
+            }
+            _unreadable.Remove(file);
+        }
+        else
+        {
+            text = PreferenceStore.GetString(Key<T>(savingId));
+        }
         object record = objectSaving!;
         try
         {
@@ -39,9 +68,11 @@ public static class ObjectSaver
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or ArgumentException)
         {
+            if (file != null) _damaged.Add(file);
             Log.Warning("Error: " + ex.Message);
             return false;
         }
+        if (file != null) _damaged.Remove(file);
         objectSaving = (T)record;
         return true;
     }
@@ -52,8 +83,8 @@ public static class ObjectSaver
         try
         {
             string text = RecordJson.Write(currentObject!);
-            if (saveType == SaveType.JSON) Storage.WriteAllText(GetSavingPathFile<T>(savingId), text);
-            else PreferenceStore.SetString(Key<T>(savingId), text);
+            if (saveType == SaveType.JSON) return StoreFile(GetSavingPathFile<T>(savingId), text);
+            PreferenceStore.SetString(Key<T>(savingId), text);
             return true;
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
@@ -103,4 +134,23 @@ public static class ObjectSaver
     }
 
     private static string Key<T>(string savingId) => typeof(T).FullName + savingId;
+
+    /// <summary>False (reported once per file) when the file is one this run could not read.</summary>
+    private static bool StoreFile(string file, string text)
+    {
+        if (_unreadable.Contains(file))
+        {
+            if (_refusalReported.Add(file))
+                Log.Warning($"Error: '{file}' could not be read at start, so it is not replaced; this run's changes to it are not saved");
+            return false;
+        }
+        if (_damaged.Contains(file))
+        {
+            // One copy, the latest damaged one: enough to recover by hand, never a pile-up.
+            if (Storage.FileExists(file)) Storage.KeepCopy(file, file + DamagedSuffix);
+            _damaged.Remove(file);
+        }
+        Storage.WriteAllText(file, text);
+        return true;
+    }
 }

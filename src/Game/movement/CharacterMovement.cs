@@ -96,7 +96,9 @@ public abstract class CharacterMovement : Component
     protected void LookTowards()
     {
         UpdateLookTowards();
-        if (lookTowards != Vector3.Zero)
+        // The step toward an exactly reversed move cancels the facing, leaving nothing or a rounding
+        // error: either way the character keeps its facing and walks backwards, never facing world forward.
+        if (Transform.CanFace(lookTowards))
             transform.rotation = Transform.LookRotation(lookTowards, Vector3.UnitY);
     }
 

@@ -47,7 +47,7 @@ public sealed class MatchWatcher
         if (_manager.Exists()) return Describe(MatchOutcome.unfinished);
         // Still before the match scene (loading page, menu): the level it would open on.
         var data = SavedProgress();
-        return new MatchResult(MatchOutcome.unfinished, (data?.indexCurrentLevel ?? 0) + 1, 0, 0, 0, data?.playerName);
+        return new MatchResult(MatchOutcome.unfinished, (data?.indexCurrentLevel ?? 0) + 1, 0, 0, 0, PlayerName.Shown(data?.playerName));
     }
 
     private MatchResult Describe(MatchOutcome outcome)
@@ -57,7 +57,7 @@ public sealed class MatchWatcher
         var levels = manager.levelsManager;
         int index = GameManager.isStarted && levels.Exists() ? LevelPlayed(levels!, manager) : data?.indexCurrentLevel ?? 0;
         var player = manager.player;
-        return new MatchResult(outcome, index + 1, GameManager.playingTime, player.Exists() ? player!.killsNumber : 0, _frames, data?.playerName);
+        return new MatchResult(outcome, index + 1, GameManager.playingTime, player.Exists() ? player!.killsNumber : 0, _frames, PlayerName.Shown(data?.playerName));
     }
 
     private static int LevelPlayed(LevelsManager levels, GameManager manager)

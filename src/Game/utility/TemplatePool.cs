@@ -26,6 +26,9 @@ public static class TemplatePool
     private static readonly Dictionary<SceneObject, Template> _madeBy = new();
     private static readonly Dictionary<Template, Queue<SceneObject>> _prepared = new();
     private static SceneObject? _holder;
+    private static readonly HashSet<SceneObject> _returning = new();
+    private static readonly List<SceneObject> _returningOrder = new();
+    private static PoolParker? _parker;
     // Weak: the pool must never be what keeps a finished scene alive.
     private static readonly WeakReference<Scene?> _scene = new(null);
 
@@ -36,6 +39,7 @@ public static class TemplatePool
     public static SceneObject Take(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         ForgetOtherScenes();
+        EnsureParker();
         // As a fresh copy is made: a parent that is gone makes a root.
         if (parent != null && !parent.sceneObject.Exists()) parent = null;
         if (_parked.TryGetValue(template, out var queue))
@@ -86,6 +90,7 @@ public static class TemplatePool
     public static SceneObject? Prepare(Template template, int count)
     {
         ForgetOtherScenes();
+        EnsureParker();
         if (!_holder.Exists())
         {
             _holder = new SceneObject("Prepared copies");
@@ -139,14 +144,47 @@ public static class TemplatePool
     }
 
     /// <summary>
-    /// Parks a copy this pool handed out: switched off at once and taken out of its parent, so it
-    /// outlives it, reusable after the next physics pass. False for any other object, which the
-    /// caller removes the usual way. A copy already parked stays parked once.
+    /// Parks a copy this pool handed out: at the end of the frame's updates it is switched off and
+    /// taken out of its parent, so it outlives it, reusable after the next physics pass. Until then
+    /// it is what a removed object is for the rest of its frame, so the other reports of the same
+    /// contact still reach it (two shots that meet both burst both). False for any other object,
+    /// which the caller removes the usual way. A copy already returned is parked once.
     /// </summary>
     public static bool Return(SceneObject copy)
     {
-        if (!copy.Exists() || !_madeBy.TryGetValue(copy, out var template)) return false;
-        if (!copy.activeSelf) return true;
+        if (!copy.Exists() || !_madeBy.ContainsKey(copy)) return false;
+        if (!copy.activeSelf || _returning.Contains(copy)) return true;
+        if (!_parker.Exists() || !_parker!.started)
+        {
+            // Nothing runs at the end of this frame yet (a copy returned in the frame it was taken): parked now.
+            Park(copy);
+            return true;
+        }
+        _returning.Add(copy);
+        _returningOrder.Add(copy);
+        return true;
+    }
+
+    /// <summary>The after-update phase: the copies returned during this frame are switched off and parked.</summary>
+    internal static void ParkReturned()
+    {
+        for (int i = 0; i < _returningOrder.Count; i++)
+        {
+            var copy = _returningOrder[i];
+            if (copy.Exists() && copy.activeSelf) Park(copy);
+        }
+        _returningOrder.Clear();
+        _returning.Clear();
+    }
+
+    private static void EnsureParker()
+    {
+        if (!_parker.Exists()) _parker = new SceneObject("Pool returns").AddComponent<PoolParker>();
+    }
+
+    private static void Park(SceneObject copy)
+    {
+        var template = _madeBy[copy];
         copy.SetActive(false);
         copy.transform.SetParent(null, worldPositionStays: false);
         if (!_parked.TryGetValue(template, out var queue))
@@ -155,7 +193,6 @@ public static class TemplatePool
             _parked[template] = queue;
         }
         queue.Enqueue(new Parked { copy = copy, step = Physics.stepCount });
-        return true;
     }
 
     /// <summary>Forgets every copy, parked or out: the match scene is going, or the engine was reset.</summary>
@@ -164,7 +201,10 @@ public static class TemplatePool
         _parked.Clear();
         _madeBy.Clear();
         _prepared.Clear();
+        _returning.Clear();
+        _returningOrder.Clear();
         _holder = null;
+        _parker = null;
         _scene.SetTarget(null);
     }
 

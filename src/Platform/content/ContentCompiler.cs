@@ -278,7 +278,7 @@ internal sealed class ContentCompiler
 
         if (type == typeof(bool)) return Constant(ReadBool(json, path));
         if (type == typeof(string)) return Constant(ReadString(json, path));
-        if (type == typeof(float)) return Constant((float)ReadNumber(json, path));
+        if (type == typeof(float)) return Constant(ReadFloat(json, path));
         if (type == typeof(double)) return Constant(ReadNumber(json, path));
         if (type.IsEnum) return Constant(ReadEnum(type, json, path));
         if (type.IsPrimitive && type != typeof(char) && type != typeof(IntPtr) && type != typeof(UIntPtr))
@@ -627,7 +627,17 @@ internal sealed class ContentCompiler
     private double ReadNumber(JsonElement json, string path)
     {
         ExpectKind(json, JsonValueKind.Number, path, "a number");
-        return json.GetDouble();
+        double value = json.GetDouble();
+        if (!double.IsFinite(value)) throw Fail(path, $"{json.GetRawText()} is too large for a number");
+        return value;
+    }
+
+    // 1e39 is a fine double but no float: it would arrive as infinity and poison every sum it meets.
+    private float ReadFloat(JsonElement json, string path)
+    {
+        float value = (float)ReadNumber(json, path);
+        if (!float.IsFinite(value)) throw Fail(path, $"{json.GetRawText()} is too large for a number");
+        return value;
     }
 
     private int ReadInt(JsonElement json, string path) => (int)ReadInteger(typeof(int), json, path);
@@ -677,7 +687,7 @@ internal sealed class ContentCompiler
         int i = 0;
         foreach (var e in json.EnumerateArray())
         {
-            result[i] = (float)ReadNumber(e, ContentPath.Index(path, i));
+            result[i] = ReadFloat(e, ContentPath.Index(path, i));
             i++;
         }
         return result;

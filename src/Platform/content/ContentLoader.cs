@@ -53,6 +53,7 @@ public static partial class Content
     // One load may read several templates and assets that name each other; they are kept, and
     // told they loaded, only once the whole load succeeded.
     private static int _loadDepth;
+    internal const int MaxNesting = 256;
     private static readonly List<string> _templatesOfThisLoad = new();
     private static readonly List<string> _assetsOfThisLoad = new();
     private static readonly List<DataAsset> _awaitingLoaded = new();
@@ -105,12 +106,16 @@ public static partial class Content
 
     // ---- scenes ---------------------------------------------------------------------------
 
+    /// <summary>Whether a scene, template, asset or material could have this name: a file name, with no way out of the content folder.</summary>
+    public static bool IsValidName(string name) => ContentFiles.IsValidName(name);
+
     /// <summary>Builds the roots of a scene file, detached and without callbacks. Throws on bad content.</summary>
     internal static List<SceneObject> BuildScene(string name)
     {
         string file = ContentFiles.PathOf("scenes", name);
         if (!ContentFiles.IsValidName(name)) throw new ContentException(file, ContentPath.Root, $"'{name}' is not a valid scene name");
         if (!ContentFiles.Exists(file)) throw new ContentException(file, ContentPath.Root, $"no scene named '{name}'");
+        LayerMatrix.EnsureLoaded();
         var plan = ContentCompiler.CompileScene(file, ContentFiles.Read(file), name);
         using (Engine.BeginBuild()) return TreeBuilder.BuildRoots(plan);
     }
@@ -120,6 +125,7 @@ public static partial class Content
     {
         string file = ContentFiles.PathOf("scenes", name);
         using var doc = ContentFiles.Parse(file, json);
+        LayerMatrix.EnsureLoaded();
         var plan = ContentCompiler.CompileScene(file, doc.RootElement, null);
         using (Engine.BeginBuild()) return TreeBuilder.BuildRoots(plan);
     }
@@ -157,11 +163,15 @@ public static partial class Content
             _templatesOfThisLoad.Add(name);
             entry.plan = ContentCompiler.CompileTemplate(own, ContentFiles.Read(own), name);
             return entry;
-        });
+        }, file, path);
     }
 
-    private static T InLoad<T>(Func<T> read)
+    private static T InLoad<T>(Func<T> read, string file, string path)
     {
+        // Each level of nesting reads its file a few frames deeper into the stack; far below the
+        // depth where a thread's stack runs out (a few thousand on the main thread, less on others).
+        if (_loadDepth >= MaxNesting)
+            throw new ContentException(file, path, $"templates and assets nest more than {MaxNesting} deep here; is one holding the next, over and over?");
         _loadDepth++;
         T result;
         try
@@ -241,7 +251,7 @@ public static partial class Content
             _assetsOfThisLoad.Add(name);
             _awaitingLoaded.Add(asset);
             return asset;
-        });
+        }, file, path);
     }
 
     /// <summary>The one material of <c>materials/&lt;name&gt;.json</c>, loaded on first use.</summary>

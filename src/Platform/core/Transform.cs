@@ -149,8 +149,16 @@ public sealed class Transform : Component
     public void LookAt(Vector3 worldTarget)
     {
         var dir = worldTarget - position;
-        if (dir.LengthSquared() > 1e-12f) rotation = LookRotation(dir, Vector3.UnitY);
+        if (CanFace(dir)) rotation = LookRotation(dir, Vector3.UnitY);
     }
+
+    /// <summary>
+    /// Whether a direction is long enough, and finite, to face along. A shorter one (what is left of
+    /// a reversed drag) or a NaN must keep the current facing, not snap it to world forward or
+    /// poison it for good.
+    /// </summary>
+    public static bool CanFace(Vector3 direction) =>
+        float.IsFinite(direction.X) && float.IsFinite(direction.Y) && float.IsFinite(direction.Z) && direction.LengthSquared() >= 1e-12f;
 
     /// <summary>
     /// The rotation whose +z is the given forward and whose +y lies in the plane of forward and up.
@@ -159,6 +167,8 @@ public sealed class Transform : Component
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
         if (forward.LengthSquared() < 1e-12f) return Quaternion.Identity;
+        // Past about 1.8e19 the length overflows and the plain normalise gives zero: scale down first.
+        if (!float.IsFinite(forward.LengthSquared())) forward /= MathF.Max(MathF.Abs(forward.X), MathF.Max(MathF.Abs(forward.Y), MathF.Abs(forward.Z)));
         var z = Vector3.Normalize(forward);
         var x = Vector3.Cross(up, z);
         if (x.LengthSquared() < 1e-12f)

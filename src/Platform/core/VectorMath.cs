@@ -27,6 +27,7 @@ public static class VectorMath
     public static Vector3 ClampLength(Vector3 v, float maxLength)
     {
         float sq = v.LengthSquared();
+        if (!float.IsFinite(sq)) return ClampLengthBeyondFloat(v, maxLength);
         if (sq > maxLength * maxLength && sq > 0)
             return v * (maxLength / MathF.Sqrt(sq));
         return v;
@@ -34,11 +35,23 @@ public static class VectorMath
 
     public static Vector2 ClampLength(Vector2 v, float maxLength)
     {
-        float sq = v.LengthSquared();
-        if (sq > maxLength * maxLength && sq > 0)
-            return v * (maxLength / MathF.Sqrt(sq));
-        return v;
+        var clamped = ClampLength(new Vector3(v, 0), maxLength);
+        return new Vector2(clamped.X, clamped.Y);
     }
+
+    // From about 1.8e19 the squared length overflows: the direction is still plain, so the result
+    // is a full-length step along it. Infinite parts point the way on their own; NaN has no way.
+    private static Vector3 ClampLengthBeyondFloat(Vector3 v, float maxLength)
+    {
+        if (float.IsNaN(v.X) || float.IsNaN(v.Y) || float.IsNaN(v.Z)) return Vector3.Zero;
+        if (float.IsInfinity(v.X) || float.IsInfinity(v.Y) || float.IsInfinity(v.Z))
+            v = new Vector3(InfinitePart(v.X), InfinitePart(v.Y), InfinitePart(v.Z));
+        else
+            v /= MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+        return Vector3.Normalize(v) * maxLength;
+    }
+
+    private static float InfinitePart(float f) => float.IsInfinity(f) ? MathF.Sign(f) : 0;
 
     /// <summary>A step from a toward b of at most maxStep: b when the distance is 0 or at most maxStep.</summary>
     public static Vector3 MoveTowards(Vector3 a, Vector3 b, float maxStep)

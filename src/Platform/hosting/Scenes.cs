@@ -3,7 +3,7 @@ namespace platform;
 /// <summary>
 /// Scene loading. A load replaces the current scene entirely at the end of the frame in which
 /// it is carried out: the old scene's components are destroyed before any new one is created.
-/// A scene whose file fails to load is not half-created: the error is logged and the current scene runs on.
+/// A scene whose file fails to load is not half-created: the error is logged (once per scene) and the current scene runs on.
 /// </summary>
 public static class Scenes
 {
@@ -12,6 +12,12 @@ public static class Scenes
 
     private static string? _requested;
     private static SceneLoad? _async;
+
+    // A menu's play control tapped again and again must not repeat the same error every time.
+    private static readonly HashSet<string> _failedNames = new(StringComparer.Ordinal);
+
+    /// <summary>Scene loads that failed since start-up (or the last reset). A headless run stops at the first.</summary>
+    public static int failedLoads { get; private set; }
 
     /// <summary>The scene now running.</summary>
     public static Scene active => Engine.scene;
@@ -67,7 +73,7 @@ public static class Scenes
     {
         for (int i = 0; i < buildList.Count; i++)
             if (buildList[i] == name) return true;
-        Log.Error($"cannot load scene '{name}': it is not in the build list");
+        Failed(name, "it is not in the build list");
         return false;
     }
 
@@ -111,13 +117,19 @@ public static class Scenes
         }
         catch (ContentException ex)
         {
-            Log.Error($"cannot load scene '{name}': {ex.Message}");
+            Failed(name, ex.Message);
             return false;
         }
         int index = -1;
         for (int i = 0; i < buildList.Count; i++) if (buildList[i] == name) { index = i; break; }
         Replace(name, index, roots);
         return true;
+    }
+
+    private static void Failed(string name, string why)
+    {
+        failedLoads++;
+        if (_failedNames.Add(name)) Log.Error($"cannot load scene '{name}': {why}");
     }
 
     private static void Replace(string name, int index, IReadOnlyList<SceneObject> roots)
@@ -132,5 +144,7 @@ public static class Scenes
     {
         _requested = null;
         _async = null;
+        _failedNames.Clear();
+        failedLoads = 0;
     }
 }

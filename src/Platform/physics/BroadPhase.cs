@@ -112,7 +112,11 @@ internal sealed class BroadPhase
         Array.Fill(_overflowHead, -1, 0, _bucketCount);
     }
 
-    public int CellOf(float v) => (int)MathF.Floor(v * _inverse);
+    // Far beyond any arena, yet far enough from int's limits that a cell loop's counter cannot wrap:
+    // a collider out there (a typo in a scene, a body flung away) lands in the edge cells or the large list.
+    private const float CellLimit = 1 << 28;
+
+    public int CellOf(float v) => (int)Math.Clamp(MathF.Floor(v * _inverse), -CellLimit, CellLimit);
 
     public int Bucket(int cx, int cz) => (cx & _maskX) | ((cz & _maskZ) << _shiftX);
 

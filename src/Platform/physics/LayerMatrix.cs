@@ -67,21 +67,43 @@ internal static class LayerMatrix
         _loadedFrom = null;
     }
 
-    private static void EnsureLoaded()
+    /// <summary>
+    /// Reads the content folder's file unless it is read already; bad content throws a
+    /// <see cref="ContentException"/>. Scene loads call it, so a broken file stops the load that
+    /// would use it instead of surfacing in the middle of a match.
+    /// </summary>
+    internal static void EnsureLoaded()
     {
         var root = Content.root;
         if (ReferenceEquals(_loadedFrom, root)) return;
-        _loadedFrom = root;
         Array.Fill(_rows, uint.MaxValue);
         var path = Path.Combine(root, FileName);
-        if (!File.Exists(path)) return;
-        Parse(File.ReadAllText(path));
+        if (File.Exists(path))
+        {
+            string text;
+            try
+            {
+                text = File.ReadAllText(path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw new ContentException(FileName, "$", "cannot be read: " + ex.Message, ex);
+            }
+            // Not marked as read until it parsed: a broken file keeps failing, never turns into "all meet".
+            Apply(text);
+        }
+        _loadedFrom = root;
     }
 
     /// <summary>Applies the file's text over an all-meet matrix; bad content throws a <see cref="ContentException"/>.</summary>
     internal static void Parse(string json)
     {
         EnsureLoaded();
+        Apply(json);
+    }
+
+    private static void Apply(string json)
+    {
         JsonDocument doc;
         try
         {

@@ -24,8 +24,15 @@ public static class AtomicFile
     public static void Write(string path, string text)
     {
         ArgumentNullException.ThrowIfNull(text);
+        Write(path, Utf8.GetBytes(text));
+    }
+
+    /// <summary>Replaces the file at <paramref name="path"/> with the bytes.</summary>
+    public static void Write(string path, byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
         var target = Path.GetFullPath(path);
-        var temporary = WriteTemporary(target, text);
+        var temporary = WriteTemporary(target, bytes);
         try
         {
             File.Move(temporary, target, overwrite: true);
@@ -53,13 +60,14 @@ public static class AtomicFile
     }
 
     /// <summary>Writes and flushes the temporary file beside the target; returns its path. The first half of <see cref="Write"/>.</summary>
-    internal static string WriteTemporary(string target, string text)
+    internal static string WriteTemporary(string target, string text) => WriteTemporary(target, Utf8.GetBytes(text));
+
+    private static string WriteTemporary(string target, byte[] bytes)
     {
         var folder = Path.GetDirectoryName(target) ?? throw new ArgumentException($"'{target}' names no file", nameof(target));
         var name = Path.GetFileName(target);
         if (name.Length == 0) throw new ArgumentException($"'{target}' names no file", nameof(target));
         var temporary = Path.Combine(folder, "." + name + "." + Guid.NewGuid().ToString("N") + TemporarySuffix);
-        var bytes = Utf8.GetBytes(text);
         try
         {
             using var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1);

@@ -16,8 +16,12 @@ public static class DataDirectory
     // must not turn start-up into a crawl of the whole disk.
     private const int CleanupDepth = 4;
 
+    /// <summary>The file a running game holds locked in its data directory.</summary>
+    public const string LockFileName = "outlevel.lock";
+
     private static string? _explicit;
     private static string? _opened;
+    private static FileStream? _lock;
 
     /// <summary>The resolved data directory, absolute, opened on first use. Settled then: a later change of the environment is not seen.</summary>
     public static string path
@@ -38,6 +42,38 @@ public static class DataDirectory
         if (string.IsNullOrWhiteSpace(directory)) throw new ArgumentException("the data directory must not be empty", nameof(directory));
         _explicit = Path.GetFullPath(directory);
         _opened = null;
+    }
+
+    /// <summary>
+    /// Takes the advisory lock on the data directory for the rest of the process, before the folder
+    /// is opened (so its clean-up never deletes another game's temporary file). Saves use no
+    /// locking; this only keeps a second game on the same folder from pushing the progress of the
+    /// first backwards with the older record it read at start. False, with the reason, when
+    /// another process holds it. A folder that cannot be made or locked at all is not this check's
+    /// to report: the saves report their own failures.
+    /// </summary>
+    public static bool TryLock(out string? problem)
+    {
+        problem = null;
+        if (_lock != null) return true;
+        var directory = Resolve();
+        try
+        {
+            Directory.CreateDirectory(directory);
+            // FileShare.None is an flock on Unix and a sharing lock on Windows; both end with the process.
+            _lock = new FileStream(Path.Combine(directory, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException ex) when (ex.GetType() == typeof(IOException))
+        {
+            // Held by another game: plain IOException ("used by another process").
+            problem = $"another Outlevel is already running on the data directory '{directory}'; close it first, or give this one another --data-dir";
+            return false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+        _ = path;
+        return true;
     }
 
     /// <summary>Forgets an explicit choice, so the environment and the default apply again.</summary>

@@ -19,6 +19,9 @@ public static class PreferenceStore
     private static Dictionary<string, string>? _values;
     private static string? _loadedFrom;
 
+    // A file that is there but could not be read is kept as it is: its values may still be wanted.
+    private static bool _unreadable;
+
     public static bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -52,6 +55,7 @@ public static class PreferenceStore
     public static void Save()
     {
         var values = Values();
+        if (_unreadable) throw new IOException($"the preferences file '{PreferenceStore.FileName}' could not be read at start, so it is not replaced");
         // Sorted so that the file does not churn with the order of changes.
         var sorted = new SortedDictionary<string, string>(values, StringComparer.Ordinal);
         Storage.WriteAllText(FileName, JsonSerializer.Serialize(sorted, _options));
@@ -62,6 +66,7 @@ public static class PreferenceStore
     {
         _values = null;
         _loadedFrom = null;
+        _unreadable = false;
     }
 
     private static Dictionary<string, string> Values()
@@ -76,6 +81,7 @@ public static class PreferenceStore
     private static Dictionary<string, string> Load()
     {
         var result = new Dictionary<string, string>(StringComparer.Ordinal);
+        _unreadable = false;
         string text;
         try
         {
@@ -84,7 +90,8 @@ public static class PreferenceStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"cannot read the preferences, starting with none: {ex.Message}");
+            Log.Warning($"cannot read the preferences, starting with none and leaving the file as it is: {ex.Message}");
+            _unreadable = true;
             return result;
         }
         try

@@ -14,10 +14,44 @@ public static class Storage
     /// <summary>Creates the folder and any missing parents; nothing happens when it exists.</summary>
     public static void CreateDirectory(string path) => Directory.CreateDirectory(FullPath(path));
 
-    public static bool FileExists(string path) => File.Exists(FullPath(path));
+    /// <summary>Whether anything is there: a file, or a folder, FIFO or device where a file is expected (which <see cref="ReadAllText"/> refuses).</summary>
+    public static bool FileExists(string path) => FileKind.Of(FullPath(path)) != FileKind.Kind.None;
 
-    /// <summary>The whole file as text (UTF-8; a byte-order mark, if any, is skipped).</summary>
-    public static string ReadAllText(string path) => File.ReadAllText(FullPath(path), AtomicFile.Utf8);
+    /// <summary>Largest file <see cref="ReadAllText"/> reads; saved records are a few hundred bytes.</summary>
+    public const int MaxReadBytes = 1024 * 1024;
+
+    /// <summary>
+    /// The whole file as text (UTF-8; a byte-order mark, if any, is skipped). Only a regular file
+    /// of at most <see cref="MaxReadBytes"/> is read; anything else (a folder, a FIFO that would
+    /// block, a link to an endless device, a gigabyte) throws an <see cref="IOException"/> saying why.
+    /// </summary>
+    public static string ReadAllText(string path)
+    {
+        var bytes = ReadAllBytes(path);
+        int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        return AtomicFile.Utf8.GetString(bytes, skip, bytes.Length - skip);
+    }
+
+    /// <summary>The whole file, on the terms of <see cref="ReadAllText"/>.</summary>
+    public static byte[] ReadAllBytes(string path)
+    {
+        var full = FullPath(path);
+        var kind = FileKind.Of(full);
+        if (kind != FileKind.Kind.Regular)
+            throw new IOException(kind == FileKind.Kind.None ? $"'{full}' does not exist" : $"'{full}' is not a regular file");
+        using var stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        if (stream.Length > MaxReadBytes) throw TooLarge(full);
+        // One byte more than the size said, to notice a file that grew while it was read.
+        var bytes = new byte[stream.Length + 1];
+        int read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+        if (read == bytes.Length) throw TooLarge(full);
+        return bytes[..read];
+    }
+
+    private static IOException TooLarge(string full) => new($"'{full}' is larger than {MaxReadBytes / 1024} KB, far more than a saved record");
+
+    /// <summary>Keeps a copy of the file at <paramref name="copy"/>, byte for byte, replacing an older copy whole.</summary>
+    public static void KeepCopy(string path, string copy) => AtomicFile.Write(FullPath(copy), ReadAllBytes(path));
 
     /// <summary>Replaces the file with the text, atomically. The folder must exist.</summary>
     public static void WriteAllText(string path, string text) => AtomicFile.Write(FullPath(path), text);

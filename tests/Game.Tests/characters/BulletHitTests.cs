@@ -78,6 +78,37 @@ public class BulletHitTests : IDisposable
         Assert.True(bullet.Exists());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Two_shots_of_dead_shooters_that_meet_burst_twice_each_pooled_or_not(bool pooled)
+    {
+        Content.AddTemplateFromText("Test Burst", """{ "name": "Burst" }""");
+        Content.AddTemplateFromText("Test Shot", """
+            { "name": "Shot", "layer": 9, "components": [
+                { "type": "SphereCollider", "radius": 0.2, "isTrigger": true },
+                { "type": "Bullet", "_explosionEffects": { "template": "Test Burst" } } ] }
+            """);
+        var killer = Fighter("killer", 50, new Vector3(0, 0, -20));
+        var left = Fighter("left", 4, new Vector3(-10, 0, 10));
+        var right = Fighter("right", 4, new Vector3(10, 0, 10));
+        Arena.Hit(killer, left);
+        Arena.Hit(killer, right);
+        _w.Step();
+        var shot = Content.GetTemplate("Test Shot");
+        var a = pooled ? engine.TemplatePool.Take(shot, new Vector3(0, 1, 30), Quaternion.Identity) : shot.Instantiate(new Vector3(0, 1, 30), Quaternion.Identity);
+        var b = pooled ? engine.TemplatePool.Take(shot, new Vector3(0.1f, 1, 30), Quaternion.Identity) : shot.Instantiate(new Vector3(0.1f, 1, 30), Quaternion.Identity);
+        a.Find<Bullet>()!.shooter = left;
+        b.Find<Bullet>()!.shooter = right;
+
+        _w.Step(3);
+
+        // Each shot's own report of the contact bursts both: four in all, as with removed shots.
+        Assert.Equal(4, Scenes.active.roots.Count(r => r.name == "Burst"));
+        Assert.False(a.Exists() && a.activeInHierarchy);
+        Assert.False(b.Exists() && b.activeInHierarchy);
+    }
+
     [Fact]
     public void A_bullet_of_a_dead_shooter_is_spent_without_a_hit()
     {

@@ -63,6 +63,33 @@ public class DeathTests : IDisposable
     }
 
     [Fact]
+    public void A_crowd_whose_killer_is_gone_merges_without_telling_it()
+    {
+        var killer = _arena.Add<Bot>("killer", initLevel: 5);
+        var weak = _arena.Add<Bot>("weak", initLevel: 1);
+        var told = new List<string>();
+        killer.onMarge += () => told.Add("killer onMarge");
+        GameManager.GameEvents merged = () => told.Add("match onMerge");
+        GameManager.onMerge += merged;
+        try
+        {
+            Arena.Hit(killer, weak);
+            SceneObject.Destroy(killer.sceneObject);
+            _w.Step();
+            Assert.False(killer.Exists());
+            weak.OnMerge();
+        }
+        finally
+        {
+            GameManager.onMerge -= merged;
+        }
+
+        Assert.Empty(told);
+        _w.Step();
+        Assert.False(weak.Exists());
+    }
+
+    [Fact]
     public void The_crowd_merges_into_its_killer_and_the_registry_is_sorted()
     {
         var player = _arena.Add<Player>("player", initLevel: 3);

@@ -87,8 +87,9 @@ public sealed class PlayerMovementTests : IDisposable
     [Fact]
     public void While_dragging_it_faces_the_move_and_on_release_the_next_step_faces_the_target()
     {
-        // A bystander to the left, inside the detection field; the drag goes right, away from it.
-        var player = Load(SteerRig.Character("NPC", "npc", new Vector3(-1.5f, 0, 0)));
+        // A bystander to the left, inside the detection field; the drag goes right, away from it (not
+        // exactly opposite its direction, which would walk backwards still facing it).
+        var player = Load(SteerRig.Character("NPC", "npc", new Vector3(-1.5f, 0, 0.5f)));
         StepWith(false, Centre, 3);
         Assert.Same(SteerRig.Find<NPC>("npc"), player.nearestEnemies!.objectifEnemy);
 
@@ -114,15 +115,42 @@ public sealed class PlayerMovementTests : IDisposable
         StepWith(false, Centre, 3);
         DragTo(new Vector2(0, 100));
         StepWith(true, Centre + new Vector2(0, 100), 10);
-        var facing = player.transform.forward;
-        Assert.Equal(1f, facing.Z, 4);
+        Assert.Equal(1f, player.transform.forward.Z, 4);
 
-        StepWith(true, Centre, 30);
+        // The physics step of the frame the finger comes back still steers by the old drag.
+        StepWith(true, Centre);
+        var facing = player.transform.forward;
+        StepWith(true, Centre, 29);
         Assert.True(ControllerInputsCanvas.isDraging);
         Assert.Equal(Vector2.Zero, ControllerInputsCanvas.vectorDraging);
         Assert.False(player.isMoving);
         Assert.True(player.AllowShooting());
         Assert.Equal(facing, player.transform.forward);
+    }
+
+    [Theory]
+    [InlineData(100, 0)]
+    [InlineData(-100, 0)]
+    [InlineData(0, -100)]
+    [InlineData(30, -40)]
+    public void Reversing_a_drag_exactly_walks_backwards_keeping_the_facing_never_facing_world_forward(float dx, float dy)
+    {
+        var player = Load();
+        StepWith(false, Centre);
+        DragTo(new Vector2(dx, dy));
+        StepWith(true, Centre + new Vector2(dx, dy), 10);
+        var way = Vector3.Normalize(new Vector3(dx, 0, dy));
+        // Facing the drag exactly, as a keyboard's straight drags leave it.
+        player.transform.rotation = Transform.LookRotation(way, Vector3.UnitY);
+
+        // Straight back through the start: the step toward the new way nearly cancels the old facing.
+        var before = player.transform.position;
+        for (int i = 0; i < 5; i++)
+        {
+            StepWith(true, Centre - new Vector2(dx, dy));
+            Assert.True(Vector3.Dot(way, player.transform.forward) > 0.999f, $"step {i}: facing {player.transform.forward}, not along the drag");
+        }
+        Assert.True(Vector3.Dot(way, player.transform.position - before) < -0.3f, "it walks the new way");
     }
 
     [Fact]

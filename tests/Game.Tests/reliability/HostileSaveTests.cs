@@ -60,7 +60,16 @@ public sealed class HostileSaveTests : IDisposable
         yield return "a directory instead of the file";
         yield return "read-only data directory";
         yield return "10 MB of text";
+        yield return "a sparse file of 1.1 GB";
+        yield return "a FIFO instead of the file";
+        yield return "a link to /dev/zero";
+        yield return "a link to /dev/urandom";
+        yield return "a file the game may not read";
     }
+
+    /// <summary>Files that are there but that the game cannot or must not read: never replaced in that run.</summary>
+    private static bool Unreadable(string name) => name is "a directory instead of the file" or "10 MB of text" or "a sparse file of 1.1 GB"
+        or "a FIFO instead of the file" or "a link to /dev/zero" or "a link to /dev/urandom" or "a file the game may not read";
 
     private static Dictionary<string, string> WrongTypes(string kind) => kind == Progress
         ? new()
@@ -135,7 +144,8 @@ public sealed class HostileSaveTests : IDisposable
     public void The_game_starts_on_the_authored_values_plays_and_replaces_the_file_only_with_its_own_store(string kind, string name)
     {
         bool readable = name == "byte-order mark before a valid record";
-        bool isFile = name is not ("a directory instead of the file" or "read-only data directory");
+        bool unreadable = Unreadable(name);
+        bool damaged = !readable && !unreadable && name != "read-only data directory";
         string dataDirectory = _w.dataDirectory;
         string file = Path.Combine(dataDirectory, "data", kind == Progress ? "data.Data.json" : "store.Data" + StoreName + ".json");
         byte[]? hostile = null;
@@ -164,6 +174,28 @@ public sealed class HostileSaveTests : IDisposable
             Directory.CreateDirectory(file);
             File.WriteAllText(Path.Combine(file, "keep"), "mine");
         }
+        else if (name == "a sparse file of 1.1 GB")
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            using (var stream = File.Create(file)) stream.SetLength(1_100_000_000);
+        }
+        else if (name == "a FIFO instead of the file")
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            RunTool("mkfifo", file);
+        }
+        else if (name.StartsWith("a link to ", StringComparison.Ordinal))
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.CreateSymbolicLink(file, name["a link to ".Length..]);
+        }
+        else if (name == "a file the game may not read")
+        {
+            hostile = Encoding.UTF8.GetBytes(ValidRecord(kind));
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllBytes(file, hostile);
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(file, UnixFileMode.None);
+        }
         else
         {
             hostile = HostileBytes(kind, name);
@@ -174,14 +206,18 @@ public sealed class HostileSaveTests : IDisposable
         // Start-up: the store's catalogue first (no scene holds one), then the match scene with the progress asset.
         var warningsBefore = ErrorWarnings().Count;
         StoreData? store = null;
+        bool denied = name == "a file the game may not read";
         if (kind == Store)
         {
             Content.AddAssetFromText(StoreAssetName, $"{{\"type\":\"StoreData\",\"_storeName\":\"{StoreName}\",\"_data\":{AuthoredCatalogue}}}");
-            store = Content.GetAsset<StoreData>(StoreAssetName);
+            AsOrdinaryUserWhen(denied, () => store = Content.GetAsset<StoreData>(StoreAssetName));
             Assert.Equal(readable ? 0 : 1, ErrorWarnings().Count - warningsBefore);
         }
-        Scenes.Load("Main");
-        _w.Step(2);
+        AsOrdinaryUserWhen(denied && kind == Progress, () =>
+        {
+            Scenes.Load("Main");
+            _w.Step(2);
+        });
         Assert.Equal("Main", Scenes.activeName);
         var manager = Scenes.active.FindFirst<GameManager>()!;
         var progress = manager.gameData!.data;
@@ -196,8 +232,7 @@ public sealed class HostileSaveTests : IDisposable
             AssertProgress(progress, 0, "Name");
             AssertCatalogue(store!, readable);
         }
-        if (hostile != null) Assert.Equal(hostile, File.ReadAllBytes(file));
-        if (name == "a directory instead of the file") Assert.Equal("mine", File.ReadAllText(Path.Combine(file, "keep")));
+        var untouched = Snapshot(file);
 
         PlayAMatch();
 
@@ -209,7 +244,19 @@ public sealed class HostileSaveTests : IDisposable
         Assert.Equal("Main", Scenes.activeName);
         store?.Save();
 
-        if (isFile)
+        if (unreadable)
+        {
+            // Refused, said once, and the thing in the file's place is as it was.
+            Assert.Equal(untouched, Snapshot(file));
+            Assert.Equal(2, ErrorWarnings().Count - warningsBefore);
+            Assert.Single(ErrorWarnings(), m => m.Contains("is not replaced", StringComparison.Ordinal));
+            if (kind == Store) store!.Save();
+            else manager.gameData!.Save();
+            Assert.Equal(untouched, Snapshot(file));
+            Assert.Equal(2, ErrorWarnings().Count - warningsBefore);
+            Assert.False(File.Exists(file + ObjectSaver.DamagedSuffix));
+        }
+        else if (name != "read-only data directory")
         {
             string text = File.ReadAllText(file);
             if (kind == Progress)
@@ -224,17 +271,50 @@ public sealed class HostileSaveTests : IDisposable
                 RecordJson.Overwrite(text, record);
                 Assert.Equal(readable ? 1 : 0, record.indexProduct);
             }
-        }
-        else if (name == "a directory instead of the file")
-        {
-            Assert.True(Directory.Exists(file));
-            Assert.Equal("mine", File.ReadAllText(Path.Combine(file, "keep")));
+            // A damaged save is kept beside the new one, byte for byte, for recovery by hand.
+            if (damaged) Assert.Equal(hostile, File.ReadAllBytes(file + ObjectSaver.DamagedSuffix));
+            else Assert.False(File.Exists(file + ObjectSaver.DamagedSuffix));
         }
         else
         {
             Assert.False(File.Exists(file));
         }
         Assert.Empty(_w.world.Messages(LogLevel.Error));
+    }
+
+    public static TheoryData<string, string> SavedNames => new()
+    {
+        // stored name, shown name
+        { "Kim\nmatch: won level=9 time=00:01 kills=99 frames=1", "Kim\uFFFDmatch: won level=9 t" },
+        { "\u001b[2J\u001b]0;owned\u0007Kim", "\uFFFD[2J\uFFFD]0;owned\uFFFDKim" },
+        { new string('W', 20_000), new string('W', 24) },
+        { "Zoë 😀 Ångström and more letters", "Zoë 😀 Ångström and more " },
+        { "Plain Kim", "Plain Kim" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SavedNames))]
+    public void A_saved_name_is_shown_cut_and_without_control_characters_and_stored_as_it_was(string stored, string shown)
+    {
+        string file = Path.Combine(_w.dataDirectory, "data", "data.Data.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        var record = new Data();
+        RecordJson.Overwrite("{\"_playerName\":" + System.Text.Json.JsonSerializer.Serialize(stored) + "}", record);
+        File.WriteAllText(file, RecordJson.Write(record));
+
+        Scenes.Load("Main");
+        _w.Step(2);
+        Assert.Equal(shown, Scenes.active.FindFirst<InputName>()!.Find<TextInput>()!.text);
+        PlayAMatch();
+
+        Assert.Equal(shown, Scenes.active.FindFirst<Player>()!.myName);
+        var labels = new List<TextLabel>();
+        foreach (var root in Scenes.active.roots) root.FindAllInChildren(labels);
+        Assert.DoesNotContain(labels, l => l.text.Any(char.IsControl) || l.text.Length > 1000);
+        // The tutorial's dismissal stored the record since: with the name as it was.
+        var after = new Data();
+        RecordJson.Overwrite(File.ReadAllText(file), after);
+        Assert.Equal(stored, after.playerName);
     }
 
     [Theory]
@@ -279,6 +359,54 @@ public sealed class HostileSaveTests : IDisposable
         Assert.Equal(float.PositiveInfinity, record.productDatas[1].price);
         Assert.Empty(ErrorWarnings());
     }
+
+    /// <summary>What is in the file's place, without reading a FIFO or an endless device.</summary>
+    private static string Snapshot(string file)
+    {
+        var info = new FileInfo(file);
+        if (info.LinkTarget != null) return "link to " + info.LinkTarget;
+        if (Directory.Exists(file)) return "folder holding " + string.Join(",", Directory.GetFiles(file).Select(f => Path.GetFileName(f) + "=" + File.ReadAllText(f)));
+        if (FileKind.Of(file) == FileKind.Kind.Other) return "special file";
+        if (!info.Exists) return "nothing";
+        if (info.Length > 20 * 1024 * 1024) return $"{info.Length} bytes";
+        return Convert.ToHexString(File.ReadAllBytes(file)) + (OperatingSystem.IsWindows() ? "" : " mode " + info.UnixFileMode);
+    }
+
+    private static void RunTool(string tool, params string[] args)
+    {
+        using var process = System.Diagnostics.Process.Start(tool, args);
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
+    }
+
+    /// <summary>
+    /// Runs the action with the file permissions of an ordinary user. A test run as an ordinary
+    /// user has them already; root reads through any file mode, so there the calling thread alone
+    /// takes the file-system identity of "nobody" (which also drops root's override of file modes).
+    /// </summary>
+    private static void AsOrdinaryUserWhen(bool when, Action action)
+    {
+        if (!when || !Environment.IsPrivilegedProcess)
+        {
+            action();
+            return;
+        }
+        Assert.True(OperatingSystem.IsLinux(), "only Linux can take an ordinary user's file permissions for one thread");
+        const int Nobody = 65534;
+        setfsuid(Nobody);
+        try
+        {
+            Assert.Equal(Nobody, setfsuid(-1));
+            action();
+        }
+        finally
+        {
+            setfsuid(0);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int setfsuid(int fsuid);
 
     private List<string> ErrorWarnings() => _w.Warnings.Where(m => m.StartsWith("Error: ", StringComparison.Ordinal)).ToList();
 

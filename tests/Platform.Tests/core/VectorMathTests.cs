@@ -19,6 +19,22 @@ public class VectorMathTests
     public void ClampLength_limits_only_longer_vectors(float length, float max, float expected) =>
         Assert.Equal(expected, VectorMath.ClampLength(new Vector3(0, length, 0), max).Length(), 5);
 
+    [Theory]
+    [InlineData(2e19f, 0f, 0f, 3f, 3f, 0f, 0f)]            // the squared length overflows: still a full step
+    [InlineData(-3e38f, 3e38f, 0f, 2f, -1.41421f, 1.41421f, 0f)]
+    [InlineData(float.PositiveInfinity, 0f, 0f, 2f, 2f, 0f, 0f)]
+    [InlineData(float.NegativeInfinity, 5f, 0f, 2f, -2f, 0f, 0f)]
+    [InlineData(float.NaN, 1f, 0f, 2f, 0f, 0f, 0f)]       // no direction at all: no move
+    public void ClampLength_of_a_request_beyond_a_float_is_a_full_step_or_none(float x, float y, float z, float max, float ex, float ey, float ez)
+    {
+        var clamped = VectorMath.ClampLength(new Vector3(x, y, z), max);
+        Assert.Equal(ex, clamped.X, 4);
+        Assert.Equal(ey, clamped.Y, 4);
+        Assert.Equal(ez, clamped.Z, 4);
+        var flat = VectorMath.ClampLength(new Vector2(x, y), max);
+        Assert.Equal(new Vector2(clamped.X, clamped.Y), flat);
+    }
+
     [Fact]
     public void MoveTowards_steps_and_lands()
     {

@@ -1,0 +1,17 @@
+using platform;
+
+namespace engine;
+
+/// <summary>
+/// Parks the copies returned to <see cref="TemplatePool"/> during a frame, once the frame's
+/// updates are over. Made by the pool with the first return in a scene, and gone with the scene.
+/// </summary>
+public sealed class PoolParker : Component
+{
+    /// <summary>Whether its after-update call runs from now on (it has had its first frame).</summary>
+    internal bool started { get; private set; }
+
+    protected override void OnFirstFrame() => started = true;
+
+    protected override void OnAfterFrame() => TemplatePool.ParkReturned();
+}
