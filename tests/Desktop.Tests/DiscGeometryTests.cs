@@ -43,4 +43,25 @@ public class DiscGeometryTests
     [InlineData(10, float.NaN)]
     public void Rejects_discs_it_cannot_build(int sides, float radius) =>
         Assert.Throws<ArgumentOutOfRangeException>(() => DiscGeometry.Build(sides, radius));
+
+    [Theory]
+    [InlineData(3, 1f, 0.5f)]
+    [InlineData(64, 0.5f, 0.45f)]
+    public void A_ring_is_a_band_between_its_radii_facing_up_without_gaps(int sides, float outer, float inner)
+    {
+        var ring = DiscGeometry.BuildRing(sides, outer, inner);
+
+        Assert.All(ring.Positions, p => Assert.Equal(0f, p.Y));
+        Assert.All(ring.Positions, p => Assert.True(MathF.Abs(p.Length() - outer) < 1e-4f || MathF.Abs(p.Length() - inner) < 1e-4f));
+        float area = 0;
+        for (int t = 0; t < ring.Indices.Length; t += 3)
+        {
+            var (a, b, c) = (ring.Positions[ring.Indices[t]], ring.Positions[ring.Indices[t + 1]], ring.Positions[ring.Indices[t + 2]]);
+            var face = Vector3.Cross(b - a, c - a);
+            Assert.True(face.Y > 0f, $"triangle {t / 3} faces down");
+            area += face.Length() / 2;
+        }
+        float polygon(float r) => sides / 2f * r * r * MathF.Sin(2 * MathF.PI / sides);
+        Assert.Equal(polygon(outer) - polygon(inner), area, 3);
+    }
 }

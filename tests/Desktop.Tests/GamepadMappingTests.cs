@@ -66,7 +66,7 @@ public sealed class GamepadMappingTests
         for (int i = 0; i < 3; i++)
         {
             mapping.Update();
-            Assert.True(steering.Step(mapping.steer, mouseDown: false, blocked: false, screen, _ => false, out bool down, out var at));
+            Assert.True(steering.Step(mapping.steer, mouseDown: false, blocked: false, screen, _ => false, () => null, out bool down, out var at));
             downs.Add((down, at));
         }
         Assert.Equal((true, new Vector2(640, 360)), downs[0]);

@@ -9,6 +9,7 @@ public sealed class KeyboardSteeringTests
     private static readonly Vector2 Screen = new(1280, 720);
     private static readonly Vector2 Centre = new(640, 360);
     private static readonly Func<Vector2, bool> NoHud = _ => false;
+    private static readonly Func<Vector2?> NoRest = () => null;
 
     private readonly KeyboardSteering _steering = new();
 
@@ -55,12 +56,12 @@ public sealed class KeyboardSteeringTests
     public void The_press_avoids_a_hud_control_and_none_fires_when_every_free_point_is_covered()
     {
         var dir = new Vector2(1, 0);
-        Assert.True(_steering.Step(dir, false, false, Screen, p => p == Centre, out bool down, out var at));
+        Assert.True(_steering.Step(dir, false, false, Screen, p => p == Centre, NoRest, out bool down, out var at));
         Assert.True(down);
         Assert.NotEqual(Centre, at);
 
         var covered = new KeyboardSteering();
-        Assert.False(covered.Step(dir, false, false, Screen, _ => true, out _, out _));
+        Assert.False(covered.Step(dir, false, false, Screen, _ => true, NoRest, out _, out _));
         Assert.False(covered.active);
     }
 
@@ -90,7 +91,22 @@ public sealed class KeyboardSteeringTests
 
     private (bool owns, bool down, Vector2 at) Frame(Vector2 direction, bool mouseDown = false, bool blocked = false)
     {
-        bool owns = _steering.Step(direction, mouseDown, blocked, Screen, NoHud, out bool down, out var at);
+        bool owns = _steering.Step(direction, mouseDown, blocked, Screen, NoHud, NoRest, out bool down, out var at);
         return (owns, down, at);
+    }
+
+    [Fact]
+    public void The_drag_starts_where_the_joystick_rests_and_not_over_the_player_unless_that_place_is_covered()
+    {
+        var rest = new Vector2(170, 170);
+        var dir = new Vector2(0, 1);
+        Assert.True(_steering.Step(dir, false, false, Screen, NoHud, () => rest, out bool down, out var at));
+        Assert.Equal((true, rest), (down, at));
+        _steering.Step(dir, false, false, Screen, NoHud, () => rest, out _, out at);
+        Assert.Equal(rest + dir * KeyboardSteering.Reach, at);
+
+        var other = new KeyboardSteering();
+        Assert.True(other.Step(dir, false, false, Screen, p => p == rest, () => rest, out _, out at));
+        Assert.Equal(Centre, at);
     }
 }

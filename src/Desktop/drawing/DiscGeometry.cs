@@ -35,4 +35,35 @@ public static class DiscGeometry
         }
         return new MeshData(positions, normals, texCoords, indices);
     }
+
+    /// <summary>A flat band between two radii in the xz plane, facing +y: a ring drawn on the ground.</summary>
+    public static MeshData BuildRing(int sides, float outer, float inner)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(sides, 3);
+        if (!(inner > 0f) || !(outer > inner) || !float.IsFinite(outer))
+            throw new ArgumentOutOfRangeException(nameof(inner), inner, "The radii must be finite, with 0 < inner < outer.");
+
+        var positions = new Vector3[2 * sides];
+        var normals = new Vector3[2 * sides];
+        var texCoords = new Vector2[2 * sides];
+        var indices = new ushort[sides * 6];
+        normals.AsSpan().Fill(Vector3.UnitY);
+        for (int i = 0; i < sides; i++)
+        {
+            var (sin, cos) = MathF.SinCos(2f * MathF.PI * i / sides);
+            positions[2 * i] = new Vector3(sin * outer, 0f, cos * outer);
+            positions[2 * i + 1] = new Vector3(sin * inner, 0f, cos * inner);
+            texCoords[2 * i] = new Vector2(0.5f + 0.5f * sin, 0.5f + 0.5f * cos);
+            texCoords[2 * i + 1] = new Vector2(0.5f + 0.5f * sin * inner / outer, 0.5f + 0.5f * cos * inner / outer);
+            int a = 2 * i, b = a + 1, c = (2 * i + 2) % (2 * sides), d = c + 1;
+            // Counter-clockwise seen from above, as the disc's.
+            indices[6 * i] = (ushort)a;
+            indices[6 * i + 1] = (ushort)c;
+            indices[6 * i + 2] = (ushort)b;
+            indices[6 * i + 3] = (ushort)b;
+            indices[6 * i + 4] = (ushort)c;
+            indices[6 * i + 5] = (ushort)d;
+        }
+        return new MeshData(positions, normals, texCoords, indices);
+    }
 }

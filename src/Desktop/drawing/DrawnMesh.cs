@@ -12,6 +12,7 @@ internal enum DrawnMesh
     Cylinder,
     Plane,
     Cone,
+    Ring,
     /// <summary>A box without its bottom, for the trunk of a small figure.</summary>
     SmallBody,
     /// <summary>The four sides of a box, for a small figure's limbs: their ends are never seen.</summary>

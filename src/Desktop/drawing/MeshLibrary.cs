@@ -25,6 +25,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
     private const int SmallHeadCapRings = 2;
     private const int FarHeadSlices = 6;
     private const int ShadowSides = 10;
+    private const int RingSides = 64;
     private const int FarShadowSides = 6;
 
     private readonly MeshData[] _sources;
@@ -48,6 +49,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
         Add(DrawnMesh.Cylinder, Generated(Raylib.GenMeshCylinder(0.5f, 2f, Slices)), Matrix4x4.CreateTranslation(0, -1f, 0));
         Add(DrawnMesh.Plane, Generated(Raylib.GenMeshPlane(1, 1, 1, 1)), Matrix4x4.Identity);
         Add(DrawnMesh.Cone, Generated(Raylib.GenMeshCone(0.5f, 1f, Slices)), Matrix4x4.CreateTranslation(0, -0.5f, 0));
+        Add(DrawnMesh.Ring, DiscGeometry.BuildRing(RingSides, 0.5f, 0.45f), Matrix4x4.Identity);
         Add(DrawnMesh.SmallBody, BoxGeometry.Build(BoxGeometry.Faces.Sides | BoxGeometry.Faces.Top), Matrix4x4.Identity);
         Add(DrawnMesh.SmallLimb, BoxGeometry.Build(BoxGeometry.Faces.Sides), Matrix4x4.Identity);
         Add(DrawnMesh.SmallHead, CapsuleGeometry.Build(0.5f, 1f, SmallHeadSlices, SmallHeadCapRings), Matrix4x4.Identity);

@@ -57,8 +57,7 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>Draws the frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw()
     {
-        var camera = platform.Camera.main;
-        Raylib.ClearBackground(camera != null ? NativeColor.From(camera.clearColor.WithAlpha(1)) : NoCameraBackground);
+        var camera = ClearBackground();
         if (camera != null)
         {
             SetLight();
@@ -74,6 +73,14 @@ internal sealed class SceneDrawer : IDisposable
         }
         _ui.Draw(worldSpace: true);
         _ui.Draw(worldSpace: false);
+    }
+
+    /// <summary>Fills the frame with the main camera's background; needs nothing loaded, so it can be the window's very first picture.</summary>
+    public static platform.Camera? ClearBackground()
+    {
+        var camera = platform.Camera.main;
+        Raylib.ClearBackground(camera != null ? NativeColor.From(camera.clearColor.WithAlpha(1)) : NoCameraBackground);
+        return camera;
     }
 
     private void SetLight()

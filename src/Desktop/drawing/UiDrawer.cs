@@ -15,15 +15,22 @@ internal sealed class UiDrawer
 {
     private const int CircleSegments = 28;
     private const int CornerSegments = 6;
+    private const float MeasureSize = 64;
 
     private readonly TextRenderer _text;
     private readonly ImageCache _images;
     private float _height;
+    // The opacity of the canvas being drawn: world labels under the HUD or behind nearer ones fade.
+    private float _alpha = 1;
+    private readonly LabelFading _fading;
+    private readonly Func<Canvas, bool> _isOverlay = c => RootMode(c) != CanvasMode.WorldSpace;
 
     public UiDrawer(TextRenderer text, ImageCache images)
     {
         _text = text;
         _images = images;
+        // Measured at the font's own size and scaled: the box only needs the proportions of the text.
+        _fading = new LabelFading((s, size) => _text.Measure(_text.bold, s, MeasureSize) * (size / MeasureSize));
     }
 
     /// <summary>
@@ -37,7 +44,14 @@ internal sealed class UiDrawer
         if (worldSpace)
         {
             SortByDistance(canvases);
-            for (int i = 0; i < _byDistance.Count; i++) DrawCanvas(_byDistance[i].canvas);
+            _fading.CollectPanels(canvases, _isOverlay);
+            _fading.MeasureLabels(_byDistance);
+            for (int i = 0; i < _byDistance.Count; i++)
+            {
+                _alpha = _fading.AlphaOf(i);
+                DrawCanvas(_byDistance[i].canvas);
+            }
+            _alpha = 1;
             return;
         }
         for (int i = 0; i < canvases.Count; i++)
@@ -97,7 +111,7 @@ internal sealed class UiDrawer
         {
             case TextLabel label:
                 DrawText(label.rect, label.rect.canvasRect, label.text, _text.bold, label.fontSize,
-                    label.horizontalAlign, label.verticalAlign, label.drawColor, label.outlineColor * label.tint, label.outlineWidth, out _);
+                    label.horizontalAlign, label.verticalAlign, Faded(label.drawColor), Faded(label.outlineColor * label.tint), label.outlineWidth, out _);
                 break;
             case TextInput input:
                 Fill(corners, input.drawColor);
@@ -174,9 +188,11 @@ internal sealed class UiDrawer
         return maxX < -margin || maxY < -margin || minX > Screen.width + margin || minY > _height + margin;
     }
 
+    private Color Faded(Color c) => _alpha >= 1 ? c : c.WithAlpha(c.a * _alpha);
+
     private void DrawImage(Image image, ReadOnlySpan<Vector2> corners)
     {
-        var color = image.drawColor;
+        var color = Faded(image.drawColor);
         var path = image.imagePath;
         if (path != null && _images.TryGet(path, out var texture))
         {

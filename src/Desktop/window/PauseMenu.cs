@@ -4,30 +4,45 @@ using platform;
 namespace desktop.window;
 
 /// <summary>
-/// The pause the window adds on Escape: game time stops, and an overlay offers Resume and Quit.
-/// Holds the state and the layout; the window draws it and feeds it clicks. Positions here are
-/// window pixels with the origin at the top-left corner, as the mouse and the drawing have them.
+/// The pause the window adds on Escape during play: game time stops, and an overlay offers its
+/// entries, Resume, Menu and Quit, one button each in a column. Holds the state and the layout; the
+/// window draws it, feeds it clicks and carries out Menu and Quit. Positions here are window pixels
+/// with the origin at the top-left corner, as the mouse and the drawing have them.
 /// </summary>
 internal sealed class PauseMenu
 {
-    public enum Choice { None, Resume, Quit }
+    public enum Choice { None, Resume, Menu, Quit }
+
+    /// <summary>One button of the overlay: what it does, its caption and its fill.</summary>
+    public readonly record struct Entry(Choice choice, string caption, Raylib_cs.Color fill);
 
     public const string Title = "Paused";
-    public const string ResumeCaption = "Resume";
-    public const string QuitCaption = "Quit";
+
+    /// <summary>The overlay's buttons, top to bottom. A new entry is a line here and a case where the window carries it out.</summary>
+    public static readonly Entry[] Entries =
+    [
+        new(Choice.Resume, "Resume", new Raylib_cs.Color(60, 207, 145, 255)),
+        new(Choice.Menu, "Menu", new Raylib_cs.Color(90, 150, 230, 255)),
+        new(Choice.Quit, "Quit", new Raylib_cs.Color(255, 111, 97, 255)),
+    ];
 
     private static readonly Vector2 ButtonSize = new(280, 72);
     private const float Gap = 24;
+    // Room kept above the column for the title, in the same units as the buttons.
+    private const float TitleRoom = 110;
 
     private float _scaleBefore = 1;
 
     public bool paused { get; private set; }
 
-    /// <summary>Escape: pauses, or resumes when already paused.</summary>
-    public void Toggle()
+    /// <summary>
+    /// Escape: resumes when paused, pauses when <paramref name="canPause"/> (a match is being played);
+    /// over a menu or an end panel there is nothing to pause, and the overlay would only cover them.
+    /// </summary>
+    public void Toggle(bool canPause = true)
     {
         if (paused) Resume();
-        else Pause();
+        else if (canPause) Pause();
     }
 
     public void Pause()
@@ -46,25 +61,36 @@ internal sealed class PauseMenu
         paused = false;
     }
 
-    /// <summary>The Resume button above the Quit button, centred on the window: top-left corner and size of each.</summary>
-    public static (Vector2 resumeAt, Vector2 quitAt, Vector2 size) Layout(int width, int height)
+    /// <summary>
+    /// The buttons centred on the window, one under the other, shrunk together with the title room
+    /// when the window is too low for them: the top-left corner of the button at <paramref name="index"/>,
+    /// the size shared by all, and the scale they were drawn at.
+    /// </summary>
+    public static (Vector2 at, Vector2 size, float scale) Layout(int index, int width, int height)
     {
-        float x = MathF.Round((width - ButtonSize.X) / 2);
-        float top = MathF.Round(height / 2f - Gap / 2 - ButtonSize.Y);
-        return (new Vector2(x, top), new Vector2(x, top + ButtonSize.Y + Gap), ButtonSize);
+        int n = Entries.Length;
+        float column = n * ButtonSize.Y + (n - 1) * Gap;
+        float scale = MathF.Min(1f, height * 0.9f / (column + TitleRoom));
+        var size = ButtonSize * scale;
+        float x = MathF.Round((width - size.X) / 2);
+        float top = MathF.Round(height / 2f - column * scale / 2 + TitleRoom * scale / 2);
+        return (new Vector2(x, MathF.Round(top + index * (ButtonSize.Y + Gap) * scale)), size, scale);
     }
 
-    /// <summary>A click at the point while paused: Resume resumes at once; Quit is for the caller to carry out.</summary>
-    public Choice Click(Vector2 at, int width, int height)
+    /// <summary>A click at the point while paused: Resume resumes at once; the other entries are for the caller to carry out.</summary>
+    public Choice Click(Vector2 point, int width, int height)
     {
         if (!paused) return Choice.None;
-        var (resumeAt, quitAt, size) = Layout(width, height);
-        if (Inside(at, resumeAt, size))
+        for (int i = 0; i < Entries.Length; i++)
         {
-            Resume();
-            return Choice.Resume;
+            var (at, size, _) = Layout(i, width, height);
+            if (!Inside(point, at, size)) continue;
+            var choice = Entries[i].choice;
+            // Leaving for the menu must not leave game time stopped in the next scene.
+            if (choice is Choice.Resume or Choice.Menu) Resume();
+            return choice;
         }
-        return Inside(at, quitAt, size) ? Choice.Quit : Choice.None;
+        return Choice.None;
     }
 
     private static bool Inside(Vector2 p, Vector2 topLeft, Vector2 size) =>

@@ -12,19 +12,40 @@ namespace desktop.window;
 /// arrow keys and a gamepad's left stick steer through <see cref="KeyboardSteering"/>'s virtual drag. While the pause menu is
 /// up the game sees the button up and nothing typed.
 /// </summary>
-internal sealed class WindowInput
+internal sealed class WindowInput : IDisposable
 {
     private readonly char[] _typed = new char[64];
     private readonly KeyboardSteering _steering = new();
+    private readonly MouseButtonReader _button = new();
+    private readonly RawButtonEvents _rawClicks = new();
+    private readonly Func<Vector2?> _joystickRest = JoystickRest;
     private readonly Func<Vector2, bool> _overHud = OverHud;
     private static readonly List<UiRaycastResult> _hits = new();
 
     // Set by the pause: the click that closed the menu must not reach the game as a fresh press.
     private bool _waitForRelease;
 
-    /// <summary>This frame's input; a running <paramref name="script"/> stands in for the mouse and the keys.</summary>
+    private bool _mouseDown;
+
+    /// <summary>
+    /// Reads the left button for this frame, first thing: whether it is down as the game will see
+    /// it, and whether it went down (a click for the window's own overlays).
+    /// </summary>
+    public bool ReadButton()
+    {
+        var clicks = _rawClicks.Read();
+        // The server reports every click on the display; only those on the window are ours.
+        if (!Raylib.IsCursorOnScreen()) clicks = (false, false);
+        bool wasDown = _mouseDown;
+        _mouseDown = _button.Read(Raylib.IsMouseButtonPressed(MouseButton.Left) || clicks.pressed,
+            Raylib.IsMouseButtonReleased(MouseButton.Left) || clicks.released, Raylib.IsMouseButtonDown(MouseButton.Left));
+        return _mouseDown && !wasDown;
+    }
+
+    /// <summary>This frame's input, after <see cref="ReadButton"/>; a running <paramref name="script"/> stands in for the mouse and the keys.</summary>
     public void Write(int screenWidth, int screenHeight, bool paused, PointerScript? script = null, Vector2 stick = default)
     {
+
         if (script != null && !paused)
         {
             script.WriteFrame();
@@ -33,7 +54,7 @@ internal sealed class WindowInput
         }
         var raw = Raylib.GetMousePosition();
         var mouse = new Vector2(raw.X, screenHeight - raw.Y);
-        bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool mouseDown = _mouseDown;
         if (paused) _waitForRelease = true;
         else if (_waitForRelease && !mouseDown) _waitForRelease = false;
         if (_waitForRelease) mouseDown = false;
@@ -47,7 +68,7 @@ internal sealed class WindowInput
         if (direction == Vector2.Zero) direction = stick;
         // Letters typed into a text field are the player's name, not steering.
         bool blocked = paused || UiEvents.focused != null;
-        if (_steering.Step(direction, mouseDown, blocked, new Vector2(screenWidth, screenHeight), _overHud, out bool down, out var at))
+        if (_steering.Step(direction, mouseDown, blocked, new Vector2(screenWidth, screenHeight), _overHud, _joystickRest, out bool down, out var at))
             Pointer.Write(down, at);
         else
             Pointer.Write(mouseDown, mouse);
@@ -69,6 +90,13 @@ internal sealed class WindowInput
         TypedText.Write(n == 0 ? "" : new string(_typed, 0, n));
     }
 
+    /// <summary>Where the match's joystick rests, if the scene has one: the keyboard's drag starts there, clear of the player.</summary>
+    private static Vector2? JoystickRest()
+    {
+        var joystick = Scenes.active.FindFirst<engine.ControllerJoystick>();
+        return joystick != null && joystick.isActiveAndEnabled ? joystick.restPosition : null;
+    }
+
     /// <summary>Whether the point lies on a control of the match HUD (the canvas the pointer gate asks); no HUD, nothing to avoid.</summary>
     private static bool OverHud(Vector2 point)
     {
@@ -80,6 +108,8 @@ internal sealed class WindowInput
         _hits.Clear();
         return over;
     }
+
+    public void Dispose() => _rawClicks.Dispose();
 
     private int Append(int n, int codepoint)
     {

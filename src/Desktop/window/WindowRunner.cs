@@ -38,12 +38,22 @@ internal static class WindowRunner
         sound.mixer.volume = preferences.volume;
         sound.mixer.muted = o.mute || preferences.muted;
         sound.mixer.musicOn = preferences.music;
+        // Someone watches this run: the end panels give the last moments of a match their beat.
+        management.EndPanelReveal.watched = true;
         if (o.seed.HasValue) Rng.Seed(o.seed.Value);
         Screen.SetSize(GameWindow.width, GameWindow.height);
         if (!FirstScene.Open(o.scene)) return 1;
 
+        // Until the first buffer swap the window is black. The scene's own background goes up at
+        // once, and the whole first page as soon as the drawing is ready, before the game's first frame.
+        Raylib.BeginDrawing();
+        SceneDrawer.ClearBackground();
+        Raylib.EndDrawing();
         using var drawer = new SceneDrawer(Content.root) { debugDraw = o.debugDraw };
-        var input = new WindowInput();
+        Raylib.BeginDrawing();
+        drawer.Draw();
+        Raylib.EndDrawing();
+        using var input = new WindowInput();
         var pause = new PauseMenu();
         var times = o.fps ? new FrameTimes() : null;
         var click = o.click != null ? new ScriptedClick(o.click) : null;
@@ -61,8 +71,10 @@ internal static class WindowRunner
             GameWindow.HandleFullscreenKeys();
             // Re-read every frame: the window can be resized, and a fullscreen switch lands a frame or two later.
             Screen.SetSize(GameWindow.width, GameWindow.height);
+            bool clicked = input.ReadButton();
             gamepad.Update();
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape) || gamepad.startPressed) pause.Toggle();
+            // Only a match in play pauses: over the menu or an end panel the overlay would just cover them.
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape) || gamepad.startPressed) pause.Toggle(GameManager.isPlaying);
             else if (pause.paused && gamepad.confirmPressed) pause.Resume();
             else if (!pause.paused && gamepad.confirmPressed && padTap == null && gamepad.steer == System.Numerics.Vector2.Zero)
             {
@@ -72,8 +84,12 @@ internal static class WindowRunner
             }
             // M is a letter of the name too: while the name field has the keys, it is typed, not a switch.
             if (Raylib.IsKeyPressed(KeyboardKey.M) && UiEvents.focused == null) sound.mixer.muted = !sound.mixer.muted;
-            if (pause.paused && Raylib.IsMouseButtonPressed(MouseButton.Left))
-                quit = pause.Click(Raylib.GetMousePosition(), Screen.width, Screen.height) == PauseMenu.Choice.Quit;
+            if (pause.paused && clicked)
+            {
+                var choice = pause.Click(Raylib.GetMousePosition(), Screen.width, Screen.height);
+                if (choice == PauseMenu.Choice.Menu) GoToMenu();
+                quit = choice == PauseMenu.Choice.Quit;
+            }
             var script = click?.Current(frame, out problem);
             if (padTap is { done: true }) padTap = null;
             script ??= pause.paused ? null : padTap;
@@ -133,4 +149,12 @@ internal static class WindowRunner
     }
 
     private static string CannotSave(string path, string why) => $"cannot save the screenshot to '{path}': {why}";
+
+    /// <summary>The pause's Menu: the menu scene the match names, loaded at once.</summary>
+    private static void GoToMenu()
+    {
+        var settings = Scenes.active.FindFirst<GameManager>()?.gameSettings;
+        if (settings != null) GameSceneManager.GoMenu(settings, false);
+        else GameSceneManager.LoadScene("Menu", false);
+    }
 }

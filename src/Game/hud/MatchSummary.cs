@@ -54,6 +54,8 @@ public class MatchSummary : Component
     private void ShowKills()
     {
         var player = _gameManager.Exists() ? _gameManager!.player : null;
+        // A lost player's remains merge into the killer and are gone: its kills stay as they were shown.
+        if (!player.Exists() && _shownKills >= 0) return;
         int kills = player.Exists() ? player!.killsNumber : 0;
         if (kills == _shownKills) return;
         _shownKills = kills;

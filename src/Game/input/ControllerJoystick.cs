@@ -29,9 +29,22 @@ public class ControllerJoystick : Component
     public Color onDrag => _onDrag;
     public Color onStopDrag => _onStopDrag;
 
+    /// <summary>Where the back rests between drags, screen pixels; a drag made for the player (the keys) starts here.</summary>
+    public Vector2 restPosition
+    {
+        get
+        {
+            var p = _restKnown ? _initPosition : _backJoystick.Exists() ? _backJoystick!.position : Vector3.Zero;
+            return new Vector2(p.X, p.Y);
+        }
+    }
+
+    private bool _restKnown;
+
     protected override void OnFirstFrame()
     {
         if (_backJoystick.Exists()) _initPosition = _backJoystick!.position;
+        _restKnown = _backJoystick.Exists();
         Recolor(_onStopDrag);
     }
 

@@ -84,6 +84,7 @@ public sealed class Autopilot
             _doors.Clear();
             _buttons.Clear();
             _settle = SettleFrames;
+            _panelShownFor = 0;
             _tapStep = 0;
             _held = false;
         }
@@ -106,13 +107,39 @@ public sealed class Autopilot
             Play(manager);
             return;
         }
-        if (manager != null && GameManager.isGameFinished && !pressEndControls)
+        if (manager != null && GameManager.isGameFinished && !(pressEndControls && EndPanelLookedAt(manager)))
         {
             LetGo();
             return;
         }
         Tap(MainControl.Find(scene, _buttons));
     }
+
+    // Seconds the end panel has been fully shown in this scene.
+    private float _panelShownFor;
+
+    /// <summary>Whether the end panel is up, or none is there to wait for (then there is nothing to tap either).</summary>
+    private bool EndPanelLookedAt(GameManager manager)
+    {
+        var hud = manager.mainCanvasManager;
+        var panel = hud.Exists() ? (GameManager.isWin ? hud!.winPanel : hud!.losePanel) : null;
+        return !panel.Exists() || LookedAt(panel!);
+    }
+
+    /// <summary>
+    /// Whether the end panel has been up long enough to move on. Someone watching the window is
+    /// given a moment to read it; a run nobody watches moves on as soon as the buttons answer.
+    /// </summary>
+    private bool LookedAt(SceneObject panel)
+    {
+        if (!management.EndPanelReveal.watched) return true;
+        var reveal = panel.Find<management.EndPanelReveal>();
+        if (reveal != null && !reveal.isShown) return false;
+        _panelShownFor += Time.unscaledFrameDuration;
+        return _panelShownFor >= WatchedPanelSeconds;
+    }
+
+    private const float WatchedPanelSeconds = 1.5f;
 
     // ---- controls ----
 

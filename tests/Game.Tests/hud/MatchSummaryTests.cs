@@ -71,6 +71,26 @@ public class MatchSummaryTests : IDisposable
     }
 
     [Fact]
+    public void A_lost_players_kills_stay_on_the_panel_after_its_remains_are_gone()
+    {
+        Summary();
+        var player = AddPlayer(9);
+        var a = _arena.Add<Bot>("a", initLevel: 1);
+        var b = _arena.Add<Bot>("b", initLevel: 50);
+        _w.Step();
+        _arena.manager.MakeStart();
+        Arena.Hit(player, a);
+        _w.Step();
+        _arena.manager.MakeLost();
+        _w.Step();
+        Assert.All(_kills, k => Assert.Equal("Kills 1", k.text));
+
+        SceneObject.Destroy(player.sceneObject);
+        _w.Step(2);
+        Assert.All(_kills, k => Assert.Equal("Kills 1", k.text));
+    }
+
+    [Fact]
     public void Nothing_is_written_before_the_match_ends()
     {
         Summary();

@@ -1,0 +1,44 @@
+using System.Globalization;
+using platform;
+
+namespace management;
+
+/// <summary>
+/// Shows which level is played, "Level N" counted from 1: before the start the level the saved
+/// progress will open, once started the one the level selector switched on.
+/// </summary>
+public class LevelCaption : Component
+{
+    [Serialized] private GameManager? _gameManager = null;
+    [Serialized] private TextLabel? _text = null;
+
+    private int _shown;
+
+    public TextLabel? text => _text;
+
+    /// <summary>The caption of a level number counted from 1.</summary>
+    public static string Caption(int number) => "Level " + number.ToString(CultureInfo.InvariantCulture);
+
+    protected override void OnFirstFrame() => Show();
+
+    // Read every frame rather than on the start event: the level is chosen by the start's first handler.
+    protected override void OnFrame() => Show();
+
+    private void Show()
+    {
+        if (!_gameManager.Exists() || !_text.Exists()) return;
+        int number = LevelNumber(_gameManager!);
+        if (number == _shown) return;
+        _shown = number;
+        _text!.text = Caption(number);
+    }
+
+    private static int LevelNumber(GameManager manager)
+    {
+        var levels = manager.levelsManager;
+        var settings = manager.gameSettings;
+        if (GameManager.isStarted && levels.Exists())
+            return 1 + (settings != null && settings.isTestingMode ? levels!.indexLevelTesting : levels!.indexCurrentLevel);
+        return 1 + (manager.gameData?.data?.indexCurrentLevel ?? 0);
+    }
+}
