@@ -29,6 +29,24 @@ public sealed class PauseSoundRowTests
         Assert.InRange((first + right) / 2, Anchor.X - 1, Anchor.X + 1);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(320, 180)]
+    [InlineData(320, 720)]
+    [InlineData(2560, 300)]
+    public void The_row_sits_under_the_buttons_inside_the_window(int width, int height)
+    {
+        var (lastAt, lastSize, _) = PauseMenu.Layout(PauseMenu.Entries.Length - 1, width, height);
+        var (rowAt, scale) = PauseMenu.SoundRowLayout(width, height);
+        Assert.True(rowAt.Y >= lastAt.Y + lastSize.Y, "the row overlaps the buttons");
+        for (int i = 0; i < PauseSoundRow.Parts; i++)
+        {
+            var (at, size) = PauseSoundRow.Layout(i, rowAt, scale);
+            Assert.InRange(at.X, 0, width - size.X);
+            Assert.InRange(at.Y, 0, height - size.Y);
+        }
+    }
+
     [Fact]
     public void The_volume_steps_by_tenths_within_its_range_unmutes_and_the_music_switches()
     {

@@ -22,11 +22,13 @@ internal static class PauseSoundRow
     /// <summary>The parts of the row, left to right.</summary>
     public const int Parts = 4;
 
+    /// <summary>The row's width at scale 1.</summary>
+    public static float Width => StepSize.X * 2 + FigureSize.X + MusicSize.X + Gap * 4;
+
     /// <summary>The top-left corner and size of a part, counted left to right: quieter, the figure, louder, music.</summary>
     public static (Vector2 at, Vector2 size) Layout(int index, Vector2 topCentre, float scale)
     {
-        float width = (StepSize.X * 2 + FigureSize.X + MusicSize.X + Gap * 4) * scale;
-        float x = MathF.Round(topCentre.X - width / 2);
+        float x = MathF.Round(topCentre.X - Width * scale / 2);
         for (int i = 0; i < index; i++) x += (Size(i).X + Gap) * scale;
         if (index == Parts - 1) x += Gap * scale;
         return (new Vector2(x, topCentre.Y), Size(index) * scale);

@@ -55,6 +55,7 @@ internal static class WindowRunner
         Raylib.EndDrawing();
         using var input = new WindowInput();
         var pause = new PauseMenu();
+        var pauseSound = new PauseSoundDrawer();
         var times = o.fps ? new FrameTimes() : null;
         var click = o.click != null ? new ScriptedClick(o.click) : null;
         var autopilot = o.autoplay ? new pilot.Autopilot() : null;
@@ -86,10 +87,20 @@ internal static class WindowRunner
             if (Raylib.IsKeyPressed(KeyboardKey.M) && UiEvents.focused == null) sound.mixer.muted = !sound.mixer.muted;
             if (pause.paused && clicked)
             {
-                var choice = pause.Click(Raylib.GetMousePosition(), Screen.width, Screen.height);
+                var mouse = Raylib.GetMousePosition();
+                var choice = pause.Click(mouse, Screen.width, Screen.height);
                 if (choice == PauseMenu.Choice.Menu) GoToMenu();
                 quit = choice == PauseMenu.Choice.Quit;
+                var (rowAt, rowScale) = PauseMenu.SoundRowLayout(Screen.width, Screen.height);
+                var part = choice == PauseMenu.Choice.None ? PauseSoundRow.At(mouse, rowAt, rowScale) : PauseSoundRow.Part.None;
+                PauseSoundRow.Apply(part, sound.mixer);
+                if (choice != PauseMenu.Choice.None || part != PauseSoundRow.Part.None) Audio.Play(Audio.Click);
             }
+            // The pad's cross and the arrow keys step the volume while paused (the keys steer only in play).
+            if (pause.paused && (gamepad.leftPressed || Raylib.IsKeyPressed(KeyboardKey.Left)))
+                PauseSoundRow.Apply(PauseSoundRow.Part.Quieter, sound.mixer);
+            if (pause.paused && (gamepad.rightPressed || Raylib.IsKeyPressed(KeyboardKey.Right)))
+                PauseSoundRow.Apply(PauseSoundRow.Part.Louder, sound.mixer);
             var script = click?.Current(frame, out problem);
             if (padTap is { done: true }) padTap = null;
             script ??= pause.paused ? null : padTap;
@@ -108,7 +119,7 @@ internal static class WindowRunner
 
             Raylib.BeginDrawing();
             drawer.Draw();
-            if (pause.paused) PauseDrawer.Draw(drawer.text, Screen.width, Screen.height, Raylib.GetMousePosition());
+            if (pause.paused) PauseDrawer.Draw(drawer.text, Screen.width, Screen.height, Raylib.GetMousePosition(), pauseSound, sound.mixer);
             frame++;
             if (o.screenshot != null && o.frames.HasValue && frame == o.frames.Value)
             {
