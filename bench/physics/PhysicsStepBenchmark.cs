@@ -17,7 +17,7 @@ namespace benchmarks.physics;
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 8)]
 public class PhysicsStepBenchmark
 {
-    [Params(100, 1000, 5000)]
+    [Params(100, 1000, 5000, 10000)]
     public int capsules;
 
     private GameHost? _host;

@@ -20,8 +20,12 @@ public sealed class Transform : Component
     private readonly List<Transform> _children = new(0);
 
     private bool _dirty = true;
+    /// <summary>Rotation, scale or parent changed since the matrix was built; a root that only moved keeps the rest of its matrix.</summary>
+    private bool _turned = true;
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
+    /// <summary>A child's world rotation is worked out when first asked for after a refresh: most moves never ask.</summary>
+    private bool _rotationStale;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
 
     /// <summary>Bumped on every change of this transform or an ancestor; lets caches see movement cheaply.</summary>
@@ -55,13 +59,13 @@ public sealed class Transform : Component
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); _turned = true; MarkDirty(); }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; _turned = true; MarkDirty(); }
     }
 
     public Vector3 localEulerAngles
@@ -82,7 +86,16 @@ public sealed class Transform : Component
 
     public Quaternion rotation
     {
-        get { Refresh(); return _worldRotation; }
+        get
+        {
+            Refresh();
+            if (_rotationStale)
+            {
+                _worldRotation = Quaternion.Normalize(_parent!.rotation * _localRotation);
+                _rotationStale = false;
+            }
+            return _worldRotation;
+        }
         set
         {
             if (_parent == null) localRotation = value;
@@ -215,6 +228,7 @@ public sealed class Transform : Component
             var ps = _parent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
+        _turned = true;
         MarkDirty();
         Engine.RefreshActive(owner);
     }
@@ -225,6 +239,7 @@ public sealed class Transform : Component
     {
         child._parent = this;
         _children.Add(child);
+        child._turned = true;
         child.MarkDirty();
     }
 
@@ -281,6 +296,16 @@ public sealed class Transform : Component
     private void Refresh()
     {
         if (!_dirty) return;
+        _dirty = false;
+        if (_parent == null && !_turned)
+        {
+            _localToWorld.M41 = _localPosition.X;
+            _localToWorld.M42 = _localPosition.Y;
+            _localToWorld.M43 = _localPosition.Z;
+            _worldPosition = _localPosition;
+            return;
+        }
+        _turned = false;
         // Scale, then rotation, then translation, built directly: each row of the rotation scaled by its axis.
         var local = Matrix4x4.CreateFromQuaternion(_localRotation);
         float sx = _localScale.X, sy = _localScale.Y, sz = _localScale.Z;
@@ -292,13 +317,13 @@ public sealed class Transform : Component
         {
             _localToWorld = local;
             _worldRotation = _localRotation;
+            _rotationStale = false;
         }
         else
         {
             _localToWorld = local * _parent.localToWorldMatrix;
-            _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
+            _rotationStale = true;
         }
         _worldPosition = _localToWorld.Translation;
-        _dirty = false;
     }
 }

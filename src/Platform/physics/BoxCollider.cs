@@ -7,11 +7,7 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 size = Vector3.One;
 
-    private Vector3 _placedSize;
-
-    private protected override bool OwnFieldsUnchanged() => size == _placedSize;
-
-    private protected override void RememberShapeFields() => _placedSize = size;
+    private protected override Vector4 sizeFields => new(size, 0);
 
     internal override WorldShape ComputeShape()
     {

@@ -31,6 +31,7 @@ internal sealed class BroadPhase
     private Collider[] _bySlot = new Collider[64];
     private Box[] _boxes = new Box[64];
     private int[] _stamps = new int[64];
+    private Range[] _ranges = new Range[64];
     private readonly List<Collider> _large = new();
 
     // Colliders entered since the last clear (slots), with their cell ranges.
@@ -55,10 +56,6 @@ internal sealed class BroadPhase
     private int[] _overflowSlot = new int[64];
     private int _overflowCount;
 
-    /// <summary>Entered colliders ordered by the bucket of their first cell, for walking them in spatial order.</summary>
-    private int[] _walk = new int[64];
-    private int _walkCount;
-
     private float _cellSize = 5;
     private float _inverse = 0.2f;
 
@@ -72,11 +69,6 @@ internal sealed class BroadPhase
     public float cellSize => _cellSize;
 
     public List<Collider> large => _large;
-
-    /// <summary>Colliders in the cells (not the large list), in the order of <see cref="WalkSlot"/>.</summary>
-    public int walkCount => _walkCount;
-
-    public int WalkSlot(int i) => _walk[i];
 
     public void SetCellSize(float size)
     {
@@ -93,15 +85,16 @@ internal sealed class BroadPhase
             _bySlot = new Collider[size];
             _boxes = new Box[size];
             _stamps = new int[size];
+            _ranges = new Range[size];
         }
         else
         {
             Array.Clear(_bySlot);
+            Array.Clear(_ranges);
         }
         _itemCount = 0;
         _cellTotal = 0;
         _overflowCount = 0;
-        _walkCount = 0;
         _built = false;
         _laidOut = false;
         _large.Clear();
@@ -112,11 +105,26 @@ internal sealed class BroadPhase
         Array.Fill(_overflowHead, -1, 0, _bucketCount);
     }
 
-    // Far beyond any arena, yet far enough from int's limits that a cell loop's counter cannot wrap:
-    // a collider out there (a typo in a scene, a body flung away) lands in the edge cells or the large list.
-    private const float CellLimit = 1 << 28;
+    public int CellOf(float v) => CellOf(v, _inverse);
 
-    public int CellOf(float v) => (int)Math.Clamp(MathF.Floor(v * _inverse), -CellLimit, CellLimit);
+    /// <summary>
+    /// Far beyond any arena, yet far enough from int's limits that a cell loop's counter cannot
+    /// wrap: past this many cells from the origin every coordinate shares the end cell.
+    /// </summary>
+    private const int FarthestCell = 1 << 28;
+
+    /// <summary>
+    /// The cell of a coordinate. Cells stop at <see cref="FarthestCell"/> either way (and a
+    /// coordinate that is not a number takes cell 0), so a collider out there (a typo in a scene, a
+    /// body flung away) shares the end cell with its neighbours or goes to the large list: the
+    /// bounds tests still tell them apart, and no loop over cells runs near the integers' end.
+    /// </summary>
+    public static int CellOf(float v, float inverse)
+    {
+        float cell = MathF.Floor(v * inverse);
+        if (!(cell > -FarthestCell)) return float.IsNaN(cell) ? 0 : -FarthestCell;
+        return cell < FarthestCell ? (int)cell : FarthestCell;
+    }
 
     public int Bucket(int cx, int cz) => (cx & _maskX) | ((cz & _maskZ) << _shiftX);
 
@@ -146,21 +154,22 @@ internal sealed class BroadPhase
     public void Insert(Collider c)
     {
         Place(c);
+        ref var r = ref _ranges[c.slot];
         int x0 = CellOf(c.boundsMin.X), z0 = CellOf(c.boundsMin.Z);
         int x1 = CellOf(c.boundsMax.X), z1 = CellOf(c.boundsMax.Z);
-        c.gridded = true;
+        r.gridded = true;
         layers |= 1u << c.layer;
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > LargeCells)
         {
-            c.inLarge = true;
+            r.large = true;
             _large.Add(c);
             return;
         }
-        c.inLarge = false;
-        c.cellX0 = x0;
-        c.cellZ0 = z0;
-        c.cellX1 = x1;
-        c.cellZ1 = z1;
+        r.large = false;
+        r.x0 = x0;
+        r.z0 = z0;
+        r.x1 = x1;
+        r.z1 = z1;
         if (_laidOut)
         {
             for (int z = z0; z <= z1; z++)
@@ -176,7 +185,7 @@ internal sealed class BroadPhase
             Array.Resize(ref _itemX1, size);
             Array.Resize(ref _itemZ1, size);
         }
-        c.gridItem = _itemCount;
+        r.item = _itemCount;
         _itemX0[_itemCount] = x0;
         _itemZ0[_itemCount] = z0;
         _itemX1[_itemCount] = x1;
@@ -187,11 +196,10 @@ internal sealed class BroadPhase
         Widen(x1, z1);
     }
 
-    /// <summary>Sizes the table for the entered colliders and orders the walk; queries before this find only the large list.</summary>
+    /// <summary>Sizes the table for the entered colliders; queries before this find only the large list.</summary>
     public void Build()
     {
         _built = true;
-        _walkCount = _itemCount;
         if (_itemCount == 0)
         {
             _laidOut = true;
@@ -212,18 +220,10 @@ internal sealed class BroadPhase
         int buckets = width * depth;
         if (_start.Length < buckets + 1) _start = new int[Math.Max(buckets + 1, _start.Length * 2)];
         if (_overflowHead.Length < buckets) _overflowHead = new int[Math.Max(buckets, _overflowHead.Length * 2)];
-        if (_walk.Length < _itemCount) _walk = new int[Math.Max(_itemCount, _walk.Length * 2)];
         // Clear(): the old table may have been smaller or larger; reset the whole new range.
         Array.Clear(_start, 0, buckets + 1);
         Array.Fill(_overflowHead, -1, 0, buckets);
         _bucketCount = buckets;
-
-        // The walk order: a counting sort of the colliders by the bucket of their first cell.
-        if (_walkCounts.Length < buckets + 1) _walkCounts = new int[Math.Max(buckets + 1, _walkCounts.Length * 2)];
-        Array.Clear(_walkCounts, 0, buckets + 1);
-        for (int i = 0; i < _itemCount; i++) _walkCounts[Bucket(_itemX0[i], _itemZ0[i]) + 1]++;
-        for (int b = 0; b < buckets; b++) _walkCounts[b + 1] += _walkCounts[b];
-        for (int i = 0; i < _itemCount; i++) _walk[_walkCounts[Bucket(_itemX0[i], _itemZ0[i])]++] = _items[i];
     }
 
     /// <summary>Before the first read of the cells since the build: the entries into their buckets.</summary>
@@ -259,41 +259,40 @@ internal sealed class BroadPhase
         _start[0] = 0;
     }
 
-    private int[] _walkCounts = new int[65];
-
     /// <summary>After a collider moved: enters it in the cells it now covers, if they changed.</summary>
     public void Moved(Collider c)
     {
-        if (!c.gridded)
+        ref var r = ref _ranges[c.slot];
+        if (!r.gridded)
         {
             Insert(c);
             return;
         }
         Place(c);
-        if (_laidOut) UpdateEntries(c);
-        if (c.inLarge) return;
+        if (_laidOut) UpdateEntries(c.slot, r);
+        if (r.large) return;
         int x0 = CellOf(c.boundsMin.X), z0 = CellOf(c.boundsMin.Z);
         int x1 = CellOf(c.boundsMax.X), z1 = CellOf(c.boundsMax.Z);
-        if (x0 == c.cellX0 && z0 == c.cellZ0 && x1 == c.cellX1 && z1 == c.cellZ1) return;
+        if (x0 == r.x0 && z0 == r.z0 && x1 == r.x1 && z1 == r.z1) return;
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > LargeCells)
         {
-            c.inLarge = true;
+            r.large = true;
             _large.Add(c);
             return;
         }
         if (!_laidOut)
         {
             // Not laid out yet: the layout reads the range, so the new one replaces it.
-            _cellTotal += (x1 - x0 + 1) * (z1 - z0 + 1) - (c.cellX1 - c.cellX0 + 1) * (c.cellZ1 - c.cellZ0 + 1);
-            int item = c.gridItem;
+            _cellTotal += (x1 - x0 + 1) * (z1 - z0 + 1) - (r.x1 - r.x0 + 1) * (r.z1 - r.z0 + 1);
+            int item = r.item;
             _itemX0[item] = x0;
             _itemZ0[item] = z0;
             _itemX1[item] = x1;
             _itemZ1[item] = z1;
-            c.cellX0 = x0;
-            c.cellZ0 = z0;
-            c.cellX1 = x1;
-            c.cellZ1 = z1;
+            r.x0 = x0;
+            r.z0 = z0;
+            r.x1 = x1;
+            r.z1 = z1;
             Widen(x0, z0);
             Widen(x1, z1);
             return;
@@ -301,31 +300,30 @@ internal sealed class BroadPhase
         // Only the cells not covered before need an entry; the old ones still find it.
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
-                if (x < c.cellX0 || x > c.cellX1 || z < c.cellZ0 || z > c.cellZ1) AddOverflow(c.slot, x, z);
+                if (x < r.x0 || x > r.x1 || z < r.z0 || z > r.z1) AddOverflow(c.slot, x, z);
         // Widen the remembered range to the union, so a move back into an old cell adds nothing.
-        c.cellX0 = Math.Min(c.cellX0, x0);
-        c.cellZ0 = Math.Min(c.cellZ0, z0);
-        c.cellX1 = Math.Max(c.cellX1, x1);
-        c.cellZ1 = Math.Max(c.cellZ1, z1);
-        if ((long)(c.cellX1 - c.cellX0 + 1) * (c.cellZ1 - c.cellZ0 + 1) > LargeCells * 4)
+        r.x0 = Math.Min(r.x0, x0);
+        r.z0 = Math.Min(r.z0, z0);
+        r.x1 = Math.Max(r.x1, x1);
+        r.z1 = Math.Max(r.z1, z1);
+        if ((long)(r.x1 - r.x0 + 1) * (r.z1 - r.z0 + 1) > LargeCells * 4)
         {
             // A collider sweeping far within one step: the list test is cheaper than more cells.
-            c.inLarge = true;
+            r.large = true;
             _large.Add(c);
         }
     }
 
     /// <summary>The laid-out entries of a collider that moved take its new bounds.</summary>
-    private void UpdateEntries(Collider c)
+    private void UpdateEntries(int s, in Range r)
     {
-        int s = c.slot;
         var box = _boxes[s];
         // The remembered range holds every cell it was laid out in; wider than the table, the buckets repeat.
-        int x1 = (long)c.cellX1 - c.cellX0 > _maskX ? c.cellX0 + _maskX : c.cellX1;
-        int z1 = (long)c.cellZ1 - c.cellZ0 > _maskZ ? c.cellZ0 + _maskZ : c.cellZ1;
-        for (int z = c.cellZ0; z <= z1; z++)
+        int x1 = (long)r.x1 - r.x0 > _maskX ? r.x0 + _maskX : r.x1;
+        int z1 = (long)r.z1 - r.z0 > _maskZ ? r.z0 + _maskZ : r.z1;
+        for (int z = r.z0; z <= z1; z++)
         {
-            for (int x = c.cellX0; x <= x1; x++)
+            for (int x = r.x0; x <= x1; x++)
             {
                 int b = Bucket(x, z);
                 for (int e = _start[b], end = _start[b + 1]; e < end; e++)
@@ -437,6 +435,19 @@ internal sealed class BroadPhase
     {
         if (n == into.Length) Array.Resize(ref into, n * 2);
         into[n++] = slot;
+    }
+
+    /// <summary>
+    /// A gridded collider's place in this grid, by slot: the cells it was entered in (widened to
+    /// the union as it moves), its index among the entered items, or that it sits in the large list.
+    /// Valid from the rebuild until registrations change slots at the next pass, which rebuilds.
+    /// </summary>
+    private struct Range
+    {
+        public int x0, z0, x1, z1;
+        public int item;
+        public bool gridded;
+        public bool large;
     }
 
     private readonly struct Entry(Box box, int slot)

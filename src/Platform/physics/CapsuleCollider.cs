@@ -12,15 +12,7 @@ public sealed class CapsuleCollider : Collider
     public float radius = 0.5f;
     public float height = 2;
 
-    private float _placedRadius, _placedHeight;
-
-    private protected override bool OwnFieldsUnchanged() => radius == _placedRadius && height == _placedHeight;
-
-    private protected override void RememberShapeFields()
-    {
-        _placedRadius = radius;
-        _placedHeight = height;
-    }
+    private protected override Vector4 sizeFields => new(radius, height, 0, 0);
 
     internal override WorldShape ComputeShape()
     {

@@ -24,6 +24,8 @@ public abstract class Collider : Component
     // Bookkeeping of the physics world; only it writes these.
     internal int slot = -1;
     internal int serial;
+    /// <summary>Shared by the colliders of one object, so the overlap pass tells owners apart by number.</summary>
+    internal int ownerKey;
     internal bool inQueue;
     internal bool wantRegistered;
     internal bool live;
@@ -32,11 +34,6 @@ public abstract class Collider : Component
     internal WorldShape shape;
     internal Vector3 boundsMin;
     internal Vector3 boundsMax;
-    internal int cellX0, cellZ0, cellX1, cellZ1;
-    /// <summary>Index among the grid's entered colliders, until the grid is laid out.</summary>
-    internal int gridItem;
-    internal bool inLarge;
-    internal bool gridded;
     /// <summary>The step in which this collider's contacts were last worked out (movers only).</summary>
     internal long evaluatedStep = -1;
 
@@ -44,6 +41,10 @@ public abstract class Collider : Component
     internal abstract WorldShape ComputeShape();
 
     private Vector3 _placedCenter;
+    private Vector4 _placedSize;
+
+    /// <summary>The kind's own size fields (radius, height, box size) in one value, to tell when they changed.</summary>
+    private protected abstract Vector4 sizeFields { get; }
 
     internal void RefreshShape()
     {
@@ -51,17 +52,12 @@ public abstract class Collider : Component
         shape.Bounds(out boundsMin, out boundsMax);
         shapeVersion = transform.version;
         _placedCenter = center;
-        RememberShapeFields();
+        _placedSize = sizeFields;
         if (slot >= 0) PhysicsWorld.StoreShape(slot, shape);
     }
 
     /// <summary>The fields the shape was last placed from are still the same (the transform is checked apart).</summary>
-    internal bool ShapeFieldsUnchanged() => center == _placedCenter && OwnFieldsUnchanged();
-
-    /// <summary>The kind's own size fields still equal those remembered at the last placement.</summary>
-    private protected abstract bool OwnFieldsUnchanged();
-
-    private protected abstract void RememberShapeFields();
+    internal bool ShapeFieldsUnchanged() => center == _placedCenter && sizeFields == _placedSize;
 
     protected internal sealed override void OnEnabled() => PhysicsWorld.QueueRegistration(this, true);
 

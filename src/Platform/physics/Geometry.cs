@@ -186,11 +186,18 @@ internal static class Geometry
     public static bool Overlaps(in WorldShape x, in WorldShape y)
     {
         if (x.kind != ShapeKind.Round || y.kind != ShapeKind.Round) return Penetration(x, y, out _, out _) > 0;
+        return RoundsOverlap(x.a, x.b, x.radius, y.a, y.b, y.radius);
+    }
+
+    /// <summary>Whether two segments swept by radii overlap.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool RoundsOverlap(Vector3 xa, Vector3 xb, float xr, Vector3 ya, Vector3 yb, float yr)
+    {
         // The common pair (a detection sphere and a body) needs no normal: squared distances do.
-        float r = x.radius + y.radius;
-        if (x.a == x.b) return Vector3.DistanceSquared(x.a, ClosestOnSegment(x.a, y.a, y.b)) < r * r;
-        if (y.a == y.b) return Vector3.DistanceSquared(ClosestOnSegment(y.a, x.a, x.b), y.a) < r * r;
-        SegmentSegment(x.a, x.b, y.a, y.b, out var c1, out var c2);
+        float r = xr + yr;
+        if (xa == xb) return Vector3.DistanceSquared(xa, ClosestOnSegment(xa, ya, yb)) < r * r;
+        if (ya == yb) return Vector3.DistanceSquared(ClosestOnSegment(ya, xa, xb), ya) < r * r;
+        SegmentSegment(xa, xb, ya, yb, out var c1, out var c2);
         return Vector3.DistanceSquared(c1, c2) < r * r;
     }
 

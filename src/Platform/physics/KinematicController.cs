@@ -16,7 +16,16 @@ public sealed class KinematicController : Collider
 {
     /// <summary>A blocked move that gets less far than this sideways did not move sideways at all.</summary>
     private const float StandStill = 1e-4f;
-    private const float Resolved = 1e-5f;
+    private const float Resolved = PushOut.Resolved;
+
+    /// <summary>Walkable ground: a surface facing up by more than 45 degrees.</summary>
+    private const float Walkable = 0.7f;
+
+    /// <summary>A touch whose normal leans less than this up or down is against the capsule's side.</summary>
+    private const float SideOn = 0.3f;
+
+    /// <summary>A normal with less than this along the push's axes is edge-on to it and pushes nothing.</summary>
+    private const float EdgeOn = 0.05f;
 
     public float radius = 0.5f;
     public float height = 2;
@@ -28,15 +37,7 @@ public sealed class KinematicController : Collider
     /// <summary>The last move ended against a solid collider sideways.</summary>
     public bool touchedSides { get; private set; }
 
-    private float _placedRadius, _placedHeight;
-
-    private protected override bool OwnFieldsUnchanged() => radius == _placedRadius && height == _placedHeight;
-
-    private protected override void RememberShapeFields()
-    {
-        _placedRadius = radius;
-        _placedHeight = height;
-    }
+    private protected override Vector4 sizeFields => new(radius, height, 0, 0);
 
     internal override WorldShape ComputeShape()
     {
@@ -102,15 +103,12 @@ public sealed class KinematicController : Collider
             float depth = Geometry.Penetration(shape, other.shape, out var normal, out var point);
             if (depth <= -PhysicsWorld.ContactOffset) continue;
             PhysicsWorld.RecordContact(this, other, point, normal);
-            if (normal.Y > 0.7f) isGrounded = true;
-            else if (MathF.Abs(normal.Y) < 0.3f) touchedSides = true;
+            if (normal.Y > Walkable) isGrounded = true;
+            else if (MathF.Abs(normal.Y) < SideOn) touchedSides = true;
         }
         evaluatedStep = PhysicsWorld.stepIndex;
         PhysicsWorld.MoverMoved(this);
     }
-
-    /// <summary>Walkable ground: a surface facing up by more than 45 degrees.</summary>
-    private const float Walkable = 0.7f;
 
     private static float Feet(in WorldShape s) => MathF.Min(s.a.Y, s.b.Y) - s.radius;
 
@@ -120,7 +118,7 @@ public sealed class KinematicController : Collider
         for (int i = 0; i < candidates.Count; i++)
         {
             float depth = Geometry.Penetration(shape, candidates[i].shape, out var n, out var point);
-            if (depth > -PhysicsWorld.ContactOffset && n.Y > 0.05f && point.Y <= highest + 1e-3f) return true;
+            if (depth > -PhysicsWorld.ContactOffset && n.Y > EdgeOn && point.Y <= highest + 1e-3f) return true;
         }
         return false;
     }
@@ -132,20 +130,10 @@ public sealed class KinematicController : Collider
     /// </summary>
     private static float Settle(WorldShape shape, List<Collider> candidates, float maxLift)
     {
-        float lift = 0;
-        for (int iteration = 0; iteration < 4; iteration++)
-        {
-            bool pushed = false;
-            for (int i = 0; i < candidates.Count; i++)
-            {
-                float depth = Geometry.Penetration(shape.Offset(new Vector3(0, lift, 0)), candidates[i].shape, out var n, out _);
-                if (depth <= Resolved || n.Y < Walkable) continue;
-                lift += depth;
-                pushed = true;
-            }
-            if (!pushed) break;
-        }
-        return Math.Clamp(lift, 0, MathF.Max(maxLift, 0));
+        var lift = Vector3.Zero;
+        var rule = new LiftOntoGround();
+        PushOut.Resolve(shape, ref lift, candidates, 4, ref rule);
+        return Math.Clamp(lift.Y, 0, MathF.Max(maxLift, 0));
     }
 
     private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
@@ -165,39 +153,54 @@ public sealed class KinematicController : Collider
         int steps = Math.Min((int)MathF.Ceiling(length / maxStep), 64);
         var step = delta / steps;
         var offset = Vector3.Zero;
+        var sideways = new PushSideways();
+        var upright = new PushUpright(delta.Y > 0);
         for (int s = 0; s < steps; s++)
         {
             offset += step;
-            for (int iteration = 0; iteration < 6; iteration++)
-            {
-                bool pushed = false;
-                for (int i = 0; i < candidates.Count; i++)
-                {
-                    float depth = Geometry.Penetration(shape.Offset(offset), candidates[i].shape, out var n, out _);
-                    if (depth <= Resolved) continue;
-                    if (horizontal)
-                    {
-                        float flat = MathF.Sqrt(n.X * n.X + n.Z * n.Z);
-                        if (flat < 0.05f) continue;
-                        float push = depth / (flat * flat);
-                        offset.X += n.X * push;
-                        offset.Z += n.Z * push;
-                    }
-                    else
-                    {
-                        if (MathF.Abs(n.Y) < 0.05f) continue;
-                        // By the depth itself: exact on a level tread, and short of the mark on an
-                        // edge, where the iterations close in from below instead of leaving a gap.
-                        offset.Y += n.Y > 0 ? depth : -depth;
-                        // An upright move never ends behind where it started.
-                        if (delta.Y > 0 ? offset.Y < 0 : offset.Y > 0) offset.Y = 0;
-                    }
-                    pushed = true;
-                    blocked = true;
-                }
-                if (!pushed) break;
-            }
+            blocked |= horizontal
+                ? PushOut.Resolve(shape, ref offset, candidates, 6, ref sideways)
+                : PushOut.Resolve(shape, ref offset, candidates, 6, ref upright);
         }
         return offset;
+    }
+
+    /// <summary>Out sideways only, along the ground-plane part of the normal, by as much as clears the depth.</summary>
+    private readonly struct PushSideways : IPushRule
+    {
+        public bool Push(float depth, Vector3 n, ref Vector3 offset)
+        {
+            float flat = MathF.Sqrt(n.X * n.X + n.Z * n.Z);
+            if (flat < EdgeOn) return false;
+            float push = depth / (flat * flat);
+            offset.X += n.X * push;
+            offset.Z += n.Z * push;
+            return true;
+        }
+    }
+
+    /// <summary>Out upright only, never back past where an upright move started.</summary>
+    private readonly struct PushUpright(bool rising) : IPushRule
+    {
+        public bool Push(float depth, Vector3 n, ref Vector3 offset)
+        {
+            if (MathF.Abs(n.Y) < EdgeOn) return false;
+            // By the depth itself: exact on a level tread, and short of the mark on an edge, where
+            // the rounds close in from below instead of leaving a gap.
+            offset.Y += n.Y > 0 ? depth : -depth;
+            if (rising ? offset.Y < 0 : offset.Y > 0) offset.Y = 0;
+            return true;
+        }
+    }
+
+    /// <summary>Up out of walkable ground only.</summary>
+    private readonly struct LiftOntoGround : IPushRule
+    {
+        public bool Push(float depth, Vector3 n, ref Vector3 offset)
+        {
+            if (n.Y < Walkable) return false;
+            offset.Y += depth;
+            return true;
+        }
     }
 }

@@ -4,13 +4,25 @@ using System.Runtime.CompilerServices;
 namespace platform;
 
 /// <summary>
-/// The state behind <see cref="Physics"/>: the registered colliders and bodies, the two grids
-/// (solid and trigger colliders), and the overlap and contact pairs of the last step.
+/// The state behind <see cref="Physics"/>: the registered colliders and bodies, the movers' grid,
+/// and the overlap and contact pairs of the last step.
+/// <para>
+/// Data layout. Every registered collider has a slot, its index in <c>_colliders</c>; removal
+/// moves the last collider into the freed slot. Beside each slot lie packed copies that the hot
+/// loops read instead of the scattered collider objects: its placed shape (<c>_shapes</c>, kept
+/// current whenever the shape is placed) and its owner key, layer, serial and kind as the last
+/// rebuild found them (<c>_info</c>; owner key 0: not taking part). The movers' grid
+/// (<see cref="BroadPhase"/>) holds the solid colliders for controllers, bodies and rays, and keeps
+/// its own per-slot bookkeeping. The overlap pass reads neither: it makes two
+/// <see cref="OverlapTable"/>s (solids, triggers) from the packed copies, so each pair test reads
+/// one entry of a short run. Pairs are named by slots until slots change, and by serials (the
+/// order colliders first joined) when sorted, which is the order reports go out in.
+/// </para>
 /// <para>
 /// Registration changes (a collider enabled or disabled) are queued and applied at the start of
 /// each step's pass, never while a list is walked; until then queries still see a newly enabled
-/// collider through the queue. The grids are rebuilt at every pass. A query made in a later phase
-/// first brings the grids up to date with transforms moved since (once per step and once per
+/// collider through the queue. The grid is rebuilt at every pass. A query made in a later phase
+/// first brings the grid up to date with transforms moved since (once per step and once per
 /// frame update), and a controller or body that moves updates its own entry, so what a query sees
 /// is never older than the start of the current phase.
 /// </para>
@@ -27,8 +39,10 @@ internal static class PhysicsWorld
     private static readonly List<RigidBody> _bodies = new();
     private static readonly List<RigidBody> _bodyQueue = new();
 
+    /// <summary>The movers' grid: solid colliders, for controllers, bodies and rays.</summary>
     private static readonly BroadPhase _solids = new();
-    private static readonly BroadPhase _triggers = new();
+    private static readonly OverlapTable _solidTable = new();
+    private static readonly OverlapTable _triggerTable = new();
 
     private static PairSet _overlapPrev = new();
     private static PairSet _overlapCur = new();
@@ -41,15 +55,15 @@ internal static class PhysicsWorld
 
 
     // By slot, filled at each rebuild (shapes also whenever one is placed), so the overlap pass
-    // reads packed arrays instead of scattered collider objects: a candidate's owner, layer and
-    // serial side by side.
+    // reads packed arrays instead of scattered collider objects.
     private static WorldShape[] _shapes = new WorldShape[64];
     private static SlotInfo[] _info = new SlotInfo[64];
-    private static int[] _hits = new int[64];
     private static readonly List<Collider> _queryCandidates = new();
 
     private static int _stamp;
     private static int _serials;
+    // Never reset: a key must not come back while a collider from before a reset still holds it.
+    private static int _ownerKeys;
     private static long _stepIndex;
     private static long _syncFrame = -1;
     private static long _syncStep = -1;
@@ -75,7 +89,6 @@ internal static class PhysicsWorld
         {
             if (!(value > 0) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "cell size must be positive");
             _solids.SetCellSize(value);
-            _triggers.SetCellSize(value);
             _syncStep = -1;
             Rebuild();
         }
@@ -109,6 +122,7 @@ internal static class PhysicsWorld
             if (want && c.slot < 0)
             {
                 if (c.serial == 0) c.serial = ++_serials;
+                if (c.ownerKey == 0) c.ownerKey = OwnerKeyOf(c.sceneObject);
                 if (_count == _colliders.Length) Array.Resize(ref _colliders, _count * 2);
                 if (_shapes.Length < _colliders.Length)
                 {
@@ -120,17 +134,7 @@ internal static class PhysicsWorld
             }
             else if (!want && c.slot >= 0)
             {
-                // The last step's overlaps name colliders by slot, and this moves one into another's.
-                _overlapPrev.ResolveSlots(_colliders);
-                int s = c.slot;
-                var last = _colliders[--_count];
-                _colliders[s] = last;
-                last.slot = s;
-                _colliders[_count] = null!;
-                _info[_count] = default;
-                c.slot = -1;
-                c.live = false;
-                c.gridded = false;
+                Unregister(c);
             }
         }
         _queue.Clear();
@@ -153,6 +157,32 @@ internal static class PhysicsWorld
         _bodyQueue.Clear();
     }
 
+    /// <summary>
+    /// Takes a collider out of its slot, moving the last one into it. The last step's overlaps
+    /// name colliders by slot, so their records are made first, while the slots still say who is who.
+    /// </summary>
+    private static void Unregister(Collider c)
+    {
+        _overlapPrev.ResolveSlots(_colliders);
+        int s = c.slot;
+        var last = _colliders[--_count];
+        _colliders[s] = last;
+        last.slot = s;
+        _colliders[_count] = null!;
+        _info[_count] = default;
+        c.slot = -1;
+        c.live = false;
+    }
+
+    /// <summary>The key the colliders of one object share, so the overlap pass tells owners apart by number.</summary>
+    private static int OwnerKeyOf(SceneObject o)
+    {
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { ownerKey: not 0 } sibling) return sibling.ownerKey;
+        return ++_ownerKeys;
+    }
+
     // ---- liveness ---------------------------------------------------------------------------
 
     /// <summary>An object whose removal was requested this frame, itself or through an ancestor.</summary>
@@ -165,48 +195,46 @@ internal static class PhysicsWorld
 
     public static bool IsUsable(Collider c) => c.isActiveAndEnabled && !IsDestroyPending(c.sceneObject);
 
-    private static BroadPhase GridOf(Collider c) => c.isTrigger ? _triggers : _solids;
-
     private static int NextStamp()
     {
-        if (_stamp == int.MaxValue)
-        {
-            for (int i = 0; i < _count; i++) _colliders[i].queryStamp = 0;
-            for (int i = 0; i < _queue.Count; i++) _queue[i].queryStamp = 0;
-            _solids.ClearStamps();
-            _triggers.ClearStamps();
-            _stamp = 0;
-        }
+        if (_stamp == int.MaxValue) RestartStamps();
         return ++_stamp;
     }
 
-    // ---- grids ------------------------------------------------------------------------------
+    /// <summary>
+    /// The stamp counter starts over (when it runs out, or with a new world): every stamp left on a
+    /// collider or in the grid goes too, or a reused value would look already visited and a
+    /// query would miss what it should find.
+    /// </summary>
+    private static void RestartStamps()
+    {
+        for (int i = 0; i < _count; i++) _colliders[i].queryStamp = 0;
+        for (int i = 0; i < _queue.Count; i++) _queue[i].queryStamp = 0;
+        _solids.ClearStamps();
+        _stamp = 0;
+    }
+
+    // ---- grid -------------------------------------------------------------------------------
 
     private static void Rebuild()
     {
         _solids.Clear(_count);
-        _triggers.Clear(_count);
         for (int i = 0; i < _count; i++)
         {
             var c = _colliders[i];
-            c.gridded = false;
-            c.inLarge = false;
             c.live = IsUsable(c);
             if (!c.live)
             {
-                // The packed copy must not keep an object alive that has left the world.
                 _info[i] = default;
                 continue;
             }
             // A shape placed since its transform and fields last changed is still right.
             if (c.transform.version != c.shapeVersion || !c.ShapeFieldsUnchanged()) c.RefreshShape();
             else _shapes[i] = c.shape;
-            var o = c.sceneObject;
-            _info[i] = new SlotInfo(o, o.layer, c.serial);
-            GridOf(c).Insert(c);
+            _info[i] = new SlotInfo(c.ownerKey, c.layer, c.serial, c.isTrigger);
+            if (!c.isTrigger) _solids.Insert(c);
         }
         _solids.Build();
-        _triggers.Build();
         _syncedChanges = Transform.changeCount;
     }
 
@@ -216,7 +244,7 @@ internal static class PhysicsWorld
         if ((uint)slot < (uint)_shapes.Length) _shapes[slot] = shape;
     }
 
-    /// <summary>Once per phase: picks up colliders whose transforms moved since the grids were built.</summary>
+    /// <summary>Once per phase: picks up colliders whose transforms moved since the grid was built.</summary>
     private static void EnsureSynced()
     {
         if (_syncFrame == Time.frameCount && _syncStep == _stepIndex) return;
@@ -234,7 +262,7 @@ internal static class PhysicsWorld
             var c = _colliders[i];
             if (!c.live || c.transform.version == c.shapeVersion) continue;
             c.RefreshShape();
-            GridOf(c).Moved(c);
+            if (!c.isTrigger) _solids.Moved(c);
         }
     }
 
@@ -242,7 +270,7 @@ internal static class PhysicsWorld
     public static void MoverMoved(Collider c)
     {
         c.RefreshShape();
-        if (c.live && c.slot >= 0) GridOf(c).Moved(c);
+        if (c.live && c.slot >= 0 && !c.isTrigger) _solids.Moved(c);
     }
 
     /// <summary>
@@ -270,7 +298,7 @@ internal static class PhysicsWorld
         return list;
     }
 
-    /// <summary>Colliders enabled since the last pass are not in the grids yet; queries look at them here.</summary>
+    /// <summary>Colliders enabled since the last pass are not in the grid yet; queries look at them here.</summary>
     private static void AddQueued(Vector3 min, Vector3 max, int stamp, List<Collider> into)
     {
         for (int i = 0; i < _queue.Count; i++)
@@ -387,7 +415,7 @@ internal static class PhysicsWorld
 
     // ---- the pass ---------------------------------------------------------------------------
 
-    /// <summary>After a step's callbacks: registrations, grids, bodies, overlaps, contacts, then the reports.</summary>
+    /// <summary>After a step's callbacks: registrations, grid, bodies, overlaps, contacts, then the reports.</summary>
     public static void Pass()
     {
         if (_delivering) return;
@@ -419,51 +447,43 @@ internal static class PhysicsWorld
     }
 
     /// <summary>
-    /// Every trigger against the colliders its bounds meet. Triggers are walked in the grid's
-    /// spatial order, so neighbouring queries read the same cells while they are still in cache.
+    /// Every trigger against the colliders its bounds meet, read from two tables made for this pass
+    /// from the packed copies. Triggers are walked in their table's spatial order, so neighbouring
+    /// queries read the same cells while they are still in cache. The order in which pairs are found
+    /// does not matter: they are sorted by serials.
     /// </summary>
     private static void FindOverlaps()
     {
+        // The movers' grid is laid out here, where every step has always done it, so that entries
+        // made by later moves go to the same overflow chains and movers meet their candidates in
+        // the same order (which decides how they slide).
+        _solids.EnsureLaidOut();
+        var solids = _solidTable;
+        var triggers = _triggerTable;
+        solids.Begin(_solids.cellSize);
+        triggers.Begin(_solids.cellSize);
+        for (int i = 0; i < _count; i++)
+        {
+            ref var info = ref _info[i];
+            if (info.owner == 0) continue;
+            (info.trigger ? triggers : solids).Add(_shapes[i], i, info.serial, info.owner, info.layer);
+        }
+        solids.Finish();
+        triggers.Finish();
+
         var cur = _overlapCur;
         cur.Clear();
-        var triggers = _triggers;
-        for (int i = 0; i < triggers.walkCount; i++) OverlapsOf(triggers.WalkSlot(i), cur);
-        var large = triggers.large;
-        for (int i = 0; i < large.Count; i++) OverlapsOf(large[i].slot, cur);
+        for (int i = 0; i < triggers.cellCount; i++) OverlapsOf(triggers.InCells(i), cur);
+        for (int i = 0; i < triggers.largeCount; i++) OverlapsOf(triggers.Large(i), cur);
         cur.SortUniqueSlots();
     }
 
-    private static void OverlapsOf(int t, PairSet cur)
+    private static void OverlapsOf(in OverlapTable.Entry trigger, PairSet cur)
     {
-        ref var own = ref _info[t];
-        uint row = LayerMatrix.Row(own.layer);
-        var owner = own.owner;
-        int serial = own.serial;
-        ref var shape = ref _shapes[t];
-        shape.Bounds(out var min, out var max);
-        if ((row & _solids.layers) != 0)
-        {
-            int n = _solids.QuerySlots(min, max, NextStamp(), ref _hits);
-            for (int k = 0; k < n; k++)
-            {
-                int s = _hits[k];
-                ref var other = ref _info[s];
-                if ((row & (1u << other.layer)) == 0 || other.owner == owner) continue;
-                if (Geometry.Overlaps(shape, _shapes[s])) cur.AddSlots(t, serial, s, other.serial);
-            }
-        }
-        if ((row & _triggers.layers) != 0)
-        {
-            int n = _triggers.QuerySlots(min, max, NextStamp(), ref _hits);
-            for (int k = 0; k < n; k++)
-            {
-                int s = _hits[k];
-                // Two triggers meet once: from the one with the lower serial.
-                ref var other = ref _info[s];
-                if (other.serial <= serial || (row & (1u << other.layer)) == 0 || other.owner == owner) continue;
-                if (Geometry.Overlaps(shape, _shapes[s])) cur.AddSlots(t, serial, s, other.serial);
-            }
-        }
+        uint row = LayerMatrix.Row(trigger.layer);
+        if ((row & _solidTable.layers) != 0) _solidTable.CollectOverlaps(trigger, row, false, _shapes, cur);
+        // Two triggers meet once: from the one with the lower serial.
+        if ((row & _triggerTable.layers) != 0) _triggerTable.CollectOverlaps(trigger, row, true, _shapes, cur);
     }
 
     private static void DiffOverlaps()
@@ -597,7 +617,7 @@ internal static class PhysicsWorld
 
     // ---- brute force, for comparison --------------------------------------------------------
 
-    /// <summary>The overlap pass as a step runs it (shapes placed, grids rebuilt, pairs found and sorted), without the reports.</summary>
+    /// <summary>The overlap pass as a step runs it (shapes placed, grid rebuilt, pairs found and sorted), without the reports.</summary>
     internal static int GridOverlapCount()
     {
         Rebuild();
@@ -639,6 +659,7 @@ internal static class PhysicsWorld
 
     public static void Reset()
     {
+        RestartStamps();
         for (int i = 0; i < _count; i++)
         {
             _colliders[i].slot = -1;
@@ -652,18 +673,11 @@ internal static class PhysicsWorld
         _bodies.Clear();
         _bodyQueue.Clear();
         _solids.SetCellSize(5);
-        _triggers.SetCellSize(5);
         _solids.Clear(0);
-        _triggers.Clear(0);
-        // The stamp counter starts over, so stamps left in the grids from the last world must go too,
-        // or a reused slot would look already visited and its pairs would be missed.
-        _solids.ClearStamps();
-        _triggers.ClearStamps();
         _overlapPrev.Clear();
         _overlapCur.Clear();
         _contactPrev.Clear();
         _contactCur.Clear();
-        _stamp = 0;
         _serials = 0;
         _stepIndex = 0;
         _syncFrame = -1;
@@ -674,10 +688,12 @@ internal static class PhysicsWorld
         LayerMatrix.Reset();
     }
 
-    private readonly struct SlotInfo(SceneObject owner, int layer, int serial)
+    /// <summary>A registered collider as the last rebuild found it; owner 0 when it was not taking part.</summary>
+    private readonly struct SlotInfo(int owner, int layer, int serial, bool trigger)
     {
-        public readonly SceneObject owner = owner;
+        public readonly int owner = owner;
         public readonly int layer = layer;
         public readonly int serial = serial;
+        public readonly bool trigger = trigger;
     }
 }

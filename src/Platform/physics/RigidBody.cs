@@ -139,20 +139,11 @@ public sealed class RigidBody : Component
                 t.rotation = rotation;
             }
             shape = c.ComputeShape();
-            for (int iteration = 0; iteration < 4; iteration++)
-            {
-                bool pushed = false;
-                for (int i = 0; i < candidates.Count; i++)
-                {
-                    float depth = Geometry.Penetration(shape, candidates[i].shape, out var n, out _);
-                    if (depth <= 1e-5f) continue;
-                    position += n * depth;
-                    shape = shape.Offset(n * depth);
-                    Respond(n);
-                    pushed = true;
-                }
-                if (!pushed) break;
-            }
+            var pushed = Vector3.Zero;
+            var rule = new Bounce(this);
+            PushOut.Resolve(shape, ref pushed, candidates, 4, ref rule);
+            position += pushed;
+            shape = shape.Offset(pushed);
             t.position = position;
         }
 
@@ -178,6 +169,17 @@ public sealed class RigidBody : Component
         velocity -= slide <= take ? along : along * (take / slide);
         // Rolling and spinning die down while the body rests on something.
         angularVelocity *= 0.95f;
+    }
+
+    /// <summary>Straight out along the normal, stopping the speed into the surface.</summary>
+    private readonly struct Bounce(RigidBody body) : IPushRule
+    {
+        public bool Push(float depth, Vector3 n, ref Vector3 offset)
+        {
+            offset += n * depth;
+            body.Respond(n);
+            return true;
+        }
     }
 
     private static float Safe(float torque, float inertia) => inertia > 1e-9f ? torque / inertia : 0;

@@ -7,11 +7,7 @@ public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
 
-    private float _placedRadius;
-
-    private protected override bool OwnFieldsUnchanged() => radius == _placedRadius;
-
-    private protected override void RememberShapeFields() => _placedRadius = radius;
+    private protected override Vector4 sizeFields => new(radius, 0, 0, 0);
 
     internal override WorldShape ComputeShape()
     {

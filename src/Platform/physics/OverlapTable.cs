@@ -1,0 +1,221 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace platform;
+
+/// <summary>
+/// The colliders of one kind (solid or trigger) as the overlap pass reads them, made afresh for
+/// every pass from the world's packed copies and read by nothing else.
+/// <para>
+/// Layout: one <see cref="Entry"/> per collider, holding all a pair test needs (bounds, round
+/// shape, slot, serial, owner key, layer), so a query never touches a collider object. Each entry
+/// sits in the one cell of its low corner (its bounds' smallest x and z); entries are sorted by
+/// that cell's bucket, each bucket's entries side by side. A query over a box therefore reads the
+/// cells from its own low corner less the widest entry's width up to its high corner, meets every
+/// entry at most once and needs no visited marks. Buckets tile the plane: cell (x, z) goes to
+/// bucket (x mod W, z mod H) with W and H powers of two sized to the occupied cells, numbered by
+/// columns, so the cells of one column that a query reads are one run of entries. A query never
+/// reads more than W columns or H rows, so a collider placed absurdly far out costs the wrapped
+/// buckets' bounds tests, never a long loop. Colliders that reach past the cell after their low
+/// corner's (walls, floors, big boxes: a level has a few dozen) stay out of the cells, in a short
+/// list every query tests, so that one of them does not stretch every query's reach. Arrays only grow.
+/// </para>
+/// </summary>
+[SkipLocalsInit]
+internal sealed class OverlapTable
+{
+    private Entry[] _added = new Entry[64];
+    private int[] _cellX = new int[64], _cellZ = new int[64];
+    private int _addedCount;
+
+    private Entry[] _sorted = new Entry[64];
+    private int _sortedCount;
+    private int[] _start = new int[65];
+    private Entry[] _large = new Entry[8];
+    private int _largeCount;
+
+    private int _maskX, _maskZ, _shiftZ;
+    /// <summary>The widest entry in the cells along x and z, in world units.</summary>
+    private float _widthX, _widthZ;
+    private long _minX, _minZ, _maxX, _maxZ;
+    private float _inverse = 0.2f;
+
+    /// <summary>Bit per layer of the entries.</summary>
+    public uint layers;
+
+    /// <summary>The entries in the cells, in bucket order (neighbours side by side), then <see cref="largeCount"/> more.</summary>
+    public int cellCount => _sortedCount;
+
+    public int largeCount => _largeCount;
+
+    public ref readonly Entry InCells(int i) => ref _sorted[i];
+
+    public ref readonly Entry Large(int i) => ref _large[i];
+
+    public void Begin(float cellSize)
+    {
+        _inverse = 1 / cellSize;
+        _addedCount = 0;
+        _largeCount = 0;
+        layers = 0;
+        _widthX = _widthZ = 0;
+        _minX = _minZ = long.MaxValue;
+        _maxX = _maxZ = long.MinValue;
+    }
+
+    public void Add(in WorldShape shape, int slot, int serial, int owner, int layer)
+    {
+        var e = new Entry(shape, slot, serial, owner, layer);
+        layers |= 1u << layer;
+        int x0 = CellOf(e.box.minX), z0 = CellOf(e.box.minZ);
+        long spanX = (long)CellOf(e.box.maxX) - x0, spanZ = (long)CellOf(e.box.maxZ) - z0;
+        if (spanX > 1 || spanZ > 1)
+        {
+            if (_largeCount == _large.Length) Array.Resize(ref _large, _largeCount * 2);
+            _large[_largeCount++] = e;
+            return;
+        }
+        if (_addedCount == _added.Length)
+        {
+            int size = _addedCount * 2;
+            Array.Resize(ref _added, size);
+            Array.Resize(ref _cellX, size);
+            Array.Resize(ref _cellZ, size);
+        }
+        _added[_addedCount] = e;
+        _cellX[_addedCount] = x0;
+        _cellZ[_addedCount] = z0;
+        _addedCount++;
+        _widthX = MathF.Max(_widthX, e.box.maxX - e.box.minX);
+        _widthZ = MathF.Max(_widthZ, e.box.maxZ - e.box.minZ);
+        _minX = Math.Min(_minX, x0);
+        _maxX = Math.Max(_maxX, x0);
+        _minZ = Math.Min(_minZ, z0);
+        _maxZ = Math.Max(_maxZ, z0);
+    }
+
+    /// <summary>Sizes the table for the added entries and sorts them into their buckets.</summary>
+    public void Finish()
+    {
+        int n = _addedCount;
+        _sortedCount = n;
+        if (n == 0)
+        {
+            _maskX = _maskZ = _shiftZ = 0;
+            _start[0] = _start[1] = 0;
+            return;
+        }
+        // Every occupied column and row told apart when that is affordable, else a table that wraps.
+        int width = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Min(_maxX - _minX + 1, 1 << 14));
+        int depth = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Min(_maxZ - _minZ + 1, 1 << 14));
+        long cap = Math.Max(64, (long)BitOperations.RoundUpToPowerOf2((uint)n) * 2);
+        while ((long)width * depth > cap)
+        {
+            if (width >= depth) width >>= 1;
+            else depth >>= 1;
+        }
+        _maskX = width - 1;
+        _maskZ = depth - 1;
+        _shiftZ = BitOperations.Log2((uint)depth);
+        int buckets = width * depth;
+        if (_start.Length < buckets + 1) _start = new int[Math.Max(buckets + 1, _start.Length * 2)];
+        if (_sorted.Length < n) _sorted = new Entry[Math.Max(n, _sorted.Length * 2)];
+        var start = _start;
+        Array.Clear(start, 0, buckets + 1);
+        for (int i = 0; i < n; i++) start[Bucket(_cellX[i], _cellZ[i]) + 1]++;
+        for (int b = 0; b < buckets; b++) start[b + 1] += start[b];
+        for (int i = 0; i < n; i++) _sorted[start[Bucket(_cellX[i], _cellZ[i])]++] = _added[i];
+        // The fill moved each start to its bucket's end: shift them back.
+        for (int b = buckets; b > 0; b--) start[b] = start[b - 1];
+        start[0] = 0;
+    }
+
+    /// <summary>
+    /// Adds to the set every entry that overlaps the query entry: on a layer of row, on another
+    /// object, and (when <paramref name="higherSerialsOnly"/>, for two triggers that would otherwise
+    /// meet twice) with a higher serial. Round pairs are tested from the entries; any other pair
+    /// from the placed shapes.
+    /// </summary>
+    public void CollectOverlaps(in Entry q, uint row, bool higherSerialsOnly, WorldShape[] shapes, PairSet into)
+    {
+        long x0 = CellOf(Below(q.box.minX, _widthX)), x1 = CellOf(q.box.maxX);
+        long z0 = CellOf(Below(q.box.minZ, _widthZ)), z1 = CellOf(q.box.maxZ);
+        // Past the table's width the buckets come round again: each is read once.
+        if (x1 - x0 > _maskX) x1 = x0 + _maskX;
+        if (z1 - z0 > _maskZ) z1 = z0 + _maskZ;
+        if (_sortedCount > 0)
+        {
+            int first = (int)z0 & _maskZ, rows = (int)(z1 - z0) + 1;
+            // Rows that run past the table's last one come round from its first.
+            int wrapped = Math.Max(first + rows - (_maskZ + 1), 0);
+            for (long x = x0; x <= x1; x++)
+            {
+                int column = ((int)x & _maskX) << _shiftZ;
+                TestRun(q, _start[column + first], _start[column + first + rows - wrapped], row, higherSerialsOnly, shapes, into);
+                if (wrapped > 0) TestRun(q, _start[column], _start[column + wrapped], row, higherSerialsOnly, shapes, into);
+            }
+        }
+        for (int i = 0; i < _largeCount; i++) Test(q, _large[i], row, higherSerialsOnly, shapes, into);
+    }
+
+    private void TestRun(in Entry q, int from, int to, uint row, bool higherSerialsOnly, WorldShape[] shapes, PairSet into)
+    {
+        var sorted = _sorted;
+        for (int e = from; e < to; e++) Test(q, sorted[e], row, higherSerialsOnly, shapes, into);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Test(in Entry q, in Entry o, uint row, bool higherSerialsOnly, WorldShape[] shapes, PairSet into)
+    {
+        if (!o.box.Meets(q.box) | ((row >> o.layer) & 1) == 0 | o.owner == q.owner) return;
+        if (higherSerialsOnly && o.serial <= q.serial) return;
+        bool overlap = q.round & o.round
+            ? Geometry.RoundsOverlap(q.a, q.b, q.radius, o.a, o.b, o.radius)
+            : Geometry.Overlaps(shapes[q.slot], shapes[o.slot]);
+        if (overlap) into.AddSlots(q.slot, q.serial, o.slot, o.serial);
+    }
+
+    /// <summary>
+    /// A coordinate at least width below v, with room for the rounding of the subtraction, so an
+    /// entry whose low corner lies in reach is never left out.
+    /// </summary>
+    private static float Below(float v, float width) => v - width - (MathF.Abs(v) + width) * 1e-6f - 1e-6f;
+
+    private int Bucket(int cx, int cz) => ((cx & _maskX) << _shiftZ) | (cz & _maskZ);
+
+    private int CellOf(float v) => BroadPhase.CellOf(v, _inverse);
+
+    /// <summary>A collider as the overlap pass sees it.</summary>
+    internal readonly struct Entry
+    {
+        public readonly Bounds box;
+        public readonly Vector3 a, b;
+        public readonly float radius;
+        public readonly int slot, serial, owner, layer;
+        public readonly bool round;
+
+        public Entry(in WorldShape shape, int slot, int serial, int owner, int layer)
+        {
+            shape.Bounds(out var min, out var max);
+            box = new Bounds(min, max);
+            a = shape.a;
+            b = shape.b;
+            radius = shape.radius;
+            round = shape.kind == ShapeKind.Round;
+            this.slot = slot;
+            this.serial = serial;
+            this.owner = owner;
+            this.layer = layer;
+        }
+    }
+
+    /// <summary>World bounds, ground axes first: most rejections are decided by x and z.</summary>
+    internal readonly struct Bounds(Vector3 min, Vector3 max)
+    {
+        public readonly float minX = min.X, maxX = max.X, minZ = min.Z, maxZ = max.Z, minY = min.Y, maxY = max.Y;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Meets(in Bounds o) =>
+            !(maxX < o.minX | minX > o.maxX | maxZ < o.minZ | minZ > o.maxZ | maxY < o.minY | minY > o.maxY);
+    }
+}
