@@ -27,36 +27,51 @@ internal sealed unsafe partial class Speaker : IDisposable
     public static Speaker? TryOpen()
     {
         QuietenAlsa();
-        // Without a sound card the native layer complains in warnings of its own; they are the same
-        // news as the game's line, which carries the last of them.
-        NativeLog.holdWarnings = true;
-        NativeLog.heldWarning = null;
+        // Without a sound card the native layer complains in lines of its own; they are the same
+        // news as the game's line, which carries the last warning among them.
+        NativeLog.held.Clear();
+        NativeLog.holdLines = true;
+        string? silent;
+        Speaker? speaker = null;
         try
         {
             Raylib.InitAudioDevice();
-            if (!Raylib.IsAudioDeviceReady())
+            silent = WhySilent();
+            if (silent == null)
             {
-                Log.Info(SilentLine + Reason());
-                return null;
+                Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+                var stream = Raylib.LoadAudioStream(Mixer.SampleRate, 16, Mixer.Channels);
+                if (Raylib.IsAudioStreamValid(stream))
+                {
+                    Raylib.PlayAudioStream(stream);
+                    speaker = new Speaker(stream);
+                }
+                else silent = "the device takes no stream";
             }
-            Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
-            var stream = Raylib.LoadAudioStream(Mixer.SampleRate, 16, Mixer.Channels);
-            if (!Raylib.IsAudioStreamValid(stream))
-            {
-                Raylib.CloseAudioDevice();
-                Log.Info(SilentLine + Reason());
-                return null;
-            }
-            Raylib.PlayAudioStream(stream);
-            return new Speaker(stream);
+            if (silent != null && Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         }
         finally
         {
-            NativeLog.holdWarnings = false;
+            NativeLog.holdLines = false;
         }
+        if (silent != null) Log.Info($"{SilentLine} ({silent})");
+        else foreach (var (_, line) in NativeLog.held) Log.Info(line);
+        NativeLog.held.Clear();
+        return speaker;
     }
 
-    private static string Reason() => NativeLog.heldWarning is { } w ? $" ({w})" : "";
+    // A machine with no sound library at all gets the native layer's null output, which takes the
+    // sound and plays nothing: as silent as no device, and to be reported the same way.
+    private static string? WhySilent()
+    {
+        var held = NativeLog.held;
+        for (int i = 0; i < held.Count; i++)
+            if (held[i].line.EndsWith("| Null", StringComparison.Ordinal)) return "only a null output";
+        if (Raylib.IsAudioDeviceReady()) return null;
+        for (int i = held.Count - 1; i >= 0; i--)
+            if (held[i].level == TraceLogLevel.Warning) return held[i].line["native: ".Length..];
+        return "the device did not start";
+    }
 
     /// <summary>Whether the device has played a buffer that is waiting to be filled again.</summary>
     public bool wantsMore => Raylib.IsAudioStreamProcessed(_stream);

@@ -24,8 +24,9 @@ public sealed class SilentWindowTests : IDisposable
 
         Assert.True(run.exitCode == 0, $"exit code {run.exitCode}\n{run.output}\n{run.errors}");
         string all = run.output + run.errors;
-        // A machine of ours with a sound card plays it; the virtual displays the tests run on have none.
-        if (OperatingSystem.IsLinux() && !Directory.Exists("/dev/snd"))
+        // A machine with a sound card (or a sound server) plays it; the virtual displays the tests run on
+        // have none, whether the sound libraries are installed (they find no card) or not (a null output).
+        if (OperatingSystem.IsLinux() && !Directory.Exists("/dev/snd") && Environment.GetEnvironmentVariable("PULSE_SERVER") == null)
         {
             Assert.Single(all.Split('\n'), l => l.Contains(Speaker.SilentLine, StringComparison.Ordinal));
             Assert.DoesNotContain("ALSA", all, StringComparison.Ordinal);
