@@ -10,6 +10,10 @@ internal sealed class SoundBank
 {
     private readonly Dictionary<string, Sound> _sounds = new(StringComparer.Ordinal);
 
+    // Up a major arpeggio to the octave for the win, down by small steps for the loss.
+    private static readonly float[] WinNotes = [523f, 659f, 784f, 1047f];
+    private static readonly float[] LoseNotes = [392f, 370f, 330f, 262f];
+
     /// <summary>The length of the music loop in seconds.</summary>
     public const float MusicSeconds = 8f;
 
@@ -27,8 +31,8 @@ internal sealed class SoundBank
         // Up a major arpeggio for a door that helps, down a minor third with a buzz for one that hurts.
         bank.Add(Cues.GoodDoor, 0.6f, new Synth(0.36f).Tone(0, 0.16f, 659, 659, 0.5f, 9f).Tone(0.07f, 0.16f, 831, 831, 0.5f, 9f).Tone(0.14f, 0.22f, 988, 988, 0.55f, 8f));
         bank.Add(Cues.BadDoor, 0.6f, new Synth(0.36f).Tone(0, 0.18f, 440, 430, 0.5f, 7f, 0.9f).Tone(0.15f, 0.21f, 370, 340, 0.55f, 7f, 0.9f));
-        bank.Add(Cues.Win, 0.8f, Fanfare(new[] { 523f, 659f, 784f, 1047f }, up: true));
-        bank.Add(Cues.Lose, 0.8f, Fanfare(new[] { 392f, 370f, 330f, 262f }, up: false));
+        bank.Add(Cues.Win, 0.8f, Fanfare(WinNotes, up: true));
+        bank.Add(Cues.Lose, 0.8f, Fanfare(LoseNotes, up: false));
         bank.Add(Cues.Click, 0.5f, new Synth(0.035f, 14).Tone(0, 0.035f, 1500, 1100, 0.6f, 80f).Noise(0, 0.01f, 0.2f, 200f));
         bank.Add(Cues.Music, 0.35f, MusicLoop());
         return bank;

@@ -96,7 +96,8 @@ internal sealed unsafe partial class Speaker : IDisposable
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            SetAlsaErrorHandler(&IgnoreAlsaError);
+            // A handler that could not be set only leaves the library's own lines in place.
+            _ = SetAlsaErrorHandler(&IgnoreAlsaError);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
