@@ -45,7 +45,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
     /// only the triangles that face the eye (a world-space point): the renderer would cull the others,
     /// and under a software renderer even a culled triangle costs the setup of its corners.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(FromFirstFrame.optimised)]
     public void Add(MeshData source, in Matrix4x4 world, Raylib_cs.Color color, Vector3 eye)
     {
         var sp = source.Positions;

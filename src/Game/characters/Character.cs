@@ -44,10 +44,10 @@ public abstract class Character : Component
     private int _crowdLevel;
 
     public CharactersNear? nearestEnemies { get; protected set; }
-    public int level { get; protected set; }
+    public int level { get; protected internal set; }
     public bool shootingEnable { get; protected set; }
     public bool isDied { get; protected set; }
-    public string? myName { get; protected set; }
+    public string? myName { get; protected internal set; }
     public int killsNumber { get; protected set; }
     public CharacterType characterType { get; protected set; }
 
@@ -115,7 +115,7 @@ public abstract class Character : Component
     /// The level exchange. The victim loses the shooter's whole level; the shooter gains what it
     /// had again, but never more than the victim held.
     /// </summary>
-    private void OnHitMe(Character shooter)
+    internal void OnHitMe(Character shooter)
     {
         if (isDied) return;
         int s = shooter.level;
@@ -137,7 +137,7 @@ public abstract class Character : Component
         killer.OnKilling(dead);
     }
 
-    private void MakeDied(Character killer)
+    internal void MakeDied(Character killer)
     {
         this.killer = killer;
         isDied = true;

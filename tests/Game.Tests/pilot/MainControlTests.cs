@@ -1,12 +1,13 @@
 using pilot;
 using platform;
+using support;
 
 namespace game.tests.pilot;
 
 /// <summary>The one control a gamepad's confirm button and the pilot press on each screen.</summary>
 public sealed class MainControlTests : IDisposable
 {
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
     private readonly List<Button> _buffer = new();
 
     public void Dispose() => _w.Dispose();
@@ -20,13 +21,13 @@ public sealed class MainControlTests : IDisposable
         _w.Step();
         Assert.Equal("Play Button", Main());
 
-        _w.Click(GameWorld.Button("Play Button"));
-        Assert.True(_w.world.StepUntil(() => Scenes.activeName == "Main", 30));
+        _w.Click(TestWorld.Button("Play Button"));
+        Assert.True(_w.StepUntil(() => Scenes.activeName == "Main", 30));
         _w.Step();
         Assert.Equal("Play Button", Main());
         Assert.True(Scenes.active.FindObject("Play Button")!.transform.IsChildOf(Scenes.active.FindObject("Start Panel")!.transform));
 
-        _w.Click(GameWorld.Button("Play Button"));
+        _w.Click(TestWorld.Button("Play Button"));
         Assert.True(GameManager.isStarted);
         Assert.Null(Main());
 
@@ -42,7 +43,7 @@ public sealed class MainControlTests : IDisposable
     {
         Scenes.Load("Main");
         _w.Step();
-        _w.Click(GameWorld.Button("Play Button"));
+        _w.Click(TestWorld.Button("Play Button"));
         Scenes.active.FindFirst<GameManager>()!.MakeLost();
         _w.Step();
         Assert.Equal("Retry Button", Main());

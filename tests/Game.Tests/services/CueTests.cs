@@ -5,13 +5,14 @@ using game.tests.characters;
 using main;
 using pilot;
 using platform;
+using support;
 
 namespace game.tests.services;
 
 /// <summary>The sound cues the match's events ask for, read from the audio service's record.</summary>
 public sealed class CueTests : IDisposable
 {
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
 
     public void Dispose() => _w.Dispose();
 
@@ -77,13 +78,13 @@ public sealed class CueTests : IDisposable
         panel.isTrigger = true;
         panel.size = new Vector3(4, 3, 0.5f);
         var door = o.AddComponent<DoorOperation>();
-        CombatRig.Set(door, "_settings", new OperationSettings(operation, value));
+        Fields.Set(door, "_settings", new OperationSettings(operation, value));
         o.SetActive(true);
         var walker = CombatRig.Fighter("walker", Vector3.Zero, level: 5);
         walker.shootWhenAllowed = false;
         walker.Movement().request = new Vector3(0, 8, 0);
 
-        Assert.True(_w.world.StepUntil(() => !door.Exists(), maxFrames: 60));
+        Assert.True(_w.StepUntil(() => !door.Exists(), maxFrames: 60));
         var heard = Recorded();
         Assert.Equal([cue], heard.Select(r => r.cue));
         Assert.Equal(Cues.OthersVolume, heard[0].volume);

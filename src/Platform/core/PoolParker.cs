@@ -1,6 +1,4 @@
-using platform;
-
-namespace engine;
+namespace platform;
 
 /// <summary>
 /// Parks the copies returned to <see cref="TemplatePool"/> during a frame, once the frame's
@@ -11,7 +9,7 @@ public sealed class PoolParker : Component
     /// <summary>Whether its after-update call runs from now on (it has had its first frame).</summary>
     internal bool started { get; private set; }
 
-    protected override void OnFirstFrame() => started = true;
+    protected internal override void OnFirstFrame() => started = true;
 
-    protected override void OnAfterFrame() => TemplatePool.ParkReturned();
+    protected internal override void OnAfterFrame() => TemplatePool.ParkReturned();
 }
