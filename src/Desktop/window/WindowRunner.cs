@@ -1,17 +1,23 @@
 using desktop.audio;
 using desktop.drawing;
+using desktop.replay;
 using platform;
 using Raylib_cs;
 
 namespace desktop.window;
 
-/// <summary>The game in its window: input, one engine frame of the measured duration, then the drawing.</summary>
+/// <summary>
+/// The game in its window: input, one engine frame of the measured duration, then the drawing.
+/// Every live run is recorded (see <see cref="Recording"/>); with a <paramref name="replay"/> the
+/// recorded frames stand in for the mouse, the keys and the clock, at the recorded pace.
+/// </summary>
 internal static class WindowRunner
 {
     public const int ExitNoDisplay = 3;
 
-    public static int Run(RunOptions o)
+    public static int Run(RunOptions o, ReplayReader? replay = null)
     {
+        if (replay != null) (o.width, o.height) = (replay.header.width, replay.header.height);
         var unsaveable = o.screenshot != null ? Screenshot.Problem(o.screenshot) : null;
         if (unsaveable != null)
         {
@@ -19,14 +25,15 @@ internal static class WindowRunner
             return 1;
         }
         var preferences = DesktopPreferences.Load();
-        bool stored = !o.sizeGiven;
+        // The command line's size wins over the kept one, and a replay's own size over both.
+        bool stored = !o.sizeGiven && replay == null;
         using var window = GameWindow.TryOpen(stored ? preferences.width : o.width, stored ? preferences.height : o.height, out var problem);
         if (window == null)
         {
             Console.Error.WriteLine(problem);
             return ExitNoDisplay;
         }
-        GameWindow.Restore(preferences);
+        if (replay == null) GameWindow.Restore(preferences);
 
         var host = new GameHost();
         using var sound = SoundOutput.Open(o.audioOut, withSpeaker: true, out problem);
@@ -38,11 +45,24 @@ internal static class WindowRunner
         sound.mixer.volume = preferences.volume;
         sound.mixer.muted = o.mute || preferences.muted;
         sound.mixer.musicOn = preferences.music;
-        // Someone watches this run: the end panels give the last moments of a match their beat.
-        management.EndPanelReveal.watched = true;
-        if (o.seed.HasValue) Rng.Seed(o.seed.Value);
+        var playback = replay != null ? new WindowPlayback(replay) : null;
+        // Someone watches this run: the end panels give the last moments of a match their beat. A
+        // replay plays them as its recording had them.
+        management.EndPanelReveal.watched = replay?.header.inWindow ?? true;
         Screen.SetSize(GameWindow.width, GameWindow.height);
-        if (!FirstScene.Open(o.scene)) return 1;
+        ReplayRecorder? recorder = null;
+        if (replay != null)
+        {
+            Rng.Seed(replay.header.seed);
+            Screen.SetSize(replay.header.width, replay.header.height);
+        }
+        else
+        {
+            recorder = Recording.Start(o, host, Screen.width, Screen.height, 0, inWindow: true, out int refused);
+            if (recorder == null) return refused;
+        }
+        using var recording = recorder;
+        if (!FirstScene.Open(playback?.scene ?? o.scene)) return 1;
 
         // Until the first buffer swap the window is black. The scene's own background goes up at
         // once, and the whole first page as soon as the drawing is ready, before the game's first frame.
@@ -62,6 +82,7 @@ internal static class WindowRunner
         var gamepad = new GamepadMapping(new NativeGamepad());
         var buttons = new List<Button>();
         PointerScript? padTap = null;
+        var report = new MatchReport();
         long frame = 0;
         bool captured = false, quit = false;
         string? unsaved = null;
@@ -70,6 +91,15 @@ internal static class WindowRunner
             times?.Tick();
             GameWindow.NotePlacement(preferences);
             GameWindow.HandleFullscreenKeys();
+            if (playback != null)
+            {
+                if (!playback.RunFrame(host)) break;
+                sound.Advance(Math.Min(Raylib.GetFrameTime(), GameHost.MaxFrame));
+                report.AfterFrame();
+                DrawFrame(o, drawer, pause, pauseSound, sound.mixer, ++frame, ref captured, ref unsaved);
+                playback.KeepPace();
+                continue;
+            }
             // Re-read every frame: the window can be resized, and a fullscreen switch lands a frame or two later.
             Screen.SetSize(GameWindow.width, GameWindow.height);
             bool clicked = input.ReadButton();
@@ -89,7 +119,7 @@ internal static class WindowRunner
             {
                 var mouse = Raylib.GetMousePosition();
                 var choice = pause.Click(mouse, Screen.width, Screen.height);
-                if (choice == PauseMenu.Choice.Menu) GoToMenu();
+                if (choice == PauseMenu.Choice.Menu) WindowCommands.Give(WindowCommands.Menu);
                 quit = choice == PauseMenu.Choice.Quit;
                 var (rowAt, rowScale) = PauseMenu.SoundRowLayout(Screen.width, Screen.height);
                 var part = choice == PauseMenu.Choice.None ? PauseSoundRow.At(mouse, rowAt, rowScale) : PauseSoundRow.Part.None;
@@ -116,25 +146,21 @@ internal static class WindowRunner
             float seconds = Math.Min(Raylib.GetFrameTime(), GameHost.MaxFrame);
             host.RunFrame(seconds);
             sound.Advance(seconds);
-
-            Raylib.BeginDrawing();
-            drawer.Draw();
-            if (pause.paused) PauseDrawer.Draw(drawer.text, Screen.width, Screen.height, Raylib.GetMousePosition(), pauseSound, sound.mixer);
-            frame++;
-            if (o.screenshot != null && o.frames.HasValue && frame == o.frames.Value)
-            {
-                unsaved = Screenshot.Capture(o.screenshot);
-                captured = true;
-            }
-            Raylib.EndDrawing();
+            report.AfterFrame();
+            DrawFrame(o, drawer, pause, pauseSound, sound.mixer, ++frame, ref captured, ref unsaved);
         }
+        report.Finish(replay?.header.matches ?? 0);
 
-        GameWindow.NotePlacement(preferences);
-        preferences.fullscreen = GameWindow.isFullscreen;
-        preferences.volume = sound.mixer.volume;
-        preferences.muted = sound.mixer.muted;
-        preferences.music = sound.mixer.musicOn;
-        preferences.Save();
+        // A replay's window has the recording's size: it is not the player's window to keep.
+        if (replay == null)
+        {
+            GameWindow.NotePlacement(preferences);
+            preferences.fullscreen = GameWindow.isFullscreen;
+            preferences.volume = sound.mixer.volume;
+            preferences.muted = sound.mixer.muted;
+            preferences.music = sound.mixer.musicOn;
+            preferences.Save();
+        }
 
         if (o.screenshot != null && !captured)
         {
@@ -155,17 +181,23 @@ internal static class WindowRunner
         }
         times?.Tick();
         Console.WriteLine($"window: {frame} frames");
+        if (replay != null) ReplayRun.PrintEnd(replay, playback!.played);
         if (times != null) Console.WriteLine(times.Summary());
         return 0;
     }
 
-    private static string CannotSave(string path, string why) => $"cannot save the screenshot to '{path}': {why}";
-
-    /// <summary>The pause's Menu: the menu scene the match names, loaded at once.</summary>
-    private static void GoToMenu()
+    private static void DrawFrame(RunOptions o, SceneDrawer drawer, PauseMenu pause, PauseSoundDrawer pauseSound, Mixer mixer, long frame, ref bool captured, ref string? unsaved)
     {
-        var settings = Scenes.active.FindFirst<GameManager>()?.gameSettings;
-        if (settings != null) GameSceneManager.GoMenu(settings, false);
-        else GameSceneManager.LoadScene("Menu", false);
+        Raylib.BeginDrawing();
+        drawer.Draw();
+        if (pause.paused) PauseDrawer.Draw(drawer.text, Screen.width, Screen.height, Raylib.GetMousePosition(), pauseSound, mixer);
+        if (o.screenshot != null && o.frames.HasValue && frame == o.frames.Value)
+        {
+            unsaved = Screenshot.Capture(o.screenshot);
+            captured = true;
+        }
+        Raylib.EndDrawing();
     }
+
+    private static string CannotSave(string path, string why) => $"cannot save the screenshot to '{path}': {why}";
 }

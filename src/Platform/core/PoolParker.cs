@@ -4,7 +4,7 @@ namespace platform;
 /// Parks the copies returned to <see cref="TemplatePool"/> during a frame, once the frame's
 /// updates are over. Made by the pool with the first return in a scene, and gone with the scene.
 /// </summary>
-public sealed class PoolParker : Component
+internal sealed class PoolParker : Component
 {
     /// <summary>Whether its after-update call runs from now on (it has had its first frame).</summary>
     internal bool started { get; private set; }

@@ -53,6 +53,8 @@ public sealed class World
         // keeps its own layout; they start afresh with the world.
         Scenes.Reset();
         Time.Reset();
+        HostPause.Reset();
+        HostCommand.Clear();
         Pointer.Reset();
         TypedText.Reset();
         Physics.Reset();

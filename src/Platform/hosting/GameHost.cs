@@ -28,6 +28,9 @@ public sealed class GameHost
     /// <summary>The world this host runs: a fresh one, started with the host.</summary>
     public World world { get; }
 
+    /// <summary>Takes down every frame's outside input as it is handed in, when the run is being recorded.</summary>
+    public ReplayRecorder? recorder { get; set; }
+
     /// <summary>Starts a host on a new world: empty scene, time at 0.</summary>
     public GameHost()
     {
@@ -40,6 +43,8 @@ public sealed class GameHost
         if (!ReferenceEquals(world, World.current))
             throw new InvalidOperationException("this host's world has ended (the engine was reset); start a new host");
         if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;
+        recorder?.Record(FrameInput.Capture(realSeconds));
+        HostCommand.Clear();
         float scaled = realSeconds * Time.timeScale;
         Time.unscaledFrameDuration = realSeconds;
         Time.frameCount++;
