@@ -33,9 +33,9 @@ internal sealed class ConsoleLog : IDisposable
             platform.LogLevel.Warning => MsLogLevel.Warning,
             _ => MsLogLevel.Information,
         };
-#pragma warning disable CA2254 // the engine's messages are already formatted text
+#pragma warning disable CA1848, CA2254 // the engine's messages are already formatted text
         _logger.Log(level, e.message);
-#pragma warning restore CA2254
+#pragma warning restore CA1848, CA2254
     }
 
     public void Dispose()

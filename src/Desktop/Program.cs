@@ -88,7 +88,7 @@ public static class Program
 
     private static int Run(RunOptions o)
     {
-        using var log = new ConsoleLog(o.verbose || o.headless);
+        using var log = new ConsoleLog(o.verbose);
         if (o.dataDir != null) DataDirectory.Use(o.dataDir);
         if (!DataDirectory.TryLock(out var held))
         {

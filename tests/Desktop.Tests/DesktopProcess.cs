@@ -19,17 +19,20 @@ public static class DesktopProcess
     /// </summary>
     public static Result RunCapped(long addressSpaceKb, TimeSpan timeout, params string[] args) => Run(timeout, addressSpaceKb, environment: null, args);
 
+    /// <summary>As <see cref="Run(TimeSpan, string[])"/>, with the game started from a copy of it in another folder.</summary>
+    public static Result RunFrom(string folder, TimeSpan timeout, params string[] args) => Run(timeout, addressSpaceKb: null, environment: null, args, folder);
+
     /// <summary>Starts the game and leaves it running, its output unread; the caller ends it.</summary>
     public static Process Start(params string[] args)
     {
-        var start = StartInfo(null, null, args);
+        var start = StartInfo(null, null, args, null);
         start.RedirectStandardOutput = start.RedirectStandardError = false;
         return Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
     }
 
-    private static Result Run(TimeSpan timeout, long? addressSpaceKb, IReadOnlyDictionary<string, string?>? environment, string[] args)
+    private static Result Run(TimeSpan timeout, long? addressSpaceKb, IReadOnlyDictionary<string, string?>? environment, string[] args, string? folder = null)
     {
-        var start = StartInfo(addressSpaceKb, environment, args);
+        var start = StartInfo(addressSpaceKb, environment, args, folder);
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
@@ -44,16 +47,17 @@ public static class DesktopProcess
         return new Result(process.ExitCode, output.Result, errors.Result);
     }
 
-    private static ProcessStartInfo StartInfo(long? addressSpaceKb, IReadOnlyDictionary<string, string?>? environment, string[] args)
+    private static ProcessStartInfo StartInfo(long? addressSpaceKb, IReadOnlyDictionary<string, string?>? environment, string[] args, string? folder)
     {
+        folder ??= AppContext.BaseDirectory;
         var start = new ProcessStartInfo
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = folder,
         };
-        string appHost = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "outlevel.exe" : "outlevel");
+        string appHost = Path.Combine(folder, OperatingSystem.IsWindows() ? "outlevel.exe" : "outlevel");
         if (File.Exists(appHost))
         {
             start.FileName = appHost;
@@ -61,7 +65,7 @@ public static class DesktopProcess
         else
         {
             start.FileName = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "outlevel.dll"));
+            start.ArgumentList.Add(Path.Combine(folder, "outlevel.dll"));
         }
         foreach (var a in args) start.ArgumentList.Add(a);
         // Never the user's own data directory: a game they have open (or another test run on the machine)

@@ -45,6 +45,24 @@ public sealed class HeadlessMatchTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Information_lines_print_only_with_verbose_and_the_run_lines_always(bool verbose)
+    {
+        string[] args = ["--headless", "--autoplay", "--seed", "1", "--data-dir", _data];
+        var run = DesktopProcess.Run(TimeSpan.FromMinutes(2), verbose ? [.. args, "--verbose"] : args);
+
+        Assert.True(run.exitCode == 0, run.errors);
+        var lines = run.output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Contains(lines, l => l.StartsWith("player: ", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("match: won level=1 ", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("headless: ", StringComparison.Ordinal));
+        var information = lines.Where(l => l.StartsWith("info: ", StringComparison.Ordinal)).ToArray();
+        if (verbose) Assert.Contains("info: outlevel[0] OnWin event", information);
+        else Assert.Empty(information);
+    }
+
+    [Theory]
     [InlineData("""{ "scenes": ["Broken"] }""", "NoSuchComponent")]
     [InlineData("""{ "scenes": "Broken" }""", "build.json")]
     public void A_content_error_stops_the_run_with_the_loaders_message(string buildList, string expected)

@@ -34,12 +34,12 @@ public sealed class SeededRunTests : IDisposable
 
     private static bool IsLogLine(string line) => line.Contains(" outlevel[", StringComparison.Ordinal);
 
-    /// <summary>One headless autoplayed match in a fresh data folder.</summary>
+    /// <summary>One headless autoplayed match in a fresh data folder, with its information lines.</summary>
     private (string match, string[] events, string[] logged, string[] printed) Run(int seed)
     {
         string data = Path.Combine(Path.GetTempPath(), "outlevel-seeded-" + Guid.NewGuid().ToString("N"));
         _dataDirectories.Add(data);
-        var run = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--autoplay", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data);
+        var run = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--autoplay", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data, "--verbose");
         Assert.True(run.exitCode == 0, run.errors);
         var lines = run.output.Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
         string match = Assert.Single(lines, l => l.StartsWith("match: ", StringComparison.Ordinal));

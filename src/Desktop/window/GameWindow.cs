@@ -15,8 +15,9 @@ internal sealed class GameWindow : IDisposable
     public static GameWindow? TryOpen(int width, int height, out string? problem)
     {
         NativeHeap.Configure();
-        // Checked first because without a reachable display the native window layer crashes the process.
-        problem = DisplayProbe.FindProblem();
+        // Checked first because without its library the window layer throws on its first call, and
+        // without a reachable display it crashes the process.
+        problem = NativeLibraryProbe.FindProblem() ?? DisplayProbe.FindProblem();
         if (problem is not null) return null;
 
         NativeLog.Install();

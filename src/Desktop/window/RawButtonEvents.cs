@@ -75,8 +75,8 @@ internal sealed unsafe partial class RawButtonEvents : IDisposable
             bits[XIRawButtonPress >> 3] |= (byte)(1 << (XIRawButtonPress & 7));
             bits[XIRawButtonRelease >> 3] |= (byte)(1 << (XIRawButtonRelease & 7));
             var mask = new XIEventMask { deviceid = XIAllMasterDevices, mask_len = 4, mask = bits };
-            XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
-            XFlush(display);
+            _ = XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
+            _ = XFlush(display);
             _display = display;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -85,7 +85,7 @@ internal sealed unsafe partial class RawButtonEvents : IDisposable
         finally
         {
             // Without the extension the connection is of no use.
-            if (_display == IntPtr.Zero && display != IntPtr.Zero) XCloseDisplay(display);
+            if (_display == IntPtr.Zero && display != IntPtr.Zero) _ = XCloseDisplay(display);
         }
     }
 
@@ -97,7 +97,7 @@ internal sealed unsafe partial class RawButtonEvents : IDisposable
         byte* ev = stackalloc byte[192];
         while (XPending(_display) > 0)
         {
-            XNextEvent(_display, ev);
+            _ = XNextEvent(_display, ev);
             var cookie = (XGenericEventCookie*)ev;
             if (cookie->type != GenericEvent || cookie->extension != _opcode) continue;
             if (XGetEventData(_display, cookie) == 0) continue;
@@ -115,7 +115,7 @@ internal sealed unsafe partial class RawButtonEvents : IDisposable
     public void Dispose()
     {
         if (_display == IntPtr.Zero) return;
-        XCloseDisplay(_display);
+        _ = XCloseDisplay(_display);
         _display = IntPtr.Zero;
     }
 

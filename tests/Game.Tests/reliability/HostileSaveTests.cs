@@ -393,7 +393,7 @@ public sealed class HostileSaveTests : IDisposable
         }
         Assert.True(OperatingSystem.IsLinux(), "only Linux can take an ordinary user's file permissions for one thread");
         const int Nobody = 65534;
-        setfsuid(Nobody);
+        _ = setfsuid(Nobody);
         try
         {
             Assert.Equal(Nobody, setfsuid(-1));
@@ -401,7 +401,7 @@ public sealed class HostileSaveTests : IDisposable
         }
         finally
         {
-            setfsuid(0);
+            _ = setfsuid(0);
         }
     }
 

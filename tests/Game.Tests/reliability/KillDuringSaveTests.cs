@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using data;
 using platform;
-using Xunit.Abstractions;
 
 namespace game.tests.reliability;
 

@@ -1,5 +1,3 @@
-using Xunit.Abstractions;
-
 namespace game.tests.reliability;
 
 /// <summary>
@@ -16,7 +14,7 @@ public sealed class SoakTests
     public SoakTests(ITestOutputHelper output) => _output = output;
 
     // A thousand replays take about half a minute, so they are part of every test run;
-    // "--filter Category=Soak" runs them alone.
+    // "--filter-trait Category=Soak" runs them alone.
     [Fact]
     [Trait("Category", "Soak")]
     public void A_thousand_replays_leave_nothing_behind() => Soak(1000, 50);

@@ -57,7 +57,8 @@ public sealed class HostileContentTests : IDisposable
                 {
                     failure = ex;
                 }
-            }) { IsBackground = true };
+            })
+            { IsBackground = true };
             run.Start();
             Assert.True(run.Join(TimeSpan.FromSeconds(60)), name + ": ten frames did not finish");
             Assert.Null(failure);

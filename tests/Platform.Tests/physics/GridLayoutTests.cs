@@ -57,8 +57,8 @@ public class GridLayoutTests
             walker.Move(new Vector3(1, 0, 0));
             Physics.Raycast(new Vector3(-3, 1, 0), Vector3.UnitX, float.PositiveInfinity, Physics.AllLayers, out _);
             w.Step();
-        });
-        await run.WaitAsync(TimeSpan.FromSeconds(30));
+        }, TestContext.Current.CancellationToken);
+        await run.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
 
         int brute = PhysicsWorld.BruteForceOverlapCount();
         Assert.True(brute >= 2, $"the zone and the near sphere should each overlap a body, found {brute} pairs");
