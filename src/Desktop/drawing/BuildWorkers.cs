@@ -13,7 +13,7 @@ namespace desktop.drawing;
 /// after its run has ended finds nothing to claim, because a claim names its run and that run's job
 /// count in one word. Queuing the same work item again allocates nothing.
 /// </remarks>
-internal sealed class BuildWorkers : IThreadPoolWorkItem
+internal sealed class BuildWorkers : IThreadPoolWorkItem, IDisposable
 {
     // Claim word: run number in the top 24 bits, job count in the next 20, next job in the low 20.
     private const int IndexBits = 20;
@@ -44,7 +44,7 @@ internal sealed class BuildWorkers : IThreadPoolWorkItem
     public void Run(int count, Action<int> job)
     {
         if (count <= 0) return;
-        if (count > MaxJobs) throw new ArgumentOutOfRangeException(nameof(count));
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(count, MaxJobs);
         _job = job;
         _failure = null;
         _remaining = count;
@@ -60,6 +60,9 @@ internal sealed class BuildWorkers : IThreadPoolWorkItem
     }
 
     void IThreadPoolWorkItem.Execute() => Work();
+
+    // A helper that wakes after the last run only reads the claim word, so the event can go at once.
+    public void Dispose() => _finished.Dispose();
 
     private void Work()
     {

@@ -211,8 +211,21 @@ internal sealed unsafe class MergedMeshes : IDisposable
                 Draw(chunk, material);
                 vertexCount += chunk.vertices;
                 drawCalls++;
-                chunk.vertices = 0;
-                chunk.indices = 0;
+            }
+        }
+        Discard();
+    }
+
+    /// <summary>Empties the queue and the buffers without drawing them.</summary>
+    internal void Discard()
+    {
+        for (int s = 0; s < _segmentsUsed; s++)
+        {
+            var segment = _segments[s];
+            for (int c = 0; c <= segment.current; c++)
+            {
+                segment.chunks[c].vertices = 0;
+                segment.chunks[c].indices = 0;
             }
             segment.current = -1;
         }
@@ -262,6 +275,31 @@ internal sealed unsafe class MergedMeshes : IDisposable
         return new Chunk { mesh = mesh };
     }
 
+    /// <summary>
+    /// The corners of the triangles placed since the last <see cref="Flush"/>, in the order they
+    /// will be drawn: what the renderer will receive, for checking without one.
+    /// </summary>
+    internal void ReadPlaced(List<(Vector3 position, Vector3 normal, Raylib_cs.Color color)> corners)
+    {
+        for (int s = 0; s < _segmentsUsed; s++)
+        {
+            var segment = _segments[s];
+            for (int c = 0; c <= segment.current; c++)
+            {
+                var chunk = segment.chunks[c];
+                var positions = chunk.mesh.VerticesAs<Vector3>();
+                var normals = chunk.mesh.NormalsAs<Vector3>();
+                var colors = chunk.mesh.ColorsAs<Raylib_cs.Color>();
+                var indices = chunk.mesh.IndicesAs<ushort>();
+                for (int i = 0; i < chunk.indices; i++)
+                {
+                    int v = indices[i];
+                    corners.Add((positions[v], normals[v], colors[v]));
+                }
+            }
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
@@ -269,7 +307,20 @@ internal sealed unsafe class MergedMeshes : IDisposable
         for (int s = 0; s < _segments.Length; s++)
         {
             var chunks = _segments[s].chunks;
-            for (int i = 0; i < chunks.Count; i++) Raylib.UnloadMesh(chunks[i].mesh);
+            for (int i = 0; i < chunks.Count; i++)
+            {
+                var chunk = chunks[i];
+                if (chunk.uploaded)
+                {
+                    Raylib.UnloadMesh(chunk.mesh);
+                    continue;
+                }
+                // Never drawn, so the renderer holds nothing of it: only the memory goes.
+                Raylib.MemFree(chunk.mesh.Vertices);
+                Raylib.MemFree(chunk.mesh.Normals);
+                Raylib.MemFree(chunk.mesh.Colors);
+                Raylib.MemFree(chunk.mesh.Indices);
+            }
             chunks.Clear();
         }
     }

@@ -90,5 +90,6 @@ internal sealed class MeshBatch : IDisposable
     {
         _opaque.Dispose();
         _translucent.Dispose();
+        _workers.Dispose();
     }
 }
