@@ -39,5 +39,5 @@ public class LevelFrameBenchmark
     public void Frame() => _host.RunFrame(GameHost.HeadlessFrame);
 
     [GlobalCleanup]
-    public void Cleanup() => GameHost.ResetEngine();
+    public void Cleanup() => World.Reset();
 }

@@ -19,7 +19,6 @@ internal static class MatchScene
     /// <summary>A fresh engine and host, the game's content and a throwaway folder for saved progress.</summary>
     public static GameHost StartEngine(int seed)
     {
-        GameHost.ResetEngine();
         _dataDirectory ??= Path.Combine(Path.GetTempPath(), "outlevel-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(_dataDirectory);
         DataDirectory.Use(_dataDirectory);

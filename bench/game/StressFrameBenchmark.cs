@@ -40,5 +40,5 @@ public class StressFrameBenchmark
     public void Frame() => _host.RunFrame(GameHost.HeadlessFrame);
 
     [GlobalCleanup]
-    public void Cleanup() => GameHost.ResetEngine();
+    public void Cleanup() => World.Reset();
 }

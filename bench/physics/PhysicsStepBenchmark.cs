@@ -66,7 +66,7 @@ public class PhysicsStepBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => GameHost.ResetEngine();
+    public void Cleanup() => World.Reset();
 
     [Benchmark]
     public void PhysicsStep() => _host!.RunFrame(Time.physicsStep);

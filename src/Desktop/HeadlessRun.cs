@@ -1,3 +1,4 @@
+using desktop.replay;
 using pilot;
 using platform;
 
@@ -19,11 +20,13 @@ internal static class HeadlessRun
     public static int Run(RunOptions o)
     {
         var headless = new HeadlessHost(o.width, o.height);
-        if (o.seed.HasValue) Rng.Seed(o.seed.Value);
+        using var recording = Recording.Start(o, headless.host, o.width, o.height, o.matches, inWindow: false, out int refused);
+        if (refused != 0) return refused;
+        if (o.seed.HasValue && recording == null) Rng.Seed(o.seed.Value);
         if (!FirstScene.Open(o.scene)) return 1;
 
         var autopilot = o.autoplay ? new Autopilot() : null;
-        var watcher = new MatchWatcher();
+        var report = new MatchReport();
         var times = o.fps ? new FrameTimes() : null;
         long bound = o.frames ?? FramesPerMatch * o.matches;
         long ran = 0, lastEnded = -1;
@@ -35,27 +38,16 @@ internal static class HeadlessRun
             ran++;
             // The error is logged already; a run that can no longer reach its scenes must not end as if it had played.
             if (Scenes.failedLoads > 0) break;
-            var ended = watcher.AfterFrame();
-            if (ended != null) Report(ended);
-            if (watcher.finished < o.matches) continue;
+            report.AfterFrame();
+            if (report.finished < o.matches) continue;
             if (autopilot == null) break;
             if (lastEnded < 0) lastEnded = ran;
-            if (watcher.matchOpen || ran - lastEnded > FramesToReplay) break;
+            if (report.matchOpen || ran - lastEnded > FramesToReplay) break;
         }
-        if (watcher.finished < o.matches)
-        {
-            var open = watcher.Unfinished();
-            if (open != null) Report(open);
-        }
+        report.Finish(o.matches);
         times?.Tick();
         Console.WriteLine($"headless: {ran} frames");
         if (times != null) Console.WriteLine(times.Summary());
         return Scenes.failedLoads > 0 ? 1 : 0;
-    }
-
-    private static void Report(MatchResult result)
-    {
-        if (result.playerName != null) Console.WriteLine($"player: {result.playerName}");
-        Console.WriteLine(result.line);
     }
 }

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using desktop.replay;
 using desktop.tools;
 using desktop.window;
 using platform;
@@ -24,11 +25,16 @@ public static class Program
         var click = new Option<string?>("--click") { Description = "Click the named control once the scene has settled", Hidden = true };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in pilot play, through the same pointer input as the mouse" };
         var matches = new Option<int>("--matches") { Description = "Headless: matches to play in a row, each through \"Next\" or \"Retry\"", DefaultValueFactory = _ => 1 };
+        var record = new Option<string?>("--record") { Description = "Record the game to this file, from the first frame, for --replay" };
+        var replay = new Option<string?>("--replay") { Description = "Play back a recorded game, headless (as fast as it can) unless --window" };
+        var window = new Option<bool>("--window") { Description = "With --replay: play it back in the window, at the recorded pace (Esc stops)" };
+        var force = new Option<bool>("--force") { Description = "With --replay: play a recording of another game version or other content anyway" };
         var verbose = new Option<bool>("--verbose") { Description = "Show information-level log lines, not only warnings and errors" };
 
         var root = new RootCommand("Outlevel: a single-player 3D arena game")
         {
             size, dataDir, seed, headless, frames, screenshot, scene, content, verbose, debugDraw, fps, click, autoplay, matches,
+            record, replay, window, force,
         };
         root.Subcommands.Add(NewAssetCommand.Create());
         root.SetAction(result =>
@@ -48,11 +54,21 @@ public static class Program
                 click = result.GetValue(click),
                 autoplay = result.GetValue(autoplay),
                 matches = result.GetValue(matches),
+                record = result.GetValue(record),
+                replay = result.GetValue(replay),
+                window = result.GetValue(window),
+                force = result.GetValue(force),
             };
             string? bad = BadOption(options, result.GetValue(size));
             if (bad != null)
             {
                 Console.Error.WriteLine(bad);
+                return OptionErrors.ExitCode;
+            }
+            var conflict = ReplayConflict(options, result.GetResult(size) != null && !result.GetResult(size)!.Implicit);
+            if (conflict != null)
+            {
+                Console.Error.WriteLine(conflict);
                 return OptionErrors.ExitCode;
             }
             return Run(options);
@@ -86,16 +102,48 @@ public static class Program
             && width >= 64 && height >= 64 && width <= 16384 && height <= 16384;
     }
 
+    /// <summary>A replay brings its own seed, scene, size and input: options that would set them again are refused, naming the option.</summary>
+    private static string? ReplayConflict(RunOptions o, bool sizeGiven)
+    {
+        if (o.replay == null)
+        {
+            if (o.window) return "--window goes with --replay (the game opens its window by itself)";
+            if (o.force) return "--force goes with --replay";
+            return null;
+        }
+        string? taken = o.record != null ? "--record" : o.autoplay ? "--autoplay" : o.seed.HasValue ? "--seed" : o.scene != null ? "--scene"
+            : o.click != null ? "--click" : o.matches != 1 ? "--matches" : sizeGiven ? "--size" : null;
+        if (taken != null) return $"{taken} does not go with --replay: the recording brings its own";
+        if (o.window && o.headless) return "--window and --headless do not go together";
+        return null;
+    }
+
     private static int Run(RunOptions o)
     {
         using var log = new ConsoleLog(o.verbose);
+        try
+        {
+            return RunLogged(o);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // The crash itself still ends the run; the line says which file holds the game that led to it.
+            Log.Error($"the game crashed: {ex.GetType().Name}: {ex.Message}{RunRecord.Mention()}\n{ex.StackTrace}");
+            throw;
+        }
+    }
+
+    private static int RunLogged(RunOptions o)
+    {
+        if (o.content != null) Content.UseFolder(o.content);
+        // A replay makes a data directory of its own and never opens the player's.
+        if (o.replay != null) return ReplayRun.Run(o);
         if (o.dataDir != null) DataDirectory.Use(o.dataDir);
         if (!DataDirectory.TryLock(out var held))
         {
             Console.Error.WriteLine(held);
             return OptionErrors.ExitCode;
         }
-        if (o.content != null) Content.UseFolder(o.content);
         if (!o.headless) return WindowRunner.Run(o);
 
         if (o.screenshot != null)
@@ -124,4 +172,8 @@ internal sealed class RunOptions
     public string? click;
     public bool autoplay;
     public int matches = 1;
+    public string? record;
+    public string? replay;
+    public bool window;
+    public bool force;
 }

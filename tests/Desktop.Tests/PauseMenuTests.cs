@@ -10,7 +10,11 @@ public sealed class PauseMenuTests : IDisposable
     private const int W = 1280;
     private const int H = 720;
 
-    public void Dispose() => Time.timeScale = 1;
+    public void Dispose()
+    {
+        HostPause.Set(false);
+        Time.timeScale = 1;
+    }
 
     [Fact]
     public void Escape_twice_stops_time_and_restores_the_pace_it_found()

@@ -16,9 +16,13 @@ public sealed class WindowSmokeTests : IDisposable
 
     private readonly string _shot = Path.Combine(Path.GetTempPath(), "outlevel-window-" + Guid.NewGuid().ToString("N") + ".png");
 
+    // Every window run records itself into its data folder: the tests' runs keep out of the machine's own.
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "outlevel-window-data-" + Guid.NewGuid().ToString("N"));
+
     public void Dispose()
     {
         if (File.Exists(_shot)) File.Delete(_shot);
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
     }
 
     [WindowFact]
@@ -27,7 +31,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(WindowFactAttribute.HasDisplay, "CI must provide a display for the window test (run it under xvfb-run -a)");
 
         // Verbose, so that a native crash shows in the failure how far the start-up got.
-        var run = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--scene", "WindowTest", "--frames", "60", "--verbose", "--screenshot", _shot, "--size", $"{Width}x{Height}");
+        var run = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--scene", "WindowTest", "--frames", "60", "--verbose", "--screenshot", _shot, "--size", $"{Width}x{Height}", "--data-dir", _data);
 
         Assert.True(run.exitCode == 0, $"exit code {run.exitCode}\n{run.output}\n{run.errors}");
         Assert.True(File.Exists(_shot), "no screenshot was written\n" + run.output);
@@ -67,7 +71,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void The_window_runs_under_a_capped_address_space()
     {
         if (!OperatingSystem.IsLinux()) return;
-        var run = DesktopProcess.RunCapped(5L * 1024 * 1024, TimeSpan.FromMinutes(2), "--scene", "WindowTest", "--frames", "30", "--verbose", "--screenshot", _shot);
+        var run = DesktopProcess.RunCapped(5L * 1024 * 1024, TimeSpan.FromMinutes(2), "--scene", "WindowTest", "--frames", "30", "--verbose", "--screenshot", _shot, "--data-dir", _data);
 
         Assert.True(run.exitCode == 0, $"exit code {run.exitCode}\n{run.output}\n{run.errors}");
         Assert.True(File.Exists(_shot), "no screenshot was written\n" + run.output);

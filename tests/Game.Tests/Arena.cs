@@ -1,8 +1,8 @@
 using System.Numerics;
-using System.Reflection;
 using data;
 using main;
 using platform;
+using support;
 
 namespace game.tests;
 
@@ -31,20 +31,20 @@ public sealed class Arena
             botMaterials.Add(m);
             looks[i] = new CharacterColor { name = "Bot " + i, color = m.color, bodyMaterial = m, gunMaterial = m };
         }
-        GameWorld.Set(settings, "_characterColors", looks);
-        GameWorld.Set(settings, "_botsNames", names ?? new[] { "Ann", "Bob", "Cid" });
-        GameWorld.Set(settings, "_playerColor", new CharacterColor { name = "Player", color = playerMaterial.color, bodyMaterial = playerMaterial });
+        Fields.Set(settings, "_characterColors", looks);
+        Fields.Set(settings, "_botsNames", names ?? new[] { "Ann", "Bob", "Cid" });
+        Fields.Set(settings, "_playerColor", new CharacterColor { name = "Player", color = playerMaterial.color, bodyMaterial = playerMaterial });
         var levelDatas = new LevelData[levelCount];
         for (int i = 0; i < levelCount; i++) levelDatas[i] = new LevelData { name = "Level " + i };
-        GameWorld.Set(levels, "_levelDatas", levelDatas);
-        GameWorld.Set(gameData, "_gameSettings", settings);
-        GameWorld.Set(gameData, "_levelsSettings", levels);
+        Fields.Set(levels, "_levelDatas", levelDatas);
+        Fields.Set(gameData, "_gameSettings", settings);
+        Fields.Set(gameData, "_levelsSettings", levels);
 
         var o = new SceneObject("GameManager");
         o.SetActive(false);
         manager = o.AddComponent<GameManager>();
-        GameWorld.Set(manager, "_gameData", gameData);
-        GameWorld.Set(manager, "_gameSettings", settings);
+        Fields.Set(manager, "_gameData", gameData);
+        Fields.Set(manager, "_gameSettings", settings);
         o.SetActive(true);
 
         crowd = new Template("SmallCharacters", BuildCrowd);
@@ -61,7 +61,7 @@ public sealed class Arena
             f.transform.SetParent(root.transform, false);
             figures[i] = f.AddComponent<FigureRenderer>();
         }
-        GameWorld.Set(small, "_skinnedMesh", figures);
+        Fields.Set(small, "_skinnedMesh", figures);
         return root;
     }
 
@@ -72,7 +72,7 @@ public sealed class Arena
         o.transform.position = position;
         o.SetActive(false);
         var s = typeof(T) == typeof(Bot) ? o.AddComponent<BotSettings>() : o.AddComponent<CharacterSettings>();
-        GameWorld.Set(s, "_initLevel", initLevel);
+        Fields.Set(s, "_initLevel", initLevel);
         var c = o.AddComponent<T>();
         var big = new SceneObject(name + " figure");
         big.transform.SetParent(o.transform, false);
@@ -84,24 +84,24 @@ public sealed class Arena
         var view = new SceneObject(name + " view");
         view.transform.SetParent(o.transform, false);
         var v = view.AddComponent<CharacterView>();
-        GameWorld.Set(c, "_gameManager", manager);
-        GameWorld.Set(c, "_settings", s);
-        GameWorld.Set(c, "_view", v);
-        GameWorld.Set(c, "_gunObject", gun);
-        GameWorld.Set(c, "_meshBody", body);
-        GameWorld.Set(c, "_bigCharacter", big);
-        GameWorld.Set(c, "_smallCharacters", crowd);
+        Fields.Set(c, "_gameManager", manager);
+        Fields.Set(c, "_settings", s);
+        Fields.Set(c, "_view", v);
+        Fields.Set(c, "_gunObject", gun);
+        Fields.Set(c, "_meshBody", body);
+        Fields.Set(c, "_bigCharacter", big);
+        Fields.Set(c, "_smallCharacters", crowd);
         if (active) o.SetActive(true);
         return c;
     }
 
-    public static SceneObject BigFigure(Character c) => GameWorld.Get<SceneObject>(c, "_bigCharacter");
+    public static SceneObject BigFigure(Character c) => Fields.Get<SceneObject>(c, "_bigCharacter");
 
-    public static CharacterView View(Character c) => GameWorld.Get<CharacterView>(c, "_view");
+    public static CharacterView View(Character c) => Fields.Get<CharacterView>(c, "_view");
 
     public static Material? BodyMaterial(Character c) => c.meshBody!.material;
 
-    public static Material? GunMaterial(Character c) => GameWorld.Get<SceneObject>(c, "_gunObject").Find<MeshRenderer>()!.material;
+    public static Material? GunMaterial(Character c) => Fields.Get<SceneObject>(c, "_gunObject").Find<MeshRenderer>()!.material;
 
     /// <summary>The crowd a dead character carries, or null.</summary>
     public static SmallCharacters? Crowd(Character c)
@@ -116,5 +116,5 @@ public sealed class Arena
 
     /// <summary>One landed shot of <paramref name="shooter"/> on <paramref name="victim"/>: the level exchange alone.</summary>
     public static void Hit(Character shooter, Character victim) =>
-        typeof(Character).GetMethod("OnHitMe", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(victim, [shooter]);
+        victim.OnHitMe(shooter);
 }

@@ -3,8 +3,9 @@ using platform;
 namespace support;
 
 /// <summary>
-/// A small world for tests: a fresh engine, a headless host with fixed 1/60 s frames, a
-/// temporary data directory, a captured log and a seeded random generator.
+/// The world every test starts from: a fresh engine, a headless host with fixed 1/60 s frames, a
+/// temporary data directory, a captured log and a seeded random generator. A test layer with
+/// process-wide state of its own (the game's) clears it through <see cref="TestWorldHooks"/>.
 /// Dispose it at the end of the test.
 /// </summary>
 public sealed class TestWorld : IDisposable
@@ -68,10 +69,39 @@ public sealed class TestWorld : IDisposable
         lock (_log) return _log.Where(e => e.level == level).Select(e => e.message).ToList();
     }
 
+    public IEnumerable<string> warnings => Messages(LogLevel.Warning);
+
+    /// <summary>Drops the log kept so far and its memory; for long runs, whose log is not the game's memory.</summary>
+    public void ForgetLog()
+    {
+        lock (_log)
+        {
+            _log.Clear();
+            _log.TrimExcess();
+        }
+    }
+
+    /// <summary>The button on the named object of the active scene.</summary>
+    public static Button Button(string name)
+    {
+        var found = Scenes.active.FindObject(name) ?? throw new InvalidOperationException($"the scene has no object '{name}'");
+        return found.Find<Button>() ?? throw new InvalidOperationException($"'{name}' has no button");
+    }
+
+    /// <summary>A press and release at the centre of the control, as a player would tap it.</summary>
+    public void Click(Button button)
+    {
+        var centre = button.Find<UiRect>()!.screenRect.center;
+        Point(true, centre.X, centre.Y);
+        Step();
+        Point(false, centre.X, centre.Y);
+        Step();
+    }
+
     public void Dispose()
     {
         TestWorldHooks.RaiseDisposing(this);
-        GameHost.ResetEngine();
+        World.Reset();
         // Content registered from text, and assets loaded from it, belong to this world only.
         Content.ForgetLoaded();
         Log.RemoveSink(_sink);

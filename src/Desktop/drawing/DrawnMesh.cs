@@ -1,7 +1,7 @@
 namespace desktop.drawing;
 
 /// <summary>
-/// The meshes the window draws: the platform's built-in meshes first, in their order, then the
+/// The meshes the window draws: the platform's built-in meshes (see <see cref="MeshLibrary.Of"/>), then the
 /// cheaper stand-ins drawn for the small figures of crowds and for figures far from the camera.
 /// </summary>
 internal enum DrawnMesh

@@ -33,7 +33,7 @@ internal sealed class InstancedMeshes
     public int drawCalls { get; private set; }
 
     /// <summary>Queues a copy of the mesh placed by the row-vector world matrix (the mesh's fit included), in one colour.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(FromFirstFrame.optimised)]
     public void Add(DrawnMesh mesh, in Matrix4x4 world, Raylib_cs.Color color)
     {
         var g = Find(mesh, color);

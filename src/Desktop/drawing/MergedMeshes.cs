@@ -126,7 +126,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
     /// eye (a world-space point): the renderer would cull the others, and under a software renderer
     /// even a culled triangle costs the setup of its corners. Segments may be built at the same time.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(FromFirstFrame.optimised)]
     public void Build(int segmentIndex, Vector3 eye)
     {
         var segment = _segments[segmentIndex];
@@ -137,7 +137,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(FromFirstFrame.optimised)]
     private static void Place(Segment segment, MeshData source, in Matrix4x4 world, Raylib_cs.Color color, Vector3 eye)
     {
         var sp = source.Positions;

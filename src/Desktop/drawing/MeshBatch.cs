@@ -46,7 +46,7 @@ internal sealed class MeshBatch : IDisposable
     /// Queues a mesh with its world placement, in a colour; <paramref name="instanced"/> sends it to
     /// the instanced draw of its mesh and colour instead of the shared buffers.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(FromFirstFrame.optimised)]
     public void Add(MeshLibrary meshes, DrawnMesh mesh, platform.Color color, in Matrix4x4 world, bool instanced = false)
     {
         var native = NativeColor.From(color);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using platform;
 using Raylib_cs;
 
 namespace desktop.drawing;
@@ -134,4 +135,17 @@ internal sealed unsafe class MeshLibrary : IDisposable
             Raylib.UnloadMesh(mesh);
         }
     }
+
+    /// <summary>The drawn mesh of a platform built-in mesh.</summary>
+    public static DrawnMesh Of(BuiltInMesh mesh) => mesh switch
+    {
+        BuiltInMesh.Cube => DrawnMesh.Cube,
+        BuiltInMesh.Sphere => DrawnMesh.Sphere,
+        BuiltInMesh.Capsule => DrawnMesh.Capsule,
+        BuiltInMesh.Cylinder => DrawnMesh.Cylinder,
+        BuiltInMesh.Plane => DrawnMesh.Plane,
+        BuiltInMesh.Cone => DrawnMesh.Cone,
+        BuiltInMesh.Ring => DrawnMesh.Ring,
+        _ => throw new ArgumentOutOfRangeException(nameof(mesh), mesh, "not a built-in mesh"),
+    };
 }

@@ -96,18 +96,18 @@ internal sealed class SceneDrawer : IDisposable
         _shader.SetLight(light.direction, new Vector3(c.r, c.g, c.b) * light.intensity, new Vector3(a.r, a.g, a.b));
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(FromFirstFrame.optimised)]
     private void QueueMeshes()
     {
         var renderers = MeshRenderer.all;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            _batch.Add(_meshes, (DrawnMesh)r.mesh, r.color, r.transform.localToWorldMatrix, r.instanced);
+            _batch.Add(_meshes, MeshLibrary.Of(r.mesh), r.color, r.transform.localToWorldMatrix, r.instanced);
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(FromFirstFrame.optimised)]
     private void QueueFigures(platform.Camera camera)
     {
         var distance = new FarFigures(camera);
@@ -130,20 +130,20 @@ internal sealed class SceneDrawer : IDisposable
                 // Crowd members are seen from above and in numbers, figures a few pixels tall from afar:
                 // their unseen faces are left out and their heads are coarser balls, and a far figure's
                 // shadow has fewer sides.
-                _batch.Add(_meshes, DrawnMesh.SmallBody, color, f.GetPartMatrix(0), instanced);
-                _batch.Add(_meshes, far ? DrawnMesh.FarHead : DrawnMesh.SmallHead, color, f.GetPartMatrix(1), instanced);
-                for (int k = 2; k < parts.Length; k++) _batch.Add(_meshes, DrawnMesh.SmallLimb, color, f.GetPartMatrix(k), instanced);
+                _batch.Add(_meshes, DrawnMesh.SmallBody, color, f.GetPartMatrix(FigureRenderer.BodyPart), instanced);
+                _batch.Add(_meshes, far ? DrawnMesh.FarHead : DrawnMesh.SmallHead, color, f.GetPartMatrix(FigureRenderer.HeadPart), instanced);
+                for (int k = FigureRenderer.FirstLimbPart; k < parts.Length; k++) _batch.Add(_meshes, DrawnMesh.SmallLimb, color, f.GetPartMatrix(k), instanced);
                 if (!crowd) QueueShadow(f, DrawnMesh.FarShadow);
                 continue;
             }
-            for (int k = 0; k < parts.Length; k++) _batch.Add(_meshes, (DrawnMesh)parts[k].mesh, color, f.GetPartMatrix(k), instanced);
+            for (int k = 0; k < parts.Length; k++) _batch.Add(_meshes, MeshLibrary.Of(parts[k].mesh), color, f.GetPartMatrix(k), instanced);
             QueueShadow(f, DrawnMesh.Shadow);
         }
     }
 
     // A soft dark disc on the ground under the figure, so that it stands on the floor rather than
     // floating over it. It stays on the ground whatever the figure does.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(FromFirstFrame.optimised)]
     private void QueueShadow(FigureRenderer f, DrawnMesh disc)
     {
         var world = f.transform.localToWorldMatrix;

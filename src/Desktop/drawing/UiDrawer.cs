@@ -110,8 +110,8 @@ internal sealed class UiDrawer
         switch (g)
         {
             case TextLabel label:
-                DrawText(label.rect, label.rect.canvasRect, label.text, _text.bold, label.fontSize,
-                    label.horizontalAlign, label.verticalAlign, Faded(label.drawColor), Faded(label.outlineColor * label.tint), label.outlineWidth, out _);
+                DrawText(label.rect, label.rect.canvasRect, label.text, new TextStyle(_text.bold, label.fontSize,
+                    label.horizontalAlign, label.verticalAlign, Faded(label.drawColor), Faded(label.outlineColor * label.tint), label.outlineWidth), out _);
                 break;
             case TextInput input:
                 Fill(corners, input.drawColor);
@@ -139,8 +139,8 @@ internal sealed class UiDrawer
         bool placeholder = input.showsPlaceholder;
         var shown = placeholder ? input.placeholder : input.text;
         var color = (placeholder ? input.placeholderColor : input.textColor) * input.tint;
-        DrawText(input.rect, box, shown, _text.regular, input.fontSize, input.horizontalAlign, VerticalAlign.Middle,
-            color, Color.clear, 0, out var block);
+        DrawText(input.rect, box, shown, new TextStyle(_text.regular, input.fontSize, input.horizontalAlign, VerticalAlign.Middle,
+            color, Color.clear, 0), out var block);
         if (!input.caretVisible) return;
         float scale = input.rect.screenScale;
         if (scale <= 0) return;
@@ -156,23 +156,22 @@ internal sealed class UiDrawer
     }
 
     /// <summary>Draws a text block aligned in a box given in the element's canvas units; the block drawn comes back in the same units.</summary>
-    private void DrawText(UiRect rect, Rect box, string text, Font font, float fontSize, HorizontalAlign h, VerticalAlign v,
-        Color fill, Color outline, float outlineWidth, out Rect block)
+    private void DrawText(UiRect rect, Rect box, string text, in TextStyle style, out Rect block)
     {
         block = default;
-        if (text.Length == 0 || fontSize <= 0) return;
+        if (text.Length == 0 || style.fontSize <= 0) return;
         float scale = rect.screenScale;
         if (scale <= 0) return;
-        float pixels = fontSize * scale;
-        var size = _text.Measure(font, text, pixels) / scale;
-        var at = TextLabel.AlignBlock(box, size, h, v);
+        float pixels = style.fontSize * scale;
+        var size = _text.Measure(style.font, text, pixels) / scale;
+        var at = TextLabel.AlignBlock(box, size, style.horizontal, style.vertical);
         block = new Rect(at.X, at.Y, size.X, size.Y);
         Span<Vector2> corners = stackalloc Vector2[4];
         if (!UiCorners.Of(rect, block, corners)) return;
         // Labels over characters far off the screen are many; text is the dearest thing drawn.
-        if (OffScreen(corners, outlineWidth * scale)) return;
+        if (OffScreen(corners, style.outlineWidth * scale)) return;
         var quad = ScreenQuad.FromCorners(corners, _height);
-        _text.Draw(font, text, quad.topLeft, quad.rotation, pixels, NativeColor.From(fill), NativeColor.From(outline), outlineWidth * scale);
+        _text.Draw(style.font, text, quad.topLeft, quad.rotation, pixels, NativeColor.From(style.fill), NativeColor.From(style.outline), style.outlineWidth * scale);
     }
 
     private bool OffScreen(ReadOnlySpan<Vector2> corners, float margin)

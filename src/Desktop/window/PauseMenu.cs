@@ -31,9 +31,7 @@ internal sealed class PauseMenu
     // Room kept above the column for the title, in the same units as the buttons.
     private const float TitleRoom = 110;
 
-    private float _scaleBefore = 1;
-
-    public bool paused { get; private set; }
+    public bool paused => HostPause.paused;
 
     /// <summary>
     /// Escape: resumes when paused, pauses when <paramref name="canPause"/> (a match is being played);
@@ -45,21 +43,9 @@ internal sealed class PauseMenu
         else if (canPause) Pause();
     }
 
-    public void Pause()
-    {
-        if (paused) return;
-        // Whatever pace the game had set comes back on resume, not a plain 1.
-        _scaleBefore = Time.timeScale;
-        Time.timeScale = 0;
-        paused = true;
-    }
+    public void Pause() => HostPause.Set(true);
 
-    public void Resume()
-    {
-        if (!paused) return;
-        Time.timeScale = _scaleBefore;
-        paused = false;
-    }
+    public void Resume() => HostPause.Set(false);
 
     /// <summary>
     /// The buttons centred on the window, one under the other, shrunk together with the title room

@@ -1,16 +1,22 @@
 using desktop.drawing;
+using desktop.replay;
 using platform;
 using Raylib_cs;
 
 namespace desktop.window;
 
-/// <summary>The game in its window: input, one engine frame of the measured duration, then the drawing.</summary>
+/// <summary>
+/// The game in its window: input, one engine frame of the measured duration, then the drawing.
+/// Every live run is recorded (see <see cref="Recording"/>); with a <paramref name="replay"/> the
+/// recorded frames stand in for the mouse, the keys and the clock, at the recorded pace.
+/// </summary>
 internal static class WindowRunner
 {
     public const int ExitNoDisplay = 3;
 
-    public static int Run(RunOptions o)
+    public static int Run(RunOptions o, ReplayReader? replay = null)
     {
+        if (replay != null) (o.width, o.height) = (replay.header.width, replay.header.height);
         var unsaveable = o.screenshot != null ? Screenshot.Problem(o.screenshot) : null;
         if (unsaveable != null)
         {
@@ -25,11 +31,24 @@ internal static class WindowRunner
         }
 
         var host = new GameHost();
-        // Someone watches this run: the end panels give the last moments of a match their beat.
-        management.EndPanelReveal.watched = true;
-        if (o.seed.HasValue) Rng.Seed(o.seed.Value);
+        var playback = replay != null ? new WindowPlayback(replay) : null;
+        // Someone watches this run: the end panels give the last moments of a match their beat. A
+        // replay plays them as its recording had them.
+        management.EndPanelReveal.watched = replay?.header.inWindow ?? true;
         Screen.SetSize(GameWindow.width, GameWindow.height);
-        if (!FirstScene.Open(o.scene)) return 1;
+        ReplayRecorder? recorder = null;
+        if (replay != null)
+        {
+            Rng.Seed(replay.header.seed);
+            Screen.SetSize(replay.header.width, replay.header.height);
+        }
+        else
+        {
+            recorder = Recording.Start(o, host, Screen.width, Screen.height, 0, inWindow: true, out int refused);
+            if (recorder == null) return refused;
+        }
+        using var recording = recorder;
+        if (!FirstScene.Open(playback?.scene ?? o.scene)) return 1;
 
         // Until the first buffer swap the window is black. The scene's own background goes up at
         // once, and the whole first page as soon as the drawing is ready, before the game's first frame.
@@ -45,6 +64,7 @@ internal static class WindowRunner
         var times = o.fps ? new FrameTimes() : null;
         var click = o.click != null ? new ScriptedClick(o.click) : null;
         var autopilot = o.autoplay ? new pilot.Autopilot() : null;
+        var report = new MatchReport();
         long frame = 0;
         bool captured = false, quit = false;
         string? unsaved = null;
@@ -52,6 +72,14 @@ internal static class WindowRunner
         {
             times?.Tick();
             GameWindow.HandleFullscreenKeys();
+            if (playback != null)
+            {
+                if (!playback.RunFrame(host)) break;
+                report.AfterFrame();
+                DrawFrame(o, drawer, pause, ++frame, ref captured, ref unsaved);
+                playback.KeepPace();
+                continue;
+            }
             // Re-read every frame: the window can be resized, and a fullscreen switch lands a frame or two later.
             Screen.SetSize(GameWindow.width, GameWindow.height);
             bool clicked = input.ReadButton();
@@ -60,7 +88,7 @@ internal static class WindowRunner
             if (pause.paused && clicked)
             {
                 var choice = pause.Click(Raylib.GetMousePosition(), Screen.width, Screen.height);
-                if (choice == PauseMenu.Choice.Menu) GoToMenu();
+                if (choice == PauseMenu.Choice.Menu) WindowCommands.Give(WindowCommands.Menu);
                 quit = choice == PauseMenu.Choice.Quit;
             }
             var script = click?.Current(frame, out problem);
@@ -74,18 +102,10 @@ internal static class WindowRunner
             if (autopilot != null && !pause.paused && script == null) autopilot.WriteFrame();
             else input.Write(Screen.width, Screen.height, pause.paused, script);
             host.RunFrame(Math.Min(Raylib.GetFrameTime(), GameHost.MaxFrame));
-
-            Raylib.BeginDrawing();
-            drawer.Draw();
-            if (pause.paused) PauseDrawer.Draw(drawer.text, Screen.width, Screen.height, Raylib.GetMousePosition());
-            frame++;
-            if (o.screenshot != null && o.frames.HasValue && frame == o.frames.Value)
-            {
-                unsaved = Screenshot.Capture(o.screenshot);
-                captured = true;
-            }
-            Raylib.EndDrawing();
+            report.AfterFrame();
+            DrawFrame(o, drawer, pause, ++frame, ref captured, ref unsaved);
         }
+        report.Finish(replay?.header.matches ?? 0);
 
         if (o.screenshot != null && !captured)
         {
@@ -106,17 +126,23 @@ internal static class WindowRunner
         }
         times?.Tick();
         Console.WriteLine($"window: {frame} frames");
+        if (replay != null) ReplayRun.PrintEnd(replay, playback!.played);
         if (times != null) Console.WriteLine(times.Summary());
         return 0;
     }
 
-    private static string CannotSave(string path, string why) => $"cannot save the screenshot to '{path}': {why}";
-
-    /// <summary>The pause's Menu: the menu scene the match names, loaded at once.</summary>
-    private static void GoToMenu()
+    private static void DrawFrame(RunOptions o, SceneDrawer drawer, PauseMenu pause, long frame, ref bool captured, ref string? unsaved)
     {
-        var settings = Scenes.active.FindFirst<GameManager>()?.gameSettings;
-        if (settings != null) GameSceneManager.GoMenu(settings, false);
-        else GameSceneManager.LoadScene("Menu", false);
+        Raylib.BeginDrawing();
+        drawer.Draw();
+        if (pause.paused) PauseDrawer.Draw(drawer.text, Screen.width, Screen.height, Raylib.GetMousePosition());
+        if (o.screenshot != null && o.frames.HasValue && frame == o.frames.Value)
+        {
+            unsaved = Screenshot.Capture(o.screenshot);
+            captured = true;
+        }
+        Raylib.EndDrawing();
     }
+
+    private static string CannotSave(string path, string why) => $"cannot save the screenshot to '{path}': {why}";
 }

@@ -40,10 +40,10 @@ public abstract class Character : Component
     private SceneObject? _crowd;
 
     public CharactersNear? nearestEnemies { get; protected set; }
-    public int level { get; protected set; }
+    public int level { get; protected internal set; }
     public bool shootingEnable { get; protected set; }
     public bool isDied { get; protected set; }
-    public string? myName { get; protected set; }
+    public string? myName { get; protected internal set; }
     public int killsNumber { get; protected set; }
     public CharacterType characterType { get; protected set; }
 
@@ -111,7 +111,7 @@ public abstract class Character : Component
     /// The level exchange. The victim loses the shooter's whole level; the shooter gains what it
     /// had again, but never more than the victim held.
     /// </summary>
-    private void OnHitMe(Character shooter)
+    internal void OnHitMe(Character shooter)
     {
         if (isDied) return;
         int s = shooter.level;
@@ -130,7 +130,7 @@ public abstract class Character : Component
         killer.OnKilling(dead);
     }
 
-    private void MakeDied(Character killer)
+    internal void MakeDied(Character killer)
     {
         this.killer = killer;
         isDied = true;

@@ -25,7 +25,7 @@ public class GameManager : Component
     public static bool isStarted { get; private set; }
     public static bool isWin { get; private set; }
     public static bool isLost { get; private set; }
-    public static float playingTime { get; private set; }
+    public static float playingTime { get; internal set; }
 
     private static List<Character> _allCharacters = new();
 
@@ -194,8 +194,6 @@ public class GameManager : Component
     /// <summary>Back to "waiting for start" with an empty registry. The event lists stay: each subscriber leaves on its own.</summary>
     internal static void ResetStatics()
     {
-        // The match's spent shots and bursts belong to its scene and go with it.
-        engine.TemplatePool.Clear();
         isStarted = false;
         isWin = false;
         isLost = false;

@@ -4,7 +4,7 @@ using platform;
 namespace engine;
 
 /// <summary>Removes its whole object a fixed time after the first frame or after <see cref="MakeDestory"/>.</summary>
-public class WaitAndDestory : Component
+public class WaitAndDestory : Component, IReusedCopy
 {
     [Serialized] private bool _onStart = false;
     [Serialized] private float _waitingTime = 1;
@@ -30,7 +30,7 @@ public class WaitAndDestory : Component
     }
 
     /// <summary>A pooled copy switched on again counts as new: the countdown of its first frame starts again.</summary>
-    internal void OnReused()
+    void IReusedCopy.OnReused()
     {
         if (_onStart) MakeDestory();
     }

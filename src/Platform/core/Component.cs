@@ -54,7 +54,7 @@ public abstract class Component : IJoinOrderMember
         {
             if (_enabled == value || destroyed) return;
             _enabled = value;
-            if (_sceneObject != null && _sceneObject.activeInHierarchy) Engine.RefreshEnabled(this);
+            if (_sceneObject != null && _sceneObject.activeInHierarchy) World.current.activation.RefreshEnabled(this);
         }
     }
 
@@ -101,16 +101,10 @@ public abstract class Component : IJoinOrderMember
     protected internal virtual void OnContactBegan(Contact contact) { }
 
     /// <summary>Starts a timed sequence: it runs now up to its first wait, then resumes in later frame updates.</summary>
-    public Sequence StartSequence(IEnumerator routine) => Engine.StartSequence(this, routine);
-
-    /// <summary>Stops one sequence of this component.</summary>
-    public void StopSequence(Sequence? sequence)
-    {
-        if (sequence != null && sequence.owner == this) sequence.Stop();
-    }
+    public Sequence StartSequence(IEnumerator routine) => World.current.sequences.Start(this, routine);
 
     /// <summary>Stops every sequence this component started.</summary>
-    public void StopAllSequences() => Engine.StopSequences(this);
+    public void StopAllSequences() => World.current.sequences.StopAll(this);
 
     public T? Find<T>() where T : class => sceneObject.Find<T>();
 

@@ -38,7 +38,7 @@ public static class EulerAngles
     }
 
     /// <summary>An angle in degrees brought into [0, 360).</summary>
-    public static float Wrap(float degrees)
+    internal static float Wrap(float degrees)
     {
         float a = degrees % 360f;
         if (a < 0) a += 360f;

@@ -52,7 +52,7 @@ public sealed class SceneObject : IJoinOrderMember
         transform = new Transform();
         transform.Attach(this);
         _components.Add(transform);
-        Engine.OnObjectConstructed(this);
+        World.current.building.OnObjectConstructed(this);
     }
 
     /// <summary>Sets the object's own active flag; callbacks run at once for the objects whose state changes.</summary>
@@ -60,7 +60,7 @@ public sealed class SceneObject : IJoinOrderMember
     {
         if (_activeSelf == value) return;
         _activeSelf = value;
-        Engine.RefreshActive(this);
+        World.current.activation.RefreshActive(this);
     }
 
     internal void SetActiveSilently(bool value) => _activeSelf = value;
@@ -82,7 +82,7 @@ public sealed class SceneObject : IJoinOrderMember
         if (destroyed) throw new InvalidOperationException($"cannot add a component to destroyed object '{name}'");
         component.Attach(this);
         _components.Add(component);
-        Engine.OnComponentAdded(component);
+        World.current.building.OnComponentAdded(component);
         return component;
     }
 
@@ -145,10 +145,10 @@ public sealed class SceneObject : IJoinOrderMember
     }
 
     /// <summary>Removes the object, its descendants and their components at the end of this frame.</summary>
-    public static void Destroy(SceneObject? target) => Engine.RequestDestroy(target);
+    public static void Destroy(SceneObject? target) => World.current.destruction.Request(target);
 
     /// <summary>Removes one component at the end of this frame.</summary>
-    public static void Destroy(Component? target) => Engine.RequestDestroy(target);
+    public static void Destroy(Component? target) => World.current.destruction.Request(target);
 
     internal void RemoveDestroyedComponent(Component c) => _components.Remove(c);
 

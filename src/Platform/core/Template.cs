@@ -31,8 +31,8 @@ public sealed class Template
     private SceneObject Instantiate(Vector3? position, Quaternion? rotation, Transform? parent)
     {
         SceneObject root;
-        using (Engine.BeginBuild()) root = _build();
-        Engine.AttachBuilt(root, parent, position, rotation);
+        using (World.current.building.BeginBuild()) root = _build();
+        World.current.building.AttachBuilt(root, parent, position, rotation);
         return root;
     }
 

@@ -143,8 +143,6 @@ public sealed class Transform : Component
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
 
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
-
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Matrix4x4.Invert(localToWorldMatrix, out var inverse);
@@ -152,18 +150,6 @@ public sealed class Transform : Component
     }
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
-
-    public void Translate(Vector3 worldOffset) => position += worldOffset;
-
-    /// <summary>Turns by Euler degrees about the object's own axes.</summary>
-    public void Rotate(Vector3 eulerDegrees) => localRotation = _localRotation * EulerAngles.ToQuaternion(eulerDegrees);
-
-    /// <summary>Turns the object so its +z points at the target, keeping +y as close to world up as it can.</summary>
-    public void LookAt(Vector3 worldTarget)
-    {
-        var dir = worldTarget - position;
-        if (CanFace(dir)) rotation = LookRotation(dir, Vector3.UnitY);
-    }
 
     /// <summary>
     /// Whether a direction is long enough, and finite, to face along. A shorter one (what is left of
@@ -230,7 +216,7 @@ public sealed class Transform : Component
         }
         _turned = true;
         MarkDirty();
-        Engine.RefreshActive(owner);
+        World.current.activation.RefreshActive(owner);
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
@@ -273,10 +259,6 @@ public sealed class Transform : Component
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
-
-    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
-
-    public void SetAsFirstSibling() => SetSiblingIndex(0);
 
     public bool IsChildOf(Transform other)
     {

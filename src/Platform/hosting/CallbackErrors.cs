@@ -28,7 +28,7 @@ internal static class CallbackErrors
         place.count++;
         if (place.count == 1)
         {
-            Log.Error($"{callback} of {component.GetType().Name} on '{owner}' threw {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+            Log.Error($"{callback} of {component.GetType().Name} on '{owner}' threw {ex.GetType().Name}: {ex.Message}{RunRecord.Mention()}\n{ex.StackTrace}");
             place.reported = 1;
         }
         else if (IsMilestone(place.count))
@@ -40,7 +40,7 @@ internal static class CallbackErrors
     public static void Report(string what, Exception ex)
     {
         if (ex is OutOfMemoryException) throw ex;
-        Log.Error($"{what} threw {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+        Log.Error($"{what} threw {ex.GetType().Name}: {ex.Message}{RunRecord.Mention()}\n{ex.StackTrace}");
     }
 
     /// <summary>Writes the repeat counts not yet reported, and forgets the places.</summary>

@@ -25,36 +25,34 @@ public sealed class GameHost
 
     private double _accumulator;
 
-    /// <summary>Starts a host on a clean engine: empty scene, time at 0.</summary>
+    /// <summary>The world this host runs: a fresh one, started with the host.</summary>
+    public World world { get; }
+
+    /// <summary>Takes down every frame's outside input as it is handed in, when the run is being recorded.</summary>
+    public ReplayRecorder? recorder { get; set; }
+
+    /// <summary>Starts a host on a new world: empty scene, time at 0.</summary>
     public GameHost()
     {
-        ResetEngine();
-    }
-
-    /// <summary>Wipes all engine state (scene, time, pointer, physics). Game state that is static on game classes is theirs to reset.</summary>
-    public static void ResetEngine()
-    {
-        Engine.Reset();
-        Scenes.Reset();
-        Time.Reset();
-        Pointer.Reset();
-        TypedText.Reset();
-        Physics.Reset();
-        UiFrame.Reset();
-        ServiceCalls.Reset();
+        world = World.Reset();
     }
 
     /// <summary>Runs one frame of the given real duration (already capped by the front end).</summary>
     public void RunFrame(float realSeconds)
     {
+        if (!ReferenceEquals(world, World.current))
+            throw new InvalidOperationException("this host's world has ended (the engine was reset); start a new host");
         if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;
+        recorder?.Record(FrameInput.Capture(realSeconds));
+        HostCommand.Clear();
         float scaled = realSeconds * Time.timeScale;
         Time.unscaledFrameDuration = realSeconds;
         Time.frameCount++;
         Time.timeExact += scaled;
 
-        Engine.MergePending();
-        Engine.RunFirstFrames();
+        var phases = world.phases;
+        phases.MergePending();
+        phases.RunFirstFrames();
 
         _accumulator += scaled;
         int steps = 0;
@@ -64,20 +62,20 @@ public sealed class GameHost
             _accumulator -= step;
             steps++;
             Time.frameDuration = step;
-            Engine.RunPhysicsStepCallbacks();
-            Physics.AfterStepCallbacks();
+            phases.RunPhysicsStep();
+            Physics.RunPass();
         }
         // Past the cap the backlog is dropped: the game slows down rather than spiralling.
         if (steps == MaxStepsPerFrame && _accumulator > step) _accumulator = 0;
 
         Time.frameDuration = scaled;
-        UiFrame.Deliver();
-        Engine.RunFrameCallbacks();
-        Engine.RunSequences();
+        UiEvents.Deliver();
+        phases.RunFrame();
+        world.sequences.Resume();
         AppEventsService.DeliverCompletions();
-        Engine.RunAfterFrameCallbacks();
+        phases.RunAfterFrame();
 
-        Engine.ProcessDestroys();
+        world.destruction.ProcessDestroys();
         Scenes.EndOfFrame();
     }
 }

@@ -23,17 +23,4 @@ public sealed class HeadlessHost
         pointer.WriteFrame();
         host.RunFrame(GameHost.HeadlessFrame);
     }
-
-    /// <summary>Runs frames until the count is reached or stop says so; returns the frames run.</summary>
-    public long Run(long maxFrames, Func<bool>? stop = null)
-    {
-        long n = 0;
-        while (n < maxFrames)
-        {
-            if (stop != null && stop()) break;
-            Step();
-            n++;
-        }
-        return n;
-    }
 }

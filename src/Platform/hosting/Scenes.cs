@@ -10,9 +10,6 @@ public static class Scenes
     /// <summary>Frames an asynchronous load takes, so a loading page has something to show.</summary>
     public const int AsyncFrames = 30;
 
-    private static string? _requested;
-    private static SceneLoad? _async;
-
     // A menu's play control tapped again and again must not repeat the same error every time.
     private static readonly HashSet<string> _failedNames = new(StringComparer.Ordinal);
 
@@ -20,9 +17,9 @@ public static class Scenes
     public static int failedLoads { get; private set; }
 
     /// <summary>The scene now running.</summary>
-    public static Scene active => Engine.scene;
+    public static Scene active => World.current.scene;
 
-    public static string activeName => Engine.scene.name;
+    public static string activeName => World.current.scene.name;
 
     /// <summary>Scene names in build order, from the content's build list.</summary>
     public static IReadOnlyList<string> buildList => Content.buildList;
@@ -31,14 +28,15 @@ public static class Scenes
     public static void Load(string name)
     {
         if (!Known(name)) return;
-        _requested = name;
+        World.current.requestedScene = name;
     }
 
     public static SceneLoad? LoadAsync(string name)
     {
         if (!Known(name)) return null;
-        _async = new SceneLoad(name, AsyncFrames);
-        return _async;
+        var load = new SceneLoad(name, AsyncFrames);
+        World.current.asyncLoad = load;
+        return load;
     }
 
     public static SceneLoad? LoadAsync(int buildIndex)
@@ -80,30 +78,31 @@ public static class Scenes
     /// <summary>End of frame: advances a background load and carries out whichever load is due.</summary>
     internal static void EndOfFrame()
     {
-        if (_async != null && !_async.isDone)
+        var world = World.current;
+        var background = world.asyncLoad;
+        if (background != null && !background.isDone)
         {
-            _async.framesLeft--;
-            if (_async.framesLeft > 0)
+            background.framesLeft--;
+            if (background.framesLeft > 0)
             {
                 // Stops short of 1 until the scene is really there.
-                _async.progress = 0.9f * (_async.framesTotal - _async.framesLeft) / _async.framesTotal;
+                background.progress = 0.9f * (background.framesTotal - background.framesLeft) / background.framesTotal;
             }
             else
             {
-                var load = _async;
-                _async = null;
-                _requested = null;
-                Carry(load.sceneName);
-                load.progress = 1;
-                load.isDone = true;
+                world.asyncLoad = null;
+                world.requestedScene = null;
+                Carry(background.sceneName);
+                background.progress = 1;
+                background.isDone = true;
                 return;
             }
         }
-        if (_requested != null)
+        if (world.requestedScene != null)
         {
-            var name = _requested;
-            _requested = null;
-            _async = null;
+            var name = world.requestedScene;
+            world.requestedScene = null;
+            world.asyncLoad = null;
             Carry(name);
         }
     }
@@ -134,16 +133,14 @@ public static class Scenes
 
     private static void Replace(string name, int index, IReadOnlyList<SceneObject> roots)
     {
-        Engine.ReplaceScene(name, index, roots);
+        World.current.building.ReplaceScene(name, index, roots);
         // A press, hover or focus of the old scene points at objects that are gone; the new scene
         // starts with the pointer's next press.
-        UiFrame.Reset();
+        UiEvents.Reset();
     }
 
     internal static void Reset()
     {
-        _requested = null;
-        _async = null;
         _failedNames.Clear();
         failedLoads = 0;
     }

@@ -26,6 +26,16 @@ public static class Pointer
         position = at;
     }
 
+    /// <summary>A replayed frame: the three states exactly as the recorded frame had them.</summary>
+    internal static void Restore(bool wasDown, bool down, bool wasUp, Vector2 at)
+    {
+        wentDown = wasDown;
+        wentUp = wasUp;
+        isDown = down;
+        delta = at - position;
+        position = at;
+    }
+
     internal static void Reset()
     {
         wentDown = isDown = wentUp = false;

@@ -18,8 +18,6 @@ public sealed class PointerScript
     /// <summary>Every scripted frame has been written.</summary>
     public bool done => _next >= _frames.Count;
 
-    public int remainingFrames => _frames.Count - _next;
-
     /// <summary>Moves the pointer there with the button up, in one frame.</summary>
     public PointerScript Hover(Vector2 at) => Frame(_down = false, _at = at);
 

@@ -12,7 +12,7 @@ namespace platform;
 /// contacts are delivered to the components of the objects on both sides.
 /// </para>
 /// </summary>
-public static partial class Physics
+public static class Physics
 {
     /// <summary>Every layer.</summary>
     public const int AllLayers = -1;
@@ -55,8 +55,8 @@ public static partial class Physics
     /// <summary>Lets two layers meet or not, both ways, until the engine is reset.</summary>
     public static void SetLayersInteract(int a, int b, bool interact) => LayerMatrix.Set(a, b, interact);
 
-    /// <summary>Runs after the physics-step callbacks of one step: bodies, overlap pass and report delivery.</summary>
-    internal static void AfterStepCallbacks() => PhysicsWorld.Pass();
+    /// <summary>One step's pass, after its OnPhysicsStep calls: bodies move, overlaps are found and reported.</summary>
+    internal static void RunPass() => PhysicsWorld.Pass();
 
     internal static void Reset() => PhysicsWorld.Reset();
 }

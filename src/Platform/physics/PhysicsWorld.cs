@@ -597,7 +597,7 @@ internal static class PhysicsWorld
         {
             var c = comps[i];
             if ((c.hooks & hook) == 0 || !c.isActiveAndEnabled) continue;
-            Engine.Guard(c, name, call, other);
+            Callbacks.Guard(c, name, call, other);
         }
     }
 
@@ -611,7 +611,7 @@ internal static class PhysicsWorld
         {
             var c = comps[i];
             if ((c.hooks & HookSet.Contact) == 0 || !c.isActiveAndEnabled) continue;
-            Engine.Guard(c, "OnContactBegan", _contact, contact);
+            Callbacks.Guard(c, "OnContactBegan", _contact, contact);
         }
     }
 

@@ -31,8 +31,6 @@ public sealed class Animator : Component
         return i < 0 ? 0 : _values[i];
     }
 
-    public bool HasParameter(string name) => IndexOf(name) >= 0;
-
     private int IndexOf(string name)
     {
         for (int i = 0; i < _count; i++)

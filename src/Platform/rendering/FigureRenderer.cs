@@ -14,6 +14,12 @@ public sealed class FigureRenderer : Renderer
     public const string SpeedParameter = "Speed";
     public const int PartCount = 6;
 
+    /// <summary>Where each limb sits in <see cref="parts"/>: body, head, then the four limbs.</summary>
+    public const int BodyPart = 0, HeadPart = 1, LeftArmPart = 2, RightArmPart = 3, LeftLegPart = 4, RightLegPart = 5;
+
+    /// <summary>The limbs follow the body and head.</summary>
+    public const int FirstLimbPart = LeftArmPart;
+
     public float height = 2;
 
     /// <summary>Largest forward or backward swing of a limb, degrees.</summary>
@@ -74,12 +80,12 @@ public sealed class FigureRenderer : Renderer
         float k = height / 2;
         var scale = Matrix4x4.CreateScale(k);
         float swing = swingDegrees * (MathF.PI / 180f);
-        _parts[0] = new FigurePart(BuiltInMesh.Cube, Box(0.5f, 0.7f, 0.28f) * Matrix4x4.CreateTranslation(0, 1.2f, 0) * scale);
-        _parts[1] = new FigurePart(BuiltInMesh.Sphere, Matrix4x4.CreateScale(0.4f) * Matrix4x4.CreateTranslation(0, 1.77f, 0) * scale);
-        _parts[2] = new FigurePart(BuiltInMesh.Cube, Limb(0.13f, 0.62f, -swing, -0.33f, 1.52f) * scale);
-        _parts[3] = new FigurePart(BuiltInMesh.Cube, Limb(0.13f, 0.62f, swing, 0.33f, 1.52f) * scale);
-        _parts[4] = new FigurePart(BuiltInMesh.Cube, Limb(0.19f, 0.85f, swing, -0.13f, 0.85f) * scale);
-        _parts[5] = new FigurePart(BuiltInMesh.Cube, Limb(0.19f, 0.85f, -swing, 0.13f, 0.85f) * scale);
+        _parts[BodyPart] = new FigurePart(BuiltInMesh.Cube, Box(0.5f, 0.7f, 0.28f) * Matrix4x4.CreateTranslation(0, 1.2f, 0) * scale);
+        _parts[HeadPart] = new FigurePart(BuiltInMesh.Sphere, Matrix4x4.CreateScale(0.4f) * Matrix4x4.CreateTranslation(0, 1.77f, 0) * scale);
+        _parts[LeftArmPart] = new FigurePart(BuiltInMesh.Cube, Limb(0.13f, 0.62f, -swing, -0.33f, 1.52f) * scale);
+        _parts[RightArmPart] = new FigurePart(BuiltInMesh.Cube, Limb(0.13f, 0.62f, swing, 0.33f, 1.52f) * scale);
+        _parts[LeftLegPart] = new FigurePart(BuiltInMesh.Cube, Limb(0.19f, 0.85f, swing, -0.13f, 0.85f) * scale);
+        _parts[RightLegPart] = new FigurePart(BuiltInMesh.Cube, Limb(0.19f, 0.85f, -swing, 0.13f, 0.85f) * scale);
     }
 
     private static Matrix4x4 Box(float x, float y, float z) => Matrix4x4.CreateScale(x, y, z);

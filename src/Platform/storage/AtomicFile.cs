@@ -13,7 +13,7 @@ namespace platform;
 public static class AtomicFile
 {
     /// <summary>Temporary files are named ".&lt;target name&gt;.&lt;32 hex digits&gt;.tmp".</summary>
-    public const string TemporarySuffix = ".tmp";
+    internal const string TemporarySuffix = ".tmp";
 
     private const int GuidDigits = 32;
 

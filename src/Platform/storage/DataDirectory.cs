@@ -10,7 +10,7 @@ namespace platform;
 public static class DataDirectory
 {
     public const string EnvironmentVariable = "OUTLEVEL_DATA_DIR";
-    public const string FolderName = "Outlevel";
+    internal const string FolderName = "Outlevel";
 
     // Saves live at most a couple of folders deep; a mistaken --data-dir pointing at a home folder
     // must not turn start-up into a crawl of the whole disk.

@@ -60,7 +60,7 @@ public static class Storage
     public static void Delete(string path) => File.Delete(FullPath(path));
 
     /// <summary>The absolute form of a path inside the data directory; throws when it leads outside.</summary>
-    public static string FullPath(string path)
+    internal static string FullPath(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
         if (path.Length == 0) throw new ArgumentException("the path is empty", nameof(path));

@@ -20,12 +20,12 @@ public sealed class Button : Component, IClickReceiver
     public Color disabledTint = new(0.75f, 0.75f, 0.75f, 0.5f);
 
     /// <summary>The pointer rests over this button (over its object or a descendant) in this frame.</summary>
-    public bool isHovered => Covers(UiEvents.hoverTarget);
+    internal bool isHovered => Covers(UiEvents.hoverTarget);
 
     /// <summary>The pointer pressed on this button and is held, not dragging.</summary>
-    public bool isPressed => Pointer.isDown && !UiEvents.isDragging && Covers(UiEvents.pressTarget);
+    internal bool isPressed => Pointer.isDown && !UiEvents.isDragging && Covers(UiEvents.pressTarget);
 
-    public Color currentTint => !interactable ? disabledTint : isPressed && isHovered ? pressedTint : isHovered ? hoverTint : normalTint;
+    internal Color currentTint => !interactable ? disabledTint : isPressed && isHovered ? pressedTint : isHovered ? hoverTint : normalTint;
 
     private Graphic? graphic => targetGraphic.Exists() ? targetGraphic : Find<Graphic>();
 

@@ -69,7 +69,7 @@ public sealed class Canvas : Component
     }
 
     /// <summary>True when no ancestor carries a canvas: this canvas defines the layout root and the mode.</summary>
-    public bool isRoot
+    internal bool isRoot
     {
         get
         {
@@ -83,7 +83,7 @@ public sealed class Canvas : Component
     /// The canvas's own rect in canvas units: the whole screen for an overlay canvas, the extent of
     /// its <see cref="UiRect"/> around the transform's origin for a world-space one.
     /// </summary>
-    public Rect rootRect
+    internal Rect rootRect
     {
         get
         {

@@ -72,7 +72,7 @@ public sealed class TextInput : Graphic, IClickReceiver
         if (interactable && isActiveAndEnabled) UiEvents.Focus(this);
     }
 
-    public void Unfocus()
+    internal void Unfocus()
     {
         if (isFocused) UiEvents.Focus(null);
     }

@@ -22,32 +22,24 @@ namespace platform;
 /// </summary>
 public static class UiEvents
 {
-    public const float DragThreshold = 10;
+    internal const float DragThreshold = 10;
 
-    private static readonly PointerRecord _record = new();
-    private static readonly List<UiRaycastResult> _hits = new();
-
-    private static bool _pressing;
-    private static Vector2 _lastEventPosition;
-    private static Component? _clickReceiver;
-    private static Component? _dragBegan;
-    private static Component? _dragMoved;
-    private static Component? _dragEnded;
-    private static double _blinkClock;
+    // The press, drag, hover and focus belong to the world that runs.
+    private static UiEventState state => World.current.ui;
 
     /// <summary>The graphic the current press went down on; null between presses or when it missed the UI.</summary>
-    public static Graphic? pressTarget => _pressing ? _record.pressTarget : null;
+    public static Graphic? pressTarget => state.pressing ? state.record.pressTarget : null;
 
     /// <summary>The top-most graphic under the pointer in this frame.</summary>
-    public static Graphic? hoverTarget { get; private set; }
+    public static Graphic? hoverTarget => state.hoverTarget;
 
     /// <summary>The current press has become a drag.</summary>
-    public static bool isDragging => _pressing && _record.dragging;
+    internal static bool isDragging => state.pressing && state.record.dragging;
 
     /// <summary>The text field taking typed characters, or null.</summary>
-    public static TextInput? focused { get; private set; }
+    public static TextInput? focused => state.focused;
 
-    internal static bool caretPhaseOn => _blinkClock % 1.0 < 0.5;
+    internal static bool caretPhaseOn => state.blinkClock % 1.0 < 0.5;
 
     /// <summary>Appends every graphic under the screen point, over all canvases with a raycaster, top-most first.</summary>
     public static void RaycastAll(Vector2 screenPoint, List<UiRaycastResult> results)
@@ -67,43 +59,40 @@ public static class UiEvents
     }
 
     /// <summary>The top-most graphic under the screen point, or null.</summary>
-    public static Graphic? TopGraphicAt(Vector2 screenPoint)
+    internal static Graphic? TopGraphicAt(Vector2 screenPoint)
     {
-        _hits.Clear();
-        RaycastAll(screenPoint, _hits);
-        var top = _hits.Count > 0 ? _hits[0].graphic : null;
-        _hits.Clear();
+        state.hits.Clear();
+        RaycastAll(screenPoint, state.hits);
+        var top = state.hits.Count > 0 ? state.hits[0].graphic : null;
+        state.hits.Clear();
         return top;
     }
-
-    /// <summary>Whether any raycast graphic lies under the screen point.</summary>
-    public static bool IsOverUi(Vector2 screenPoint) => TopGraphicAt(screenPoint) != null;
 
     /// <summary>Gives the typed characters to this field from now on (null: to none).</summary>
     public static void Focus(TextInput? field)
     {
-        focused = field.Exists() ? field : null;
-        _blinkClock = 0;
+        state.focused = field.Exists() ? field : null;
+        state.blinkClock = 0;
     }
 
     internal static void RestartCaretBlink(TextInput field)
     {
-        if (focused == field) _blinkClock = 0;
+        if (focused == field) state.blinkClock = 0;
     }
 
     internal static void Deliver()
     {
         var pos = Pointer.position;
-        hoverTarget = TopGraphicAt(pos);
-        if (focused != null && !(focused.Exists() && focused.isActiveAndEnabled && focused.interactable)) focused = null;
+        state.hoverTarget = TopGraphicAt(pos);
+        if (focused != null && !(focused.Exists() && focused.isActiveAndEnabled && focused.interactable)) state.focused = null;
 
         if (Pointer.wentDown) BeginPress(pos);
-        if (_pressing && (Pointer.isDown || Pointer.wentUp)) TrackPress(pos);
-        if (_pressing && Pointer.wentUp) EndPress(pos);
+        if (state.pressing && (Pointer.isDown || Pointer.wentUp)) TrackPress(pos);
+        if (state.pressing && Pointer.wentUp) EndPress(pos);
 
         if (focused != null)
         {
-            _blinkClock += Time.unscaledFrameDuration;
+            state.blinkClock += Time.unscaledFrameDuration;
             var typed = TypedText.characters;
             if (typed.Length > 0) focused.Type(typed);
         }
@@ -112,62 +101,62 @@ public static class UiEvents
     private static void BeginPress(Vector2 pos)
     {
         var target = hoverTarget;
-        _pressing = true;
-        _record.pressTarget = target;
-        _record.pressPosition = pos;
-        _record.position = pos;
-        _record.delta = Vector2.Zero;
-        _record.dragging = false;
-        _lastEventPosition = pos;
-        _clickReceiver = target != null ? Nearest<IClickReceiver>(target) : null;
-        _dragBegan = _dragMoved = _dragEnded = null;
-        if (focused != null && (target == null || !target.transform.IsChildOf(focused.transform))) focused = null;
+        state.pressing = true;
+        state.record.pressTarget = target;
+        state.record.pressPosition = pos;
+        state.record.position = pos;
+        state.record.delta = Vector2.Zero;
+        state.record.dragging = false;
+        state.lastEventPosition = pos;
+        state.clickReceiver = target != null ? Nearest<IClickReceiver>(target) : null;
+        state.dragBegan = state.dragMoved = state.dragEnded = null;
+        if (focused != null && (target == null || !target.transform.IsChildOf(focused.transform))) state.focused = null;
     }
 
     private static void TrackPress(Vector2 pos)
     {
-        var target = _record.pressTarget;
-        if (!_record.dragging)
+        var target = state.record.pressTarget;
+        if (!state.record.dragging)
         {
-            if (!target.Exists() || Vector2.Distance(pos, _record.pressPosition) <= DragThreshold) return;
-            _record.dragging = true;
-            _dragBegan = Nearest<IDragBeganReceiver>(target!);
-            _dragMoved = Nearest<IDragMovedReceiver>(target!);
-            _dragEnded = Nearest<IDragEndedReceiver>(target!);
-            Send(_dragBegan, _record.pressPosition, Vector2.Zero, static (c, r) => ((IDragBeganReceiver)c).OnDragBegan(r), "OnDragBegan");
+            if (!target.Exists() || Vector2.Distance(pos, state.record.pressPosition) <= DragThreshold) return;
+            state.record.dragging = true;
+            state.dragBegan = Nearest<IDragBeganReceiver>(target!);
+            state.dragMoved = Nearest<IDragMovedReceiver>(target!);
+            state.dragEnded = Nearest<IDragEndedReceiver>(target!);
+            Send(state.dragBegan, state.record.pressPosition, Vector2.Zero, static (c, r) => ((IDragBeganReceiver)c).OnDragBegan(r), "OnDragBegan");
         }
-        if (pos != _lastEventPosition)
+        if (pos != state.lastEventPosition)
         {
-            var delta = pos - _lastEventPosition;
-            _lastEventPosition = pos;
-            Send(_dragMoved, pos, delta, static (c, r) => ((IDragMovedReceiver)c).OnDragMoved(r), "OnDragMoved");
+            var delta = pos - state.lastEventPosition;
+            state.lastEventPosition = pos;
+            Send(state.dragMoved, pos, delta, static (c, r) => ((IDragMovedReceiver)c).OnDragMoved(r), "OnDragMoved");
         }
     }
 
     private static void EndPress(Vector2 pos)
     {
-        if (_record.dragging)
+        if (state.record.dragging)
         {
-            Send(_dragEnded, pos, Vector2.Zero, static (c, r) => ((IDragEndedReceiver)c).OnDragEnded(r), "OnDragEnded");
+            Send(state.dragEnded, pos, Vector2.Zero, static (c, r) => ((IDragEndedReceiver)c).OnDragEnded(r), "OnDragEnded");
         }
-        else if (_clickReceiver != null)
+        else if (state.clickReceiver != null)
         {
             var over = hoverTarget;
-            if (over != null && Nearest<IClickReceiver>(over) == _clickReceiver)
-                Send(_clickReceiver, pos, pos - _lastEventPosition, static (c, r) => ((IClickReceiver)c).OnClicked(r), "OnClicked");
+            if (over != null && Nearest<IClickReceiver>(over) == state.clickReceiver)
+                Send(state.clickReceiver, pos, pos - state.lastEventPosition, static (c, r) => ((IClickReceiver)c).OnClicked(r), "OnClicked");
         }
-        _pressing = false;
-        _record.pressTarget = null;
-        _record.dragging = false;
-        _clickReceiver = _dragBegan = _dragMoved = _dragEnded = null;
+        state.pressing = false;
+        state.record.pressTarget = null;
+        state.record.dragging = false;
+        state.clickReceiver = state.dragBegan = state.dragMoved = state.dragEnded = null;
     }
 
     private static void Send(Component? receiver, Vector2 position, Vector2 delta, Action<Component, PointerRecord> call, string name)
     {
-        _record.position = position;
-        _record.delta = delta;
+        state.record.position = position;
+        state.record.delta = delta;
         if (receiver == null || !receiver.isActiveAndEnabled) return;
-        Engine.Guard(receiver, name, call, _record);
+        Callbacks.Guard(receiver, name, call, state.record);
     }
 
     /// <summary>The nearest active, enabled component of kind T on the graphic's object or its ancestors.</summary>
@@ -186,14 +175,14 @@ public static class UiEvents
 
     internal static void Reset()
     {
-        _pressing = false;
-        _record.pressTarget = null;
-        _record.dragging = false;
-        _record.position = _record.delta = _record.pressPosition = Vector2.Zero;
-        _clickReceiver = _dragBegan = _dragMoved = _dragEnded = null;
-        hoverTarget = null;
-        focused = null;
-        _blinkClock = 0;
-        _hits.Clear();
+        state.pressing = false;
+        state.record.pressTarget = null;
+        state.record.dragging = false;
+        state.record.position = state.record.delta = state.record.pressPosition = Vector2.Zero;
+        state.clickReceiver = state.dragBegan = state.dragMoved = state.dragEnded = null;
+        state.hoverTarget = null;
+        state.focused = null;
+        state.blinkClock = 0;
+        state.hits.Clear();
     }
 }

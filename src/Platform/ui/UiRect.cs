@@ -42,7 +42,7 @@ public sealed class UiRect : Component
     }
 
     /// <summary>The pivot in canvas units.</summary>
-    public Vector2 pivotPoint => canvasRect.PointAt(pivot);
+    internal Vector2 pivotPoint => canvasRect.PointAt(pivot);
 
     /// <summary>
     /// The pivot's screen position in pixels (z = 0). Setting it moves the element so its pivot lands
@@ -167,7 +167,7 @@ public sealed class UiRect : Component
     }
 
     /// <summary>Whether the screen point lies on the element, its rotation taken into account.</summary>
-    public bool ContainsScreenPoint(Vector2 screenPoint)
+    internal bool ContainsScreenPoint(Vector2 screenPoint)
     {
         if (!TryScreenToCanvas(screenPoint, out var p)) return false;
         var r = canvasRect;

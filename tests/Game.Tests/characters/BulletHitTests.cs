@@ -1,13 +1,14 @@
 using System.Numerics;
 using main;
 using platform;
+using support;
 
 namespace game.tests.characters;
 
 /// <summary>Hits through the real physics step: bullets are trigger spheres touching a character's body.</summary>
 public class BulletHitTests : IDisposable
 {
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
     private readonly Arena _arena = new();
 
     public void Dispose() => _w.Dispose();
@@ -96,8 +97,8 @@ public class BulletHitTests : IDisposable
         Arena.Hit(killer, right);
         _w.Step();
         var shot = Content.GetTemplate("Test Shot");
-        var a = pooled ? engine.TemplatePool.Take(shot, new Vector3(0, 1, 30), Quaternion.Identity) : shot.Instantiate(new Vector3(0, 1, 30), Quaternion.Identity);
-        var b = pooled ? engine.TemplatePool.Take(shot, new Vector3(0.1f, 1, 30), Quaternion.Identity) : shot.Instantiate(new Vector3(0.1f, 1, 30), Quaternion.Identity);
+        var a = pooled ? TemplatePool.Take(shot, new Vector3(0, 1, 30), Quaternion.Identity) : shot.Instantiate(new Vector3(0, 1, 30), Quaternion.Identity);
+        var b = pooled ? TemplatePool.Take(shot, new Vector3(0.1f, 1, 30), Quaternion.Identity) : shot.Instantiate(new Vector3(0.1f, 1, 30), Quaternion.Identity);
         a.Find<Bullet>()!.shooter = left;
         b.Find<Bullet>()!.shooter = right;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using System.Reflection;
 using main;
 using platform;
+using support;
 
 namespace game.tests.characters;
 
@@ -64,20 +64,6 @@ public sealed class TestMovement : CharacterMovement
 /// <summary>Builds characters in code the way a template would: fields first, then activation.</summary>
 public static class CombatRig
 {
-    public static void Set(object target, string field, object? value)
-    {
-        for (var t = target.GetType(); t != null; t = t.BaseType)
-        {
-            var f = t.GetField(field, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-            if (f != null)
-            {
-                f.SetValue(target, value);
-                return;
-            }
-        }
-        throw new ArgumentException($"{target.GetType().Name} has no field {field}");
-    }
-
     /// <summary>
     /// A fighter with settings and a movement, built inactive so that its role's set-up sees every
     /// field, then switched on.
@@ -89,16 +75,16 @@ public static class CombatRig
         o.SetActive(false);
         o.transform.position = position;
         var settings = o.AddComponent<CharacterSettings>();
-        Set(settings, "_ignoreLevels", ignoreLevels);
-        Set(settings, "_deltaTimeShoots", deltaTimeShoots);
-        Set(settings, "_bulletSpeed", bulletSpeed);
+        Fields.Set(settings, "_ignoreLevels", ignoreLevels);
+        Fields.Set(settings, "_deltaTimeShoots", deltaTimeShoots);
+        Fields.Set(settings, "_bulletSpeed", bulletSpeed);
         o.AddComponent<KinematicController>();
         var movement = o.AddComponent<TestMovement>();
         var animator = o.AddComponent<CharacterAnimator>();
         var fighter = o.AddComponent<TestFighter>();
-        Set(fighter, "_settings", settings);
-        Set(fighter, "_characterMovement", movement);
-        Set(fighter, "_characterAnimator", animator);
+        Fields.Set(fighter, "_settings", settings);
+        Fields.Set(fighter, "_characterMovement", movement);
+        Fields.Set(fighter, "_characterAnimator", animator);
         if (active) o.SetActive(true);
         if (level != 1) fighter.SetLevel(level);
         return fighter;
@@ -111,7 +97,7 @@ public static class CombatRig
     {
         var o = new SceneObject("Bullet");
         var b = o.AddComponent<Bullet>();
-        if (burst != null) Set(b, "_explosionEffects", burst);
+        if (burst != null) Fields.Set(b, "_explosionEffects", burst);
         dress?.Invoke(o);
         return o;
     });
@@ -125,8 +111,8 @@ public static class CombatRig
         point.transform.SetParent(f.transform, worldPositionStays: false);
         point.transform.localPosition = shootPointOffset ?? new Vector3(0, 1, 0);
         var gun = f.sceneObject.AddComponent<AutoShooting>();
-        Set(gun, "_shootPoint", point.transform);
-        Set(f, "_autoShooting", gun);
+        Fields.Set(gun, "_shootPoint", point.transform);
+        Fields.Set(f, "_autoShooting", gun);
         f.Paint(new CharacterColor { name = f.name, bulletObject = bullet });
         return gun;
     }
@@ -141,8 +127,8 @@ public static class CombatRig
         o.SetActive(false);
         o.transform.SetParent(f.transform, worldPositionStays: false);
         var field = o.AddComponent<CharacterField>();
-        Set(field, "_character", f);
-        Set(f, "_field", field);
+        Fields.Set(field, "_character", f);
+        Fields.Set(f, "_field", field);
         o.SetActive(true);
         return field;
     }

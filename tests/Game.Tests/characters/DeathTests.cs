@@ -1,12 +1,13 @@
 using System.Numerics;
 using main;
 using platform;
+using support;
 
 namespace game.tests.characters;
 
 public class DeathTests : IDisposable
 {
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
     private readonly Arena _arena = new();
 
     public void Dispose()
@@ -132,7 +133,7 @@ public class DeathTests : IDisposable
         Assert.True(crowd.Exists());
 
         // A killer drawn without a body renderer: the crowd wears its own material, not the last killer's.
-        GameWorld.Set(player, "_meshBody", null);
+        Fields.Set(player, "_meshBody", null);
         Arena.Hit(player, second);
         Assert.Same(crowd, Arena.Crowd(second));
         Assert.Equal(new Vector3(-3, 0, 0), crowd.transform.position);

@@ -22,8 +22,8 @@ public sealed class DoorOperationTests : IDisposable
         var label = o.AddComponent<TextLabel>();
         label.text = "?";
         var door = o.AddComponent<DoorOperation>();
-        CombatRig.Set(door, "_settings", new OperationSettings(operation, value));
-        CombatRig.Set(door, "_text", label);
+        Fields.Set(door, "_settings", new OperationSettings(operation, value));
+        Fields.Set(door, "_text", label);
         o.SetActive(true);
         return door;
     }

@@ -1,11 +1,12 @@
 using main;
 using platform;
+using support;
 
 namespace game.tests.characters;
 
 public sealed class DoorPanelColorTests : IDisposable
 {
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
 
     public void Dispose() => _w.Dispose();
 
@@ -20,7 +21,7 @@ public sealed class DoorPanelColorTests : IDisposable
             { "name": "Doors", "objects": [
               { "id": "d", "template": "Door", "set": { "DoorOperation._settings": { "operation": "{{operation}}", "value": 2 } } } ] }
             """;
-        _w.world.LoadScene(scene, "Doors");
+        _w.LoadScene(scene, "Doors");
 
         var panel = Scenes.active!.FindFirst<DoorPanelColor>()!.panel!;
 
@@ -45,15 +46,15 @@ public sealed class DoorPanelColorTests : IDisposable
         var o = new SceneObject("door");
         o.SetActive(false);
         var door = o.AddComponent<DoorOperation>();
-        GameWorld.Set(door, "_settings", new OperationSettings((Operation)7, 2));
+        Fields.Set(door, "_settings", new OperationSettings((Operation)7, 2));
         var panel = o.AddComponent<MeshRenderer>();
         var authored = new Material();
         panel.material = authored;
         var look = o.AddComponent<DoorPanelColor>();
-        GameWorld.Set(look, "_door", door);
-        GameWorld.Set(look, "_panel", panel);
-        GameWorld.Set(look, "_gainMaterial", new Material());
-        GameWorld.Set(look, "_lossMaterial", new Material());
+        Fields.Set(look, "_door", door);
+        Fields.Set(look, "_panel", panel);
+        Fields.Set(look, "_gainMaterial", new Material());
+        Fields.Set(look, "_lossMaterial", new Material());
         o.SetActive(true);
 
         Assert.Same(authored, panel.material);

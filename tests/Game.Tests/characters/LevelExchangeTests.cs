@@ -1,10 +1,11 @@
 using main;
+using support;
 
 namespace game.tests.characters;
 
 public class LevelExchangeTests : IDisposable
 {
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
     private readonly Arena _arena = new();
 
     public void Dispose() => _w.Dispose();

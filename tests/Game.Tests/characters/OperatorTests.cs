@@ -1,10 +1,11 @@
 using main;
+using support;
 
 namespace game.tests.characters;
 
 public class OperatorTests : IDisposable
 {
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
     private readonly Arena _arena = new();
 
     public void Dispose() => _w.Dispose();
@@ -48,5 +49,5 @@ public class OperatorTests : IDisposable
     }
 
     private static void SetLevel(Character c, int level) =>
-        typeof(Character).GetProperty(nameof(Character.level))!.SetValue(c, level);
+        c.level = level;
 }

@@ -1,11 +1,12 @@
 using main;
 using platform;
+using support;
 
 namespace game.tests.characters;
 
 public class RolesTests : IDisposable
 {
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
 
     public void Dispose() => _w.Dispose();
 
@@ -80,7 +81,7 @@ public class RolesTests : IDisposable
         arena.Add<Bot>("bot");
 
         Assert.Equal(0, GameManager.totalCharacters);
-        Assert.Contains("There is no materials please add minimum one...", _w.world.Messages(LogLevel.Info));
+        Assert.Contains("There is no materials please add minimum one...", _w.Messages(LogLevel.Info));
     }
 
     public static TheoryData<string, bool, bool> Endings => new()

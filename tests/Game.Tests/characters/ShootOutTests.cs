@@ -1,6 +1,6 @@
-using System.Reflection;
 using main;
 using platform;
+using support;
 
 namespace game.tests.characters;
 
@@ -10,7 +10,7 @@ namespace game.tests.characters;
 /// </summary>
 public sealed class ShootOutTests : IDisposable
 {
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
 
     public void Dispose() => _w.Dispose();
 
@@ -31,20 +31,18 @@ public sealed class ShootOutTests : IDisposable
     {
         var settings = Content.GetAsset<GameSettings>("Game Settings");
         var bullet = Content.GetTemplate("Bullet");
-        var f = typeof(GameSettings).GetField("_characterColors", BindingFlags.Instance | BindingFlags.NonPublic)!;
-        var looks = (CharacterColor[])f.GetValue(settings)!;
+        var looks = Fields.Get<CharacterColor[]>(settings, "_characterColors");
         for (int i = 0; i < looks.Length; i++) looks[i].bulletObject ??= bullet;
-        var p = typeof(GameSettings).GetField("_playerColor", BindingFlags.Instance | BindingFlags.NonPublic)!;
-        var player = (CharacterColor)p.GetValue(settings)!;
+        var player = Fields.Get<CharacterColor>(settings, "_playerColor");
         player.bulletObject ??= bullet;
-        p.SetValue(settings, player);
+        Fields.Set(settings, "_playerColor", player);
     }
 
     [Fact]
     public void Standing_characters_shoot_until_one_dies_and_its_crowd_merges_into_the_killer()
     {
         ArmLooks();
-        _w.world.LoadScene(Scene, "Main");
+        _w.LoadScene(Scene, "Main");
         Assert.Equal(3, GameManager.totalCharacters);
         // Registered in scene order, 5, 1, 4: only a merge sorts them.
         Assert.Equal(4, GameManager.GetCharacterIndex(2)!.level);
@@ -56,14 +54,14 @@ public sealed class ShootOutTests : IDisposable
         GameManager.onMerge += onMerge;
         try
         {
-            Assert.True(_w.world.StepUntil(() => dead != null, maxFrames: 60 * 10), "nobody died");
+            Assert.True(_w.StepUntil(() => dead != null, maxFrames: 60 * 10), "nobody died");
             Assert.True(dead!.isDied);
             Assert.NotNull(killer);
             int marges = 0;
             killer!.onMarge += () => marges++;
 
             // The remains run at 16 units a second and merge within 2 units: well under a second here.
-            Assert.True(_w.world.StepUntil(() => !dead.Exists(), maxFrames: 60), "the remains never merged");
+            Assert.True(_w.StepUntil(() => !dead.Exists(), maxFrames: 60), "the remains never merged");
             Assert.Equal(1, marges);
             Assert.True(merges >= 1);
             Assert.True(killer.level > 1);

@@ -5,20 +5,19 @@ using input;
 using main;
 using management;
 using platform;
+using support;
 
 namespace game.tests.content;
 
 /// <summary>The shipped scenes play through: loading page, menu, match start, end and replay.</summary>
 public class ShippedScenesTests : IDisposable
 {
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
 
-    public ShippedScenesTests() => InputScene.ResetInputStatics();
 
     public void Dispose()
     {
         _w.Dispose();
-        InputScene.ResetInputStatics();
     }
 
     [Fact]
@@ -38,16 +37,16 @@ public class ShippedScenesTests : IDisposable
         _w.Step(3);
 
         Assert.Equal(name, Scenes.activeName);
-        Assert.Empty(_w.world.Messages(LogLevel.Error));
+        Assert.Empty(_w.Messages(LogLevel.Error));
     }
 
     [Fact]
     public void The_stress_arena_starts_its_match_by_itself_with_a_thousand_bots()
     {
         Scenes.Load("Stress");
-        Assert.True(_w.world.StepUntil(() => GameManager.isPlaying, 10), $"not started: {Scenes.activeName}, {GameManager.totalCharacters} characters");
+        Assert.True(_w.StepUntil(() => GameManager.isPlaying, 10), $"not started: {Scenes.activeName}, {GameManager.totalCharacters} characters");
         Assert.Equal(1000, GameManager.totalCharacters);
-        Assert.Empty(_w.world.Messages(LogLevel.Error));
+        Assert.Empty(_w.Messages(LogLevel.Error));
     }
 
     [Fact]
@@ -55,11 +54,11 @@ public class ShippedScenesTests : IDisposable
     {
         Scenes.Load("Loading");
         _w.Step();
-        Assert.True(_w.world.StepUntil(() => Scenes.activeName == "Menu", 60 * 10));
+        Assert.True(_w.StepUntil(() => Scenes.activeName == "Menu", 60 * 10));
 
-        _w.Click(GameWorld.Button("Play Button"));
-        Assert.True(_w.world.StepUntil(() => Scenes.activeName == "Main", 10));
-        Assert.Empty(_w.world.Messages(LogLevel.Error));
+        _w.Click(TestWorld.Button("Play Button"));
+        Assert.True(_w.StepUntil(() => Scenes.activeName == "Main", 10));
+        Assert.Empty(_w.Messages(LogLevel.Error));
     }
 
     [Fact]
@@ -80,7 +79,7 @@ public class ShippedScenesTests : IDisposable
         OpenMatch();
 
         // Through the tutorial panel, which gives way to the same press.
-        _w.Click(GameWorld.Button("Play Button"));
+        _w.Click(TestWorld.Button("Play Button"));
         _w.Step(2);
 
         Assert.True(GameManager.isStarted);
@@ -97,24 +96,24 @@ public class ShippedScenesTests : IDisposable
         Assert.Equal(bots, Scenes.active.FindFirst<LocationsManager>()!.locationCharacters.Count);
         var firstRow = Scenes.active.FindObject("Rating 1")!.Find<RatingCharacter>()!;
         Assert.Equal(GameManager.GetCharacterIndex(0)!.myName, firstRow.textPlayerName!.text);
-        Assert.Empty(_w.world.Messages(LogLevel.Error));
+        Assert.Empty(_w.Messages(LogLevel.Error));
     }
 
     [Fact]
     public void Only_hud_controls_block_the_drag_surface_below_them()
     {
         OpenMatch();
-        _w.Click(GameWorld.Button("Play Button"));
+        _w.Click(TestWorld.Button("Play Button"));
         _w.Step();
 
         // The middle of the screen is play area: a drag there steers.
-        _w.world.Point(true, 640, 300);
+        _w.Point(true, 640, 300);
         _w.Step();
-        _w.world.Point(true, 740, 300);
+        _w.Point(true, 740, 300);
         _w.Step();
         Assert.True(ControllerInputsCanvas.isDraging);
         Assert.Equal(new Vector2(100, 0), ControllerInputsCanvas.vectorDraging);
-        _w.world.Point(false, 740, 300);
+        _w.Point(false, 740, 300);
         _w.Step();
     }
 
@@ -122,7 +121,7 @@ public class ShippedScenesTests : IDisposable
     public void The_camera_follows_the_player_from_behind_and_above_with_the_player_in_view()
     {
         OpenMatch();
-        _w.Click(GameWorld.Button("Play Button"));
+        _w.Click(TestWorld.Button("Play Button"));
         var player = Scenes.active.FindFirst<GameManager>()!.player!;
         player.transform.position += new Vector3(5, 0, 3);
         _w.Step(3);
@@ -144,7 +143,7 @@ public class ShippedScenesTests : IDisposable
     public void The_end_panel_saves_the_progress_and_plays_the_match_scene_again(bool win, string panel, string button)
     {
         OpenMatch();
-        _w.Click(GameWorld.Button("Play Button"));
+        _w.Click(TestWorld.Button("Play Button"));
         _w.Step();
         var manager = Scenes.active.FindFirst<GameManager>()!;
         int before = manager.gameData!.data.indexCurrentLevel;
@@ -154,7 +153,7 @@ public class ShippedScenesTests : IDisposable
         Assert.True(Scenes.active.FindObject(panel)!.activeSelf);
         Assert.False(Scenes.active.FindObject("Play Panel")!.activeSelf);
 
-        _w.Click(GameWorld.Button(button));
+        _w.Click(TestWorld.Button(button));
         _w.Step(2);
 
         Assert.Equal("Main", Scenes.activeName);

@@ -1,13 +1,14 @@
 using data;
 using main;
 using platform;
+using support;
 
 namespace game.tests.content;
 
 /// <summary>The shipped settings, progress and character templates load and play together.</summary>
 public class SpineContentTests : IDisposable
 {
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
 
     public void Dispose() => _w.Dispose();
 
@@ -23,7 +24,7 @@ public class SpineContentTests : IDisposable
         Assert.True(gameData.gameSettings!.TotalColors() >= 4);
         Assert.Equal("Main", gameData.gameSettings.mainSceneName);
         Assert.NotNull(gameData.gameSettings.playerColor.bodyMaterial);
-        Assert.Empty(_w.Warnings);
+        Assert.Empty(_w.warnings);
     }
 
     private const string Match = """
@@ -39,7 +40,7 @@ public class SpineContentTests : IDisposable
     [Fact]
     public void Characters_from_the_templates_register_dress_and_leave_a_crowd_in_the_killers_colour()
     {
-        _w.world.LoadScene(Match, "Main");
+        _w.LoadScene(Match, "Main");
         var manager = Scenes.active.FindFirst<GameManager>()!;
         var player = manager.player!;
         var settings = manager.gameSettings!;

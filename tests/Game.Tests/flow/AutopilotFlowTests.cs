@@ -4,6 +4,7 @@ using main;
 using management;
 using pilot;
 using platform;
+using support;
 
 namespace game.tests.flow;
 
@@ -16,17 +17,15 @@ public class AutopilotFlowTests : IDisposable
     // Ten minutes of game time: far longer than the first level takes.
     private const int MatchFrames = 10 * 60 * 60;
 
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
     private readonly Autopilot _pilot = new();
     private readonly MatchWatcher _watcher = new();
     private readonly List<MatchResult> _ended = new();
 
-    public AutopilotFlowTests() => InputScene.ResetInputStatics();
 
     public void Dispose()
     {
         _w.Dispose();
-        InputScene.ResetInputStatics();
     }
 
     [Fact]
@@ -34,9 +33,9 @@ public class AutopilotFlowTests : IDisposable
     {
         Scenes.Load("Loading");
         _w.Step();
-        Assert.True(_w.world.StepUntil(() => Scenes.activeName == "Menu", 60 * 10));
+        Assert.True(_w.StepUntil(() => Scenes.activeName == "Menu", 60 * 10));
         ClickMenuPlay();
-        Assert.True(_w.world.StepUntil(() => Scenes.activeName == "Main", 10));
+        Assert.True(_w.StepUntil(() => Scenes.activeName == "Main", 10));
 
         var first = PlayUntil(() => _ended.Count == 1);
         Assert.Equal(MatchOutcome.won, first.outcome);
@@ -51,7 +50,7 @@ public class AutopilotFlowTests : IDisposable
         Assert.Equal(1, levels.indexCurrentLevel);
         Assert.True(levels.gameLevels[1]!.sceneObject.activeSelf);
         Assert.False(levels.gameLevels[0]!.sceneObject.activeSelf);
-        Assert.Empty(_w.world.Messages(LogLevel.Error));
+        Assert.Empty(_w.Messages(LogLevel.Error));
     }
 
     [Fact]
@@ -127,7 +126,7 @@ public class AutopilotFlowTests : IDisposable
         return done();
     }
 
-    private void ClickMenuPlay() => _w.Click(GameWorld.Button("Play Button"));
+    private void ClickMenuPlay() => _w.Click(TestWorld.Button("Play Button"));
 
     private Data SavedProgress()
     {
@@ -140,8 +139,7 @@ public class AutopilotFlowTests : IDisposable
     /// <summary>The first match of the match scene in a world of its own, the same seed as every test world.</summary>
     private static MatchResult PlayFirstMatchInFreshWorld()
     {
-        using var w = new GameWorld();
-        InputScene.ResetInputStatics();
+        using var w = new TestWorld();
         var pilot = new Autopilot();
         var watcher = new MatchWatcher();
         Scenes.Load("Main");

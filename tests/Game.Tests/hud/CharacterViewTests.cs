@@ -2,12 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using main;
 using platform;
+using support;
 
 namespace game.tests.hud;
 
 public class CharacterViewTests : IDisposable
 {
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
     private readonly Arena _arena = new();
 
     public void Dispose() => _w.Dispose();
@@ -29,11 +30,11 @@ public class CharacterViewTests : IDisposable
             name.transform.SetParent(o.transform, false);
         }
         var effect = o.AddComponent<ParticleEffect>();
-        GameWorld.Set(view, "_character", c);
-        GameWorld.Set(view, "_textLevel", level);
-        GameWorld.Set(view, "_playerText", name);
-        GameWorld.Set(view, "_margeEffects", effect);
-        if (factor is { } f) GameWorld.Set(view, "_levelMultiplyerView", f);
+        Fields.Set(view, "_character", c);
+        Fields.Set(view, "_textLevel", level);
+        Fields.Set(view, "_playerText", name);
+        Fields.Set(view, "_margeEffects", effect);
+        if (factor is { } f) Fields.Set(view, "_levelMultiplyerView", f);
         return new Label(view, level, name, effect);
     }
 
@@ -139,7 +140,7 @@ public class CharacterViewTests : IDisposable
         Arena.Hit(killer, victim);
         _w.Step();
         Assert.False(v.view.Exists());
-        Assert.Empty(_w.world.Messages(LogLevel.Error));
+        Assert.Empty(_w.Messages(LogLevel.Error));
     }
 
     [Fact]

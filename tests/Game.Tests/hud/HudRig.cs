@@ -37,13 +37,13 @@ internal static class HudRig
     }
 
     public static void SetPlayingTime(float seconds) =>
-        typeof(GameManager).GetProperty(nameof(GameManager.playingTime))!.SetValue(null, seconds);
+        GameManager.playingTime = seconds;
 
     public static void SetName(Character c, string name) =>
-        typeof(Character).GetProperty(nameof(Character.myName))!.SetValue(c, name);
+        c.myName = name;
 
     public static void SetLevel(Character c, int level) =>
-        typeof(Character).GetProperty(nameof(Character.level))!.SetValue(c, level);
+        c.level = level;
 
     /// <summary>The progress record as it stands in its file, or null when there is no file.</summary>
     public static string? SavedProgress()

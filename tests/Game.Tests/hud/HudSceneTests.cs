@@ -1,6 +1,7 @@
 using main;
 using management;
 using platform;
+using support;
 
 namespace game.tests.hud;
 
@@ -9,12 +10,12 @@ public class HudSceneTests : IDisposable
 {
     private static readonly string ShippedContent = Path.Combine(AppContext.BaseDirectory, "content");
 
-    private readonly GameWorld _w;
+    private readonly TestWorld _w;
 
     public HudSceneTests()
     {
         Content.UseFolder(Path.Combine(Path.GetTempPath(), "outlevel-no-content"));
-        _w = new GameWorld();
+        _w = new TestWorld();
         Content.AddFileFromText("build.json", """{ "scenes": ["Main"] }""");
         Content.AddAssetFromText("Game Settings", """{ "type": "GameSettings" }""");
         Content.AddAssetFromText("GameData", """{ "type": "GameData", "_data": { "_playerName": "" }, "_gameSettings": { "asset": "Game Settings" } }""");
@@ -66,18 +67,18 @@ public class HudSceneTests : IDisposable
         Assert.StartsWith("#Player", name);
         Assert.NotNull(Find<TutorialManager>());
 
-        _w.world.Point(true, 10, 10);
+        _w.Point(true, 10, 10);
         _w.Step();
-        _w.world.Point(false, 10, 10);
+        _w.Point(false, 10, 10);
         Assert.Null(Find<TutorialManager>());
 
         var hud = Find<MainCanvasManager>()!;
         hud.OnClickPlay();
         _w.Step(70);
-        Assert.Equal("00:01", GameWorld.Get<TextLabel>(hud, "_textTime").text);
+        Assert.Equal("00:01", Fields.Get<TextLabel>(hud, "_textTime").text);
         Find<GameManager>()!.MakeLost();
         _w.Step();
-        Assert.True(GameWorld.Get<SceneObject>(hud, "_losePanel").activeSelf);
+        Assert.True(Fields.Get<SceneObject>(hud, "_losePanel").activeSelf);
 
         hud.Replay();
         _w.Step();
@@ -85,10 +86,10 @@ public class HudSceneTests : IDisposable
         Assert.False(GameManager.isStarted);
         var fresh = Find<MainCanvasManager>()!;
         Assert.NotSame(hud, fresh);
-        Assert.Equal("00:00", GameWorld.Get<TextLabel>(fresh, "_textTime").text);
+        Assert.Equal("00:00", Fields.Get<TextLabel>(fresh, "_textTime").text);
         _w.Step();
         Assert.Null(Find<TutorialManager>());
         Assert.Equal(name, Find<TextInput>()!.text);
-        Assert.Empty(_w.world.Messages(LogLevel.Error));
+        Assert.Empty(_w.Messages(LogLevel.Error));
     }
 }

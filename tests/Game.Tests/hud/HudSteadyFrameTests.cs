@@ -1,12 +1,13 @@
 using main;
 using management;
 using platform;
+using support;
 
 namespace game.tests.hud;
 
 public class HudSteadyFrameTests : IDisposable
 {
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
     private readonly Arena _arena = new();
 
     public void Dispose() => _w.Dispose();
@@ -17,7 +18,7 @@ public class HudSteadyFrameTests : IDisposable
         var camera = new SceneObject("camera").AddComponent<Camera>();
         camera.transform.position = new System.Numerics.Vector3(0, 5, -20);
         var player = _arena.Add<Player>("player", initLevel: 5);
-        GameWorld.Set(_arena.manager, "_player", player);
+        Fields.Set(_arena.manager, "_player", player);
         var bots = new List<Bot>();
         for (int i = 0; i < 4; i++) bots.Add(_arena.Add<Bot>("bot " + i, position: new System.Numerics.Vector3(30 * (i - 2), 0, 40)));
         var canvas = HudRig.Overlay();
@@ -25,20 +26,20 @@ public class HudSteadyFrameTests : IDisposable
         var kills = HudRig.Label(canvas, "kills");
         var hud = HudRig.Wired<MainCanvasManager>("hud", m =>
         {
-            GameWorld.Set(m, "_gameManager", _arena.manager);
-            GameWorld.Set(m, "_textPlayerKills", kills);
-            GameWorld.Set(m, "_textTime", time);
+            Fields.Set(m, "_gameManager", _arena.manager);
+            Fields.Set(m, "_textPlayerKills", kills);
+            Fields.Set(m, "_textTime", time);
         }, canvas.transform);
         HudRig.Wired<LocationsManager>("locations", m =>
         {
-            GameWorld.Set(m, "_arrowLocalization", new Template("Locator", () =>
+            Fields.Set(m, "_arrowLocalization", new Template("Locator", () =>
             {
                 var o = new SceneObject("Locator");
                 o.AddComponent<UiRect>();
                 o.AddComponent<LocationCharacter>();
                 return o;
             }));
-            GameWorld.Set(m, "_gameManager", _arena.manager);
+            Fields.Set(m, "_gameManager", _arena.manager);
         }, canvas.transform);
         _w.Step(3);
         hud.OnClickPlay();

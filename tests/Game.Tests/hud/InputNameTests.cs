@@ -1,11 +1,12 @@
 using main;
 using platform;
+using support;
 
 namespace game.tests.hud;
 
 public class InputNameTests : IDisposable
 {
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
     private readonly Arena _arena = new();
 
     public void Dispose() => _w.Dispose();
@@ -13,12 +14,12 @@ public class InputNameTests : IDisposable
     private TextInput Field()
     {
         var canvas = HudRig.Overlay();
-        var input = HudRig.Wired<InputName>("name", n => GameWorld.Set(n, "_gameManager", _arena.manager), canvas.transform);
+        var input = HudRig.Wired<InputName>("name", n => Fields.Set(n, "_gameManager", _arena.manager), canvas.transform);
         var field = input.sceneObject.AddComponent<TextInput>();
         return field;
     }
 
-    private void Saved(string? name) => GameWorld.Set(_arena.gameData.data, "_playerName", name);
+    private void Saved(string? name) => Fields.Set(_arena.gameData.data, "_playerName", name);
 
     [Theory]
     [InlineData("")]

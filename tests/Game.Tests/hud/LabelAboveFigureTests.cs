@@ -1,12 +1,13 @@
 using System.Numerics;
 using main;
 using platform;
+using support;
 
 namespace game.tests.hud;
 
 public class LabelAboveFigureTests : IDisposable
 {
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
     private readonly Arena _arena = new();
 
     public void Dispose() => _w.Dispose();

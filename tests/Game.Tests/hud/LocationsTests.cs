@@ -1,12 +1,13 @@
 using System.Numerics;
 using main;
 using platform;
+using support;
 
 namespace game.tests.hud;
 
 public class LocationsTests : IDisposable
 {
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
     private readonly Arena _arena = new();
     private Player _player = null!;
 
@@ -27,8 +28,8 @@ public class LocationsTests : IDisposable
         var label = figure.AddComponent<TextLabel>();
         label.text = "?";
         var locator = root.AddComponent<LocationCharacter>();
-        GameWorld.Set(locator, "_levelText", label);
-        GameWorld.Set(locator, "_locationImage", image);
+        Fields.Set(locator, "_levelText", label);
+        Fields.Set(locator, "_locationImage", image);
         return root;
     }
 
@@ -37,15 +38,15 @@ public class LocationsTests : IDisposable
         var canvas = HudRig.Overlay();
         return HudRig.Wired<LocationsManager>("locations", m =>
         {
-            GameWorld.Set(m, "_arrowLocalization", new Template("Locator", BuildLocator));
-            GameWorld.Set(m, "_gameManager", _arena.manager);
+            Fields.Set(m, "_arrowLocalization", new Template("Locator", BuildLocator));
+            Fields.Set(m, "_gameManager", _arena.manager);
         }, canvas.transform);
     }
 
     private void AddPlayer(int level = 5)
     {
         _player = _arena.Add<Player>("player", initLevel: level);
-        GameWorld.Set(_arena.manager, "_player", _player);
+        Fields.Set(_arena.manager, "_player", _player);
     }
 
     private static Vector2 Place(LocationCharacter l) => HudRig.Xy(l.Find<UiRect>()!.position);

@@ -1,12 +1,13 @@
 using main;
 using management;
 using platform;
+using support;
 
 namespace game.tests.hud;
 
 public class MainCanvasManagerTests : IDisposable
 {
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
     private readonly Arena _arena = new();
     private TextLabel _time = null!;
     private TextLabel _kills = null!;
@@ -28,12 +29,12 @@ public class MainCanvasManagerTests : IDisposable
         _losePanel.SetActive(false);
         return HudRig.Wired<MainCanvasManager>("hud", m =>
         {
-            GameWorld.Set(m, "_gameManager", _arena.manager);
-            GameWorld.Set(m, "_onPlayPanel", _playPanel);
-            GameWorld.Set(m, "_losePanel", _losePanel);
-            GameWorld.Set(m, "_winPanel", _winPanel);
-            GameWorld.Set(m, "_textPlayerKills", _kills);
-            GameWorld.Set(m, "_textTime", _time);
+            Fields.Set(m, "_gameManager", _arena.manager);
+            Fields.Set(m, "_onPlayPanel", _playPanel);
+            Fields.Set(m, "_losePanel", _losePanel);
+            Fields.Set(m, "_winPanel", _winPanel);
+            Fields.Set(m, "_textPlayerKills", _kills);
+            Fields.Set(m, "_textTime", _time);
         }, canvas.transform);
     }
 
@@ -41,7 +42,7 @@ public class MainCanvasManagerTests : IDisposable
     private Player AddPlayer(int initLevel = 1)
     {
         var player = _arena.Add<Player>("player", initLevel);
-        GameWorld.Set(_arena.manager, "_player", player);
+        Fields.Set(_arena.manager, "_player", player);
         return player;
     }
 

@@ -3,6 +3,7 @@ using engine;
 using main;
 using management;
 using platform;
+using support;
 
 namespace game.tests.hud;
 
@@ -13,13 +14,13 @@ namespace game.tests.hud;
 /// </summary>
 public sealed class MatchPresentationTests : IDisposable
 {
-    private readonly GameWorld _w;
+    private readonly TestWorld _w;
 
     public MatchPresentationTests() : this(1280, 720) { }
 
     private MatchPresentationTests(int width, int height)
     {
-        _w = new GameWorld();
+        _w = new TestWorld();
         Screen.SetSize(width, height);
     }
 
@@ -38,7 +39,7 @@ public sealed class MatchPresentationTests : IDisposable
         _w.Step(3);
         if (start)
         {
-            _w.Click(GameWorld.Button("Play Button"));
+            _w.Click(TestWorld.Button("Play Button"));
             _w.Step(2);
             Assert.True(GameManager.isPlaying);
         }
@@ -56,7 +57,7 @@ public sealed class MatchPresentationTests : IDisposable
         var panel = hud.losePanel!;
         var veil = panel.Find<Image>()!;
         var authored = veil.color;
-        var retry = GameWorld.Button("Retry Button");
+        var retry = TestWorld.Button("Retry Button");
         var reveal = panel.Find<EndPanelReveal>()!;
 
         manager.MakeLost();
@@ -80,10 +81,10 @@ public sealed class MatchPresentationTests : IDisposable
         Assert.Same(scene, Scenes.active);
 
         // Past the beat it fades in, and once whole the button answers.
-        _w.world.StepSeconds(reveal.beat + reveal.fade * 0.5f - 3f / 60);
+        _w.StepSeconds(reveal.beat + reveal.fade * 0.5f - 3f / 60);
         Assert.InRange(veil.color.a, 0.05f, authored.a - 0.05f);
         Assert.False(retry.interactable);
-        _w.world.StepSeconds(reveal.fade);
+        _w.StepSeconds(reveal.fade);
         Assert.True(reveal.isShown);
         Assert.Equal(authored, veil.color);
         Assert.True(retry.interactable);
@@ -130,7 +131,7 @@ public sealed class MatchPresentationTests : IDisposable
         _w.Step(20);
         figures.Live(live);
         Assert.True(Assert.Single(live).position.Y > first.Y);
-        _w.world.StepSeconds(figures.lifetime);
+        _w.StepSeconds(figures.lifetime);
         figures.Live(live);
         Assert.Empty(live);
     }
@@ -175,7 +176,7 @@ public sealed class MatchPresentationTests : IDisposable
         Assert.All(captions, c => Assert.Equal("Level 1", c.text!.text));
 
         var joystick = Find<ControllerJoystick>();
-        _w.Click(GameWorld.Button("Play Button"));
+        _w.Click(TestWorld.Button("Play Button"));
         _w.Step(2);
         var rest = joystick.restPosition;
         var centre = new Vector2(Screen.width, Screen.height) / 2;
@@ -209,7 +210,7 @@ public sealed class MatchPresentationTests : IDisposable
         _w.Step(10);
         float near = Vector3.Distance(camera.transform.position, player.transform.position);
         _ = player + 9;
-        _w.world.StepSeconds(3);
+        _w.StepSeconds(3);
         float far = Vector3.Distance(camera.transform.position, player.transform.position);
         // Ten times the starting level: about twice as tall.
         Assert.InRange(player.meshBody!.transform.localScale.Y, 1.9f, 2.1f);

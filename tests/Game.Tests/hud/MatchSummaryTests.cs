@@ -1,12 +1,13 @@
 using main;
 using management;
 using platform;
+using support;
 
 namespace game.tests.hud;
 
 public class MatchSummaryTests : IDisposable
 {
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
     private readonly Arena _arena = new();
     private TextLabel[] _times = null!;
     private TextLabel[] _kills = null!;
@@ -20,16 +21,16 @@ public class MatchSummaryTests : IDisposable
         _kills = [HudRig.Label(canvas, "win kills", "Kills"), HudRig.Label(canvas, "lose kills", "Kills")];
         return HudRig.Wired<MatchSummary>("summary", s =>
         {
-            GameWorld.Set(s, "_gameManager", _arena.manager);
-            GameWorld.Set(s, "_timeTexts", _times);
-            GameWorld.Set(s, "_killsTexts", _kills);
+            Fields.Set(s, "_gameManager", _arena.manager);
+            Fields.Set(s, "_timeTexts", _times);
+            Fields.Set(s, "_killsTexts", _kills);
         }, canvas.transform);
     }
 
     private Player AddPlayer(int initLevel)
     {
         var player = _arena.Add<Player>("player", initLevel);
-        GameWorld.Set(_arena.manager, "_player", player);
+        Fields.Set(_arena.manager, "_player", player);
         return player;
     }
 

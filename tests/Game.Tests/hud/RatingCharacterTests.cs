@@ -1,11 +1,12 @@
 using main;
 using platform;
+using support;
 
 namespace game.tests.hud;
 
 public class RatingCharacterTests : IDisposable
 {
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
     private readonly Arena _arena = new();
 
     public void Dispose() => _w.Dispose();
@@ -17,9 +18,9 @@ public class RatingCharacterTests : IDisposable
         name.color = rank.color = Color.white;
         return HudRig.Wired<RatingCharacter>("row " + place, r =>
         {
-            GameWorld.Set(r, "_indexCharacter", place);
-            GameWorld.Set(r, "_textPlayerName", name);
-            GameWorld.Set(r, "_textRating", rank);
+            Fields.Set(r, "_indexCharacter", place);
+            Fields.Set(r, "_textPlayerName", name);
+            Fields.Set(r, "_textRating", rank);
         }, canvas.transform);
     }
 

@@ -1,5 +1,6 @@
 using loading;
 using platform;
+using support;
 
 namespace game.tests.hud;
 
@@ -7,12 +8,12 @@ public class SceneFlowTests : IDisposable
 {
     private static readonly string ShippedContent = Path.Combine(AppContext.BaseDirectory, "content");
 
-    private readonly GameWorld _w;
+    private readonly TestWorld _w;
 
     public SceneFlowTests()
     {
         Content.UseFolder(Path.Combine(Path.GetTempPath(), "outlevel-no-content"));
-        _w = new GameWorld();
+        _w = new TestWorld();
         Content.AddFileFromText("build.json", """{ "scenes": ["Loading", "Menu", "Main"] }""");
         Content.AddAssetFromText("Game Settings", """{ "type": "GameSettings" }""");
         Content.AddSceneFromText("Main", """{ "name": "Main", "objects": [ { "name": "GameManager", "components": [ { "type": "GameManager" } ] } ] }""");
@@ -70,7 +71,7 @@ public class SceneFlowTests : IDisposable
         Assert.Equal(["LOADING .", "LOADING ..", "LOADING ...", "LOADING .", "LOADING .."], changes.Select(c => c.text));
         for (int k = 1; k < changes.Count; k++)
             Assert.InRange(changes[k].time - 1 / 60f, 0.8f * k - 1 / 60f, 0.8f * k + 1 / 60f);
-        Assert.Single(_w.world.Messages(LogLevel.Error), m => m.Contains("'Nowhere'", StringComparison.Ordinal));
+        Assert.Single(_w.Messages(LogLevel.Error), m => m.Contains("'Nowhere'", StringComparison.Ordinal));
         Assert.Equal("Loading", Scenes.activeName);
     }
 
@@ -86,7 +87,7 @@ public class SceneFlowTests : IDisposable
         var progress = new List<float>();
         string lastCaption = "";
 
-        Assert.True(_w.world.StepUntil(() =>
+        Assert.True(_w.StepUntil(() =>
         {
             if (Scenes.activeName != "Loading") return true;
             progress.Add(bar.value);
@@ -100,7 +101,7 @@ public class SceneFlowTests : IDisposable
         Assert.Equal("LOADING ..", lastCaption);
         for (int i = 1; i < progress.Count; i++) Assert.True(progress[i] >= progress[i - 1]);
         Assert.InRange(progress[^1], 0.8f, 1f);
-        Assert.Empty(_w.world.Messages(LogLevel.Error));
+        Assert.Empty(_w.Messages(LogLevel.Error));
     }
 
     public static TheoryData<string, bool, string> Changes => new()
@@ -127,7 +128,7 @@ public class SceneFlowTests : IDisposable
         if (async)
         {
             Assert.Equal("Start", Scenes.activeName);
-            Assert.True(_w.world.StepUntil(() => Scenes.activeName == loaded, maxFrames: Scenes.AsyncFrames));
+            Assert.True(_w.StepUntil(() => Scenes.activeName == loaded, maxFrames: Scenes.AsyncFrames));
         }
         Assert.Equal(loaded, Scenes.activeName);
     }
@@ -138,7 +139,7 @@ public class SceneFlowTests : IDisposable
         Content.AddSceneFromText("Arena", """{ "name": "Arena", "objects": [] }""");
         Content.AddFileFromText("build.json", """{ "scenes": ["Loading", "Menu", "Main", "Arena"] }""");
         var settings = new GameSettings { name = "Other" };
-        GameWorld.Set(settings, "_mainSceneName", "Arena");
+        Fields.Set(settings, "_mainSceneName", "Arena");
         Scenes.LoadEmpty("Start");
 
         GameSceneManager.Replay(settings, false);
@@ -159,7 +160,7 @@ public class SceneFlowTests : IDisposable
 
         if (async) GameSceneManager.ReloadSceneAsync();
         else GameSceneManager.ReloadScene();
-        Assert.True(_w.world.StepUntil(() => !before.Exists(), maxFrames: Scenes.AsyncFrames + 1));
+        Assert.True(_w.StepUntil(() => !before.Exists(), maxFrames: Scenes.AsyncFrames + 1));
 
         Assert.Equal("Main", Scenes.activeName);
         Assert.NotSame(before, Find<GameManager>());
@@ -172,9 +173,9 @@ public class SceneFlowTests : IDisposable
         Assert.True(Scenes.LoadNow("Menu"));
         _w.Step();
 
-        _w.world.Point(true, 150, 120);
+        _w.Point(true, 150, 120);
         _w.Step();
-        _w.world.Point(false, 150, 120);
+        _w.Point(false, 150, 120);
         _w.Step();
         _w.Step();
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using engine;
 using input;
 using platform;
+using support;
 
 namespace game.tests.input;
 
@@ -48,21 +49,19 @@ public class InputContentTests
     [Fact]
     public void The_input_components_load_from_a_scene_file_and_steer()
     {
-        using var w = new GameWorld();
-        InputScene.ResetInputStatics();
+        using var w = new TestWorld();
         try
         {
             Play(w);
         }
         finally
         {
-            InputScene.ResetInputStatics();
         }
     }
 
-    private static void Play(GameWorld w)
+    private static void Play(TestWorld w)
     {
-        w.world.LoadScene(Scene, "Main");
+        w.LoadScene(Scene, "Main");
         w.Step();
         var joystick = Scenes.active.FindFirst<ControllerJoystick>()!;
         Assert.Equal(25, joystick.joystickLenght);
@@ -70,9 +69,9 @@ public class InputContentTests
         Assert.Equal(CrossInputs.NormalAxis.Horizontal, Scenes.active.FindFirst<CrossInputs>()!.normalAxis);
 
         Scenes.active.FindFirst<GameManager>()!.MakeStart();
-        w.world.Point(true, 600, 300);
+        w.Point(true, 600, 300);
         w.Step();
-        w.world.Point(true, 700, 300);
+        w.Point(true, 700, 300);
         w.Step();
 
         Assert.True(ControllerInputsCanvas.isDraging);

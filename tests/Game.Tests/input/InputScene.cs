@@ -26,8 +26,6 @@ internal sealed class InputScene : IDisposable
     public InputScene(bool withRaycaster = true, bool withDrag = true)
     {
         world = new TestWorld();
-        GameManager.ResetStatics();
-        ResetInputStatics();
 
         gameManager = new SceneObject("match").AddComponent<GameManager>();
 
@@ -49,13 +47,6 @@ internal sealed class InputScene : IDisposable
         hudControl = control.sceneObject.AddComponent<Image>();
 
         gate = Add<ControllerInputs>("gate", ("_graphicRaycaster", withRaycaster ? hudRaycaster : null));
-    }
-
-    public static void ResetInputStatics()
-    {
-        ControllerInputs.ResetStatics();
-        ControllerInputsCanvas.ResetStatics();
-        CrossInputs.ResetStatics();
     }
 
     /// <summary>A rect under a parent: anchors, pivot at the lower-left, offset and size in canvas units.</summary>
@@ -81,7 +72,7 @@ internal sealed class InputScene : IDisposable
         var o = new SceneObject(name);
         o.SetActive(false);
         var c = o.AddComponent<T>();
-        foreach (var (field, value) in fields) GameWorld.Set(c, field, value);
+        foreach (var (field, value) in fields) Fields.Set(c, field, value);
         o.SetActive(true);
         return c;
     }
@@ -95,10 +86,5 @@ internal sealed class InputScene : IDisposable
         world.Step();
     }
 
-    public void Dispose()
-    {
-        world.Dispose();
-        GameManager.ResetStatics();
-        ResetInputStatics();
-    }
+    public void Dispose() => world.Dispose();
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using input;
 using main;
 using platform;
+using support;
 
 namespace game.tests.match;
 
@@ -14,7 +15,7 @@ public sealed class ArenaMatchTests : IDisposable
     private static readonly Vector2 Centre = new(640, 360);
     private static readonly Vector2 StartButton = new(120, 60);
 
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
     private readonly List<string> _events = new();
     private readonly GameManager.GameEvents _onStart, _onWin, _onLose;
     private readonly GameManager.OnDead _onDead;
@@ -50,7 +51,7 @@ public sealed class ArenaMatchTests : IDisposable
 
     private void Frame(bool down, Vector2 at)
     {
-        _w.world.Point(down, at.X, at.Y);
+        _w.Point(down, at.X, at.Y);
         _w.Step();
     }
 
@@ -81,7 +82,7 @@ public sealed class ArenaMatchTests : IDisposable
     [Fact]
     public void The_player_steers_through_both_doors_hunts_the_bots_and_the_match_ends_once()
     {
-        _w.world.LoadScene(ShippedScene("Test Arena"), "Test Arena");
+        _w.LoadScene(ShippedScene("Test Arena"), "Test Arena");
         var manager = Scenes.active.FindFirst<GameManager>()!;
         var player = manager.player!;
         Assert.Equal(4, GameManager.totalCharacters);
@@ -99,7 +100,7 @@ public sealed class ArenaMatchTests : IDisposable
         Frame(true, Centre + new Vector2(0, 30));
         Frame(true, Centre + new Vector2(0, 100));
         Assert.True(ControllerInputsCanvas.isDraging);
-        Assert.True(_w.world.StepUntil(() => player.transform.position.Z > 9, 120), "the player never got past the doors");
+        Assert.True(_w.StepUntil(() => player.transform.position.Z > 9, 120), "the player never got past the doors");
         Assert.Equal(22, player.level);
         Assert.Empty(All<DoorOperation>());
         Assert.True(player.transform.position.X is > -0.01f and < 0.01f);
@@ -141,19 +142,19 @@ public sealed class ArenaMatchTests : IDisposable
             Assert.False(player.isDied);
             Assert.Same(player, GameManager.GetWinner());
             Assert.True(player.killsNumber >= 1);
-            Assert.Contains("OnWin event", _w.world.Messages(LogLevel.Info));
+            Assert.Contains("OnWin event", _w.Messages(LogLevel.Info));
         }
         else
         {
             Assert.Equal(["start", "lose"], _events);
             Assert.True(player.isDied);
-            Assert.Contains("OnLose event", _w.world.Messages(LogLevel.Info));
+            Assert.Contains("OnLose event", _w.Messages(LogLevel.Info));
         }
-        Assert.Contains("OnStart event", _w.world.Messages(LogLevel.Info));
+        Assert.Contains("OnStart event", _w.Messages(LogLevel.Info));
         Assert.False(ControllerInputs.enableInputs);
 
         // Nothing more is raised once it is over, and every crowd reaches its killer.
-        _w.world.StepSeconds(3);
+        _w.StepSeconds(3);
         Assert.Equal(2, _events.Count);
         if (GameManager.isWin) Assert.Equal(_deaths, _merges);
     }

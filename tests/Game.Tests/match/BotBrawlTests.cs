@@ -2,6 +2,7 @@ using System.Numerics;
 using game.tests.movement;
 using main;
 using platform;
+using support;
 
 namespace game.tests.match;
 
@@ -11,7 +12,7 @@ public sealed class BotBrawlTests : IDisposable
     private const int Bots = 20;
     private const float Half = 18;
 
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
 
     public void Dispose() => _w.Dispose();
 
@@ -36,7 +37,7 @@ public sealed class BotBrawlTests : IDisposable
     [Fact]
     public void Bots_find_chase_stop_and_shoot_until_one_is_left_and_every_crowd_runs_to_its_killer()
     {
-        _w.world.LoadScene(Arena(), "Main");
+        _w.LoadScene(Arena(), "Main");
         var bots = new List<Bot>();
         Scenes.active.FindAll(bots);
         Assert.Equal(Bots, GameManager.totalCharacters);
@@ -97,7 +98,7 @@ public sealed class BotBrawlTests : IDisposable
             Assert.True(chasing > 0, "no bot ever chased");
 
             // The last crowds arrive; a crowd whose killer has merged into someone else has nobody to run to.
-            _w.world.StepSeconds(3);
+            _w.StepSeconds(3);
             int orphans = 0, merged = 0;
             foreach (var bot in bots)
             {

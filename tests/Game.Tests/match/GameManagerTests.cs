@@ -1,11 +1,12 @@
 using main;
 using platform;
+using support;
 
 namespace game.tests.match;
 
 public class GameManagerTests : IDisposable
 {
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
     private readonly Arena _arena = new();
 
     public void Dispose() => _w.Dispose();

@@ -2,12 +2,13 @@ using data;
 using main;
 using management;
 using platform;
+using support;
 
 namespace game.tests.match;
 
 public class LevelsManagerTests : IDisposable
 {
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
     private readonly Arena _arena = new(levelCount: 5);
 
     public void Dispose() => _w.Dispose();
@@ -20,9 +21,9 @@ public class LevelsManagerTests : IDisposable
         var o = new SceneObject("LevelsManager");
         o.SetActive(false);
         var selector = o.AddComponent<LevelsManager>();
-        GameWorld.Set(selector, "_gameManager", _arena.manager);
-        GameWorld.Set(selector, "_indexLevelTesting", testingIndex);
-        GameWorld.Set(selector, "_gameLevels", levels);
+        Fields.Set(selector, "_gameManager", _arena.manager);
+        Fields.Set(selector, "_indexLevelTesting", testingIndex);
+        Fields.Set(selector, "_gameLevels", levels);
         o.SetActive(true);
         return (selector, levels);
     }
@@ -53,7 +54,7 @@ public class LevelsManagerTests : IDisposable
         _arena.manager.MakeStart();
         Assert.Equal(2, selector.indexCurrentLevel);
 
-        GameWorld.Set(_arena.settings, "_isTestingMode", true);
+        Fields.Set(_arena.settings, "_isTestingMode", true);
         Saved(3);
         _arena.manager.MakeStart();
 
@@ -90,7 +91,7 @@ public class LevelsManagerTests : IDisposable
     public void An_index_outside_the_levels_switches_every_level_off(bool testing, int index, bool randomWithTwoLevels)
     {
         var (selector, levels) = Scene(count: randomWithTwoLevels ? 2 : 5, testingIndex: testing ? index : 0);
-        GameWorld.Set(_arena.settings, "_isTestingMode", testing);
+        Fields.Set(_arena.settings, "_isTestingMode", testing);
         Saved(testing ? 0 : index, random: randomWithTwoLevels);
 
         _arena.manager.MakeStart();

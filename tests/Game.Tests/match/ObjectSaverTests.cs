@@ -1,6 +1,7 @@
 using data;
 using main;
 using platform;
+using support;
 
 namespace game.tests.match;
 
@@ -9,7 +10,7 @@ public class ObjectSaverTests : IDisposable
     private const string Defaults =
         "{\"_indexCurrentLevel\":0,\"_indexLastUnlockedLevel\":0,\"_playerCurrentLevel\":0,\"_isRandom\":false,\"_isShowedTutorials\":false,\"_playerName\":\"Name\",\"_scoreGame\":0}";
 
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
 
     public void Dispose() => _w.Dispose();
 
@@ -20,7 +21,7 @@ public class ObjectSaverTests : IDisposable
         var asset = new GameData { name = "GameData" };
         var authored = new Data();
         RecordJson.Overwrite($"{{\"_playerName\":\"{playerName}\"}}", authored);
-        GameWorld.Set(asset, "_data", authored);
+        Fields.Set(asset, "_data", authored);
         return asset;
     }
 
@@ -46,7 +47,7 @@ public class ObjectSaverTests : IDisposable
         var nextRun = Asset("Other");
         nextRun.LoadRecord();
         Assert.Equal("Kim", nextRun.data.playerName);
-        Assert.Empty(_w.Warnings);
+        Assert.Empty(_w.warnings);
     }
 
     [Fact]
@@ -77,7 +78,7 @@ public class ObjectSaverTests : IDisposable
 
         asset.LoadRecord();
 
-        var warning = Assert.Single(_w.Warnings);
+        var warning = Assert.Single(_w.warnings);
         Assert.StartsWith("Error: ", warning);
         Assert.Equal("Authored", asset.data.playerName);
         Assert.Equal(0, asset.data.indexCurrentLevel);
@@ -94,7 +95,7 @@ public class ObjectSaverTests : IDisposable
         using (new FileStream(ProgressFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
             asset.LoadRecord();
 
-        Assert.StartsWith("Error: ", Assert.Single(_w.Warnings));
+        Assert.StartsWith("Error: ", Assert.Single(_w.warnings));
         Assert.Equal("Authored", asset.data.playerName);
     }
 
@@ -102,9 +103,9 @@ public class ObjectSaverTests : IDisposable
     public void A_value_is_stored_only_when_it_changes_and_takes_the_whole_record_along()
     {
         var levels = new LevelsSettings();
-        GameWorld.Set(levels, "_levelDatas", new[] { new LevelData(), new LevelData(), new LevelData() });
+        Fields.Set(levels, "_levelDatas", new[] { new LevelData(), new LevelData(), new LevelData() });
         var asset = Asset("Kim");
-        GameWorld.Set(asset, "_levelsSettings", levels);
+        Fields.Set(asset, "_levelsSettings", levels);
         asset.LoadRecord();
         File.Delete(ProgressFile);
 
@@ -149,6 +150,6 @@ public class ObjectSaverTests : IDisposable
 
         Assert.False(ObjectSaver.SaveObject(new Data(), ObjectSaver.SaveType.JSON, ""));
 
-        Assert.StartsWith("Error: ", Assert.Single(_w.Warnings));
+        Assert.StartsWith("Error: ", Assert.Single(_w.warnings));
     }
 }

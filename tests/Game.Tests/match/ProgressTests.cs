@@ -1,11 +1,12 @@
 using data;
 using platform;
+using support;
 
 namespace game.tests.match;
 
 public class ProgressTests : IDisposable
 {
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
 
     public void Dispose() => _w.Dispose();
 

@@ -1,13 +1,14 @@
 using System.Numerics;
 using main;
 using platform;
+using support;
 
 namespace game.tests.movement;
 
 /// <summary>Bots of the shipped template in small scenes: readiness, chasing, the border probe, the countdown.</summary>
 public sealed class BotMovementTests : IDisposable
 {
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
 
     public void Dispose() => _w.Dispose();
 
@@ -15,7 +16,7 @@ public sealed class BotMovementTests : IDisposable
     {
         var objects = new List<string> { SteerRig.Character("Bot", "bot", Vector3.Zero, set, yaw) };
         objects.AddRange(more);
-        _w.world.LoadScene(SteerRig.Scene(objects.ToArray()), "Main");
+        _w.LoadScene(SteerRig.Scene(objects.ToArray()), "Main");
         var bot = SteerRig.Find<Bot>("bot");
         return (bot, (BotMovement)bot.characterMovement);
     }
@@ -45,7 +46,7 @@ public sealed class BotMovementTests : IDisposable
         Assert.Equal(ready, movement.readyForShoot);
         Assert.Equal(ready, bot.AllowShooting());
 
-        _w.world.StepSeconds(1.5f);
+        _w.StepSeconds(1.5f);
         // A ready bot fires within its first shot period; its one shot kills the bystander.
         Assert.Equal(ready, BulletsOf(bot) > 0 || npc.isDied);
     }
@@ -56,7 +57,7 @@ public sealed class BotMovementTests : IDisposable
         var (bot, movement) = Load("", 0, SteerRig.Character("NPC", "npc", new Vector3(4.5f, 0, 0)));
         var npc = SteerRig.Find<NPC>("npc");
         int shots = 0;
-        Assert.True(_w.world.StepUntil(() => (shots = BulletsOf(bot)) > 0, 120), "the bot never fired");
+        Assert.True(_w.StepUntil(() => (shots = BulletsOf(bot)) > 0, 120), "the bot never fired");
 
         float gap = Vector3.Distance(bot.transform.position, npc.transform.position);
         Assert.InRange(gap, 3.5f, 4f);
@@ -140,7 +141,7 @@ public sealed class BotMovementTests : IDisposable
 
         // Between changes it walks straight at full speed.
         var start = bot.transform.position;
-        _w.world.host.RunFrame(Time.physicsStepDefault);
+        _w.host.RunFrame(Time.physicsStepDefault);
         var step = bot.transform.position - start;
         Assert.Equal(8 * Time.physicsStepDefault, step.Length(), 4);
         Assert.Equal(movement.movingDirection.X, step.X / step.Length(), 4);
@@ -157,11 +158,11 @@ public sealed class BotMovementTests : IDisposable
         _w.Step();
         var at = bot.transform.position;
 
-        _w.world.StepSeconds(0.9f);
+        _w.StepSeconds(0.9f);
         Assert.Equal(at, bot.transform.position);
         Assert.False(bot.isMoving);
 
-        _w.world.StepSeconds(0.3f);
+        _w.StepSeconds(0.3f);
         Assert.NotEqual(Vector3.Zero, movement.movingDirection);
         Assert.True(Vector3.Distance(at, bot.transform.position) > 0.5f);
     }

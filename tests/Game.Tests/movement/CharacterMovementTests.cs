@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using game.tests.characters;
 using main;
 using platform;
@@ -11,14 +10,10 @@ public sealed class CharacterMovementTests : IDisposable
 {
     private readonly TestWorld _world = new();
 
-    public void Dispose()
-    {
-        _world.Dispose();
-        GameManager.ResetStatics();
-    }
+    public void Dispose() => _world.Dispose();
 
     private static void Kill(Character dead, Character killer) =>
-        typeof(Character).GetMethod("MakeDied", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(dead, [killer]);
+        dead.MakeDied(killer);
 
     /// <summary>One physics step per call: the frame is exactly one step long.</summary>
     private void PhysicsStep(int count = 1)
@@ -158,7 +153,7 @@ public sealed class CharacterMovementTests : IDisposable
         var m = Walker(new Vector3(4, 0, 0));
         var animator = m.sceneObject.AddComponent<Animator>();
         PhysicsStep();
-        CombatRig.Set(m.controllerAnimator!, "_animator", animator);
+        Fields.Set(m.controllerAnimator!, "_animator", animator);
         PhysicsStep(3);
         Assert.Equal(4 * Time.physicsStepDefault, animator.GetFloat(CharacterAnimator.SpeedParameter), 5);
         Assert.Equal(m.speed, animator.GetFloat(CharacterAnimator.SpeedParameter));

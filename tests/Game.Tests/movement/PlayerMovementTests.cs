@@ -2,6 +2,7 @@ using System.Numerics;
 using input;
 using main;
 using platform;
+using support;
 
 namespace game.tests.movement;
 
@@ -10,7 +11,7 @@ public sealed class PlayerMovementTests : IDisposable
 {
     private static readonly Vector2 Centre = new(640, 360);
 
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
 
     public void Dispose() => _w.Dispose();
 
@@ -18,7 +19,7 @@ public sealed class PlayerMovementTests : IDisposable
     {
         var objects = new List<string> { SteerRig.DragSurface, SteerRig.Character("Player", "player", Vector3.Zero) };
         objects.AddRange(more);
-        _w.world.LoadScene(SteerRig.Scene(objects.ToArray()), "Main");
+        _w.LoadScene(SteerRig.Scene(objects.ToArray()), "Main");
         Scenes.active.FindFirst<GameManager>()!.MakeStart();
         return SteerRig.Find<Player>("player");
     }
@@ -28,8 +29,8 @@ public sealed class PlayerMovementTests : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            _w.world.Point(down, at.X, at.Y);
-            _w.world.host.RunFrame(Time.physicsStepDefault);
+            _w.Point(down, at.X, at.Y);
+            _w.host.RunFrame(Time.physicsStepDefault);
         }
     }
 

@@ -1,6 +1,7 @@
 using game.tests.input;
 using pilot;
 using platform;
+using support;
 
 namespace game.tests.reliability;
 
@@ -47,8 +48,7 @@ public sealed class DeterminismTests
     /// <summary>A session of its own from the match scene: the pilot plays the matches, "Next" or "Retry" between them.</summary>
     private static Session Play(int seed)
     {
-        using var w = new GameWorld();
-        InputScene.ResetInputStatics();
+        using var w = new TestWorld();
         using var trace = new MatchTrace();
         Rng.Seed(seed);
         var pilot = new Autopilot();
@@ -63,9 +63,8 @@ public sealed class DeterminismTests
             if (watcher.AfterFrame() is { } ended) lines.Add(ended.line);
         }
         Assert.Equal(Matches, lines.Count);
-        Assert.Empty(w.world.Messages(LogLevel.Error));
-        var logged = w.world.Messages(LogLevel.Info).Where(m => m.StartsWith("On", StringComparison.Ordinal) && m.EndsWith(" event", StringComparison.Ordinal));
-        InputScene.ResetInputStatics();
+        Assert.Empty(w.Messages(LogLevel.Error));
+        var logged = w.Messages(LogLevel.Info).Where(m => m.StartsWith("On", StringComparison.Ordinal) && m.EndsWith(" event", StringComparison.Ordinal));
         return new Session(string.Join("\n", lines), string.Join("\n", trace.events), string.Join("\n", logged) + "\n");
     }
 }

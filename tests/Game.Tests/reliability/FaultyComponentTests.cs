@@ -2,6 +2,7 @@ using System.Numerics;
 using game.tests.input;
 using main;
 using platform;
+using support;
 
 namespace game.tests.reliability;
 
@@ -10,13 +11,12 @@ public sealed class FaultyComponentTests : IDisposable
 {
     private const int Seconds = 10;
 
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
     private int _deaths;
     private readonly GameManager.OnDead _onDead;
 
     public FaultyComponentTests()
     {
-        InputScene.ResetInputStatics();
         _onDead = (_, _) => _deaths++;
         GameManager.onDead += _onDead;
     }
@@ -25,7 +25,6 @@ public sealed class FaultyComponentTests : IDisposable
     {
         GameManager.onDead -= _onDead;
         _w.Dispose();
-        InputScene.ResetInputStatics();
     }
 
     [Fact]
@@ -51,7 +50,7 @@ public sealed class FaultyComponentTests : IDisposable
         Assert.True(_deaths > 0 || Enumerable.Range(0, characters.Count).Any(i => characters[i].level != levels[i]), "nobody was hit");
 
         Scenes.LoadEmpty();
-        var log = _w.world.Messages(LogLevel.Error).Where(m => m.Contains(nameof(Faulty))).ToList();
+        var log = _w.Messages(LogLevel.Error).Where(m => m.Contains(nameof(Faulty))).ToList();
         string[] places = ["OnCreated", "OnEnabled", "OnFirstFrame", "OnPhysicsStep", "OnFrame", "OnAfterFrame", "OnDisabled", "OnDestroyed"];
         foreach (var owner in new[] { "Broken", "Player" })
         {

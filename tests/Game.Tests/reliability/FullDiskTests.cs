@@ -1,12 +1,13 @@
 using data;
 using platform;
+using support;
 
 namespace game.tests.reliability;
 
 /// <summary>A save that runs out of disk leaves the stored progress as it was and says so once.</summary>
 public sealed class FullDiskTests : IDisposable
 {
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
     private SmallDisk? _disk;
 
     public void Dispose()
@@ -21,7 +22,7 @@ public sealed class FullDiskTests : IDisposable
         var gameData = OnSmallDisk();
         string file = ProgressFile();
         byte[] before = File.ReadAllBytes(file);
-        int warningsBefore = _w.Warnings.Count();
+        int warningsBefore = _w.warnings.Count();
 
         RecordJson.Overwrite($"{{\"_playerName\":\"{new string('x', 100_000)}\"}}", gameData.data);
         bool saved = ObjectSaver.SaveObject(gameData.data, ObjectSaver.SaveType.JSON, "");
@@ -38,7 +39,7 @@ public sealed class FullDiskTests : IDisposable
         string file = ProgressFile();
         byte[] before = File.ReadAllBytes(file);
         FillUp();
-        int warningsBefore = _w.Warnings.Count();
+        int warningsBefore = _w.warnings.Count();
 
         gameData.data.OnWin(6);
         gameData.Save();
@@ -56,7 +57,7 @@ public sealed class FullDiskTests : IDisposable
         DataDirectory.Use(_disk.path);
         var gameData = Content.GetAsset<GameData>("GameData");
         Assert.True(File.Exists(ProgressFile()));
-        Assert.DoesNotContain(_w.Warnings, m => m.StartsWith("Error: "));
+        Assert.DoesNotContain(_w.warnings, m => m.StartsWith("Error: "));
         return gameData;
     }
 
@@ -78,7 +79,7 @@ public sealed class FullDiskTests : IDisposable
 
     private void AssertOneErrorSince(int warningsBefore)
     {
-        var errors = _w.Warnings.Skip(warningsBefore).Where(m => m.StartsWith("Error: ")).ToList();
+        var errors = _w.warnings.Skip(warningsBefore).Where(m => m.StartsWith("Error: ")).ToList();
         Assert.Single(errors);
     }
 

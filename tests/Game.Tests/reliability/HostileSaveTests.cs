@@ -6,6 +6,7 @@ using main;
 using management;
 using platform;
 using StoreData = store.StoreData;
+using support;
 
 namespace game.tests.reliability;
 
@@ -25,16 +26,14 @@ public sealed class HostileSaveTests : IDisposable
     private const string Progress = "progress";
     private const string Store = "store";
 
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
     private SmallDisk? _disk;
 
-    public HostileSaveTests() => InputScene.ResetInputStatics();
 
     public void Dispose()
     {
         _w.Dispose();
         _disk?.Dispose();
-        InputScene.ResetInputStatics();
     }
 
     public static TheoryData<string, string> Cases()
@@ -239,7 +238,7 @@ public sealed class HostileSaveTests : IDisposable
         // The game's own next store: the win panel's button for the progress, Save for the store.
         manager.MakeWin();
         _w.Step();
-        _w.Click(GameWorld.Button("Next Button"));
+        _w.Click(TestWorld.Button("Next Button"));
         _w.Step(2);
         Assert.Equal("Main", Scenes.activeName);
         store?.Save();
@@ -279,7 +278,7 @@ public sealed class HostileSaveTests : IDisposable
         {
             Assert.False(File.Exists(file));
         }
-        Assert.Empty(_w.world.Messages(LogLevel.Error));
+        Assert.Empty(_w.Messages(LogLevel.Error));
     }
 
     public static TheoryData<string, string> SavedNames => new()
@@ -336,7 +335,7 @@ public sealed class HostileSaveTests : IDisposable
         Assert.Equal(currentAfter, data.indexCurrentLevel);
         Assert.Equal(unlockedAfter, data.indexLastUnlockedLevel);
         Assert.Equal("Kim", data.playerName);
-        Assert.Single(_w.Warnings, m => m.StartsWith("the saved level indices ", StringComparison.Ordinal));
+        Assert.Single(_w.warnings, m => m.StartsWith("the saved level indices ", StringComparison.Ordinal));
         Assert.Equal(text, File.ReadAllText(file));
         PlayAMatch();
         Assert.True(Scenes.active.FindFirst<LevelsManager>()!.gameLevels[currentAfter]!.sceneObject.activeSelf);
@@ -408,7 +407,7 @@ public sealed class HostileSaveTests : IDisposable
     [System.Runtime.InteropServices.DllImport("libc")]
     private static extern int setfsuid(int fsuid);
 
-    private List<string> ErrorWarnings() => _w.Warnings.Where(m => m.StartsWith("Error: ", StringComparison.Ordinal)).ToList();
+    private List<string> ErrorWarnings() => _w.warnings.Where(m => m.StartsWith("Error: ", StringComparison.Ordinal)).ToList();
 
     private static void AssertProgress(Data data, int currentLevel, string playerName)
     {
@@ -429,7 +428,7 @@ public sealed class HostileSaveTests : IDisposable
     /// <summary>Starts the match through the start control and lets the bots of level one move and shoot for a few seconds.</summary>
     private void PlayAMatch()
     {
-        _w.Click(GameWorld.Button("Play Button"));
+        _w.Click(TestWorld.Button("Play Button"));
         _w.Step(2);
         Assert.True(GameManager.isStarted);
         var levels = Scenes.active.FindFirst<LevelsManager>()!.gameLevels;
@@ -439,7 +438,7 @@ public sealed class HostileSaveTests : IDisposable
         active[0]!.sceneObject.FindAllInChildren(bots);
         Assert.NotEmpty(bots);
         var start = bots.Select(b => b.transform.position).ToList();
-        _w.world.StepSeconds(5);
+        _w.StepSeconds(5);
         Assert.Contains(bots, b => Vector3.Distance(b.transform.position, start[bots.IndexOf(b)]) > 0.5f);
         Assert.True(GameManager.isStarted);
     }

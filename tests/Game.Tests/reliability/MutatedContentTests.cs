@@ -1,6 +1,7 @@
 using FsCheck;
 using FsCheck.Xunit;
 using platform;
+using support;
 
 namespace game.tests.reliability;
 
@@ -27,8 +28,8 @@ public sealed class MutatedContentTests
         var names = Names("scenes");
         string name = names[file % names.Length];
         string text = ContentMutation.Mutate(Text("scenes", name), kind % ContentMutation.Kinds, new Random(seed.Item));
-        using var w = new GameWorld();
-        w.world.LoadScene(Sentinel, "Sentinel");
+        using var w = new TestWorld();
+        w.LoadScene(Sentinel, "Sentinel");
 
         var failure = Attempt(() => Scenes.LoadFromText(name, text));
 
@@ -47,8 +48,8 @@ public sealed class MutatedContentTests
         var names = Names("templates");
         string name = names[file % names.Length];
         string text = ContentMutation.Mutate(Text("templates", name), kind % ContentMutation.Kinds, new Random(seed.Item));
-        using var w = new GameWorld();
-        w.world.LoadScene(Sentinel, "Sentinel");
+        using var w = new TestWorld();
+        w.LoadScene(Sentinel, "Sentinel");
         Content.AddTemplateFromText(name, text);
         string instance = $"{{\"objects\":[{{\"template\":\"{name}\"}}]}}";
 
@@ -70,8 +71,8 @@ public sealed class MutatedContentTests
         var names = Names("assets");
         string name = names[file % names.Length];
         string text = ContentMutation.Mutate(Text("assets", name), kind % ContentMutation.Kinds, new Random(seed.Item));
-        using var w = new GameWorld();
-        w.world.LoadScene(Sentinel, "Sentinel");
+        using var w = new TestWorld();
+        w.LoadScene(Sentinel, "Sentinel");
         Content.AddAssetFromText(name, text);
 
         var failure = Attempt(() => Content.GetAsset(name));

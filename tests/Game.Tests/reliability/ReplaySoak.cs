@@ -5,6 +5,7 @@ using main;
 using management;
 using pilot;
 using platform;
+using support;
 
 namespace game.tests.reliability;
 
@@ -23,18 +24,16 @@ internal sealed class ReplaySoak : IDisposable
     private const int OpenFrames = 5 * 60;
 
 
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
     private readonly Autopilot _pilot = new();
     private readonly List<(int replay, string what, WeakReference target)> _replaced = new();
     private GameManager? _current;
 
-    public ReplaySoak() => InputScene.ResetInputStatics();
 
     public void Dispose()
     {
         _current = null;
         _w.Dispose();
-        InputScene.ResetInputStatics();
     }
 
     /// <summary>
@@ -163,12 +162,10 @@ internal sealed class ReplaySoak : IDisposable
 
     private void Checkpoint(int replay, SoakReport report)
     {
-        var errors = _w.world.Messages(LogLevel.Error).ToList();
+        var errors = _w.Messages(LogLevel.Error).ToList();
         foreach (var e in errors) report.errors.Add($"replay {replay}: {e}");
         // The test world keeps every log line; a long session's log is not the game's memory.
-        var log = GameWorld.Get<List<LogEntry>>(_w.world, "_log");
-        log.Clear();
-        log.TrimExcess();
+        _w.ForgetLog();
 
         long memory = Collect();
         int files = OpenFiles();

@@ -1,11 +1,12 @@
 using app;
 using platform;
+using support;
 
 namespace game.tests.services;
 
 public class EventsManagerTests : IDisposable
 {
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
     private readonly Arena _arena = new();
 
     public void Dispose() => _w.Dispose();
@@ -15,12 +16,12 @@ public class EventsManagerTests : IDisposable
         var o = new SceneObject("EventsManager");
         o.SetActive(false);
         var events = o.AddComponent<EventsManager>();
-        GameWorld.Set(events, "_gameManager", _arena.manager);
+        Fields.Set(events, "_gameManager", _arena.manager);
         o.SetActive(true);
         return events;
     }
 
-    private string[] Lines() => _w.world.log.Select(e => e.level + " " + e.message).ToArray();
+    private string[] Lines() => _w.log.Select(e => e.level + " " + e.message).ToArray();
 
     [Theory]
     [InlineData(true, "Info OnWin event")]

@@ -1,11 +1,12 @@
 using app;
 using platform;
+using support;
 
 namespace game.tests.services;
 
 public class InitAnalyticsTests : IDisposable
 {
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
 
     public void Dispose() => _w.Dispose();
 

@@ -1,5 +1,6 @@
 using platform;
 using store;
+using support;
 
 namespace game.tests.store;
 
@@ -12,7 +13,7 @@ public class StoreDataTests : IDisposable
         "{\"_productState\":3,\"_productName\":\"Helmet\",\"_price\":50}," +
         "{\"_productState\":2,\"_productName\":\"Crown\",\"_price\":100}]}";
 
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
 
     public void Dispose() => _w.Dispose();
 
@@ -23,8 +24,8 @@ public class StoreDataTests : IDisposable
     {
         var asset = new StoreData { name = "StoreData" };
         RecordJson.Overwrite(json, asset.data);
-        if (firstProductCost != null) GameWorld.Set(asset, "_firstProductCost", firstProductCost.Value);
-        if (storeName != null) GameWorld.Set(asset, "_storeName", storeName);
+        if (firstProductCost != null) Fields.Set(asset, "_firstProductCost", firstProductCost.Value);
+        if (storeName != null) Fields.Set(asset, "_storeName", storeName);
         return asset;
     }
 
@@ -47,7 +48,7 @@ public class StoreDataTests : IDisposable
         Assert.Equal(1, nextRun.data.indexProduct);
         Assert.Equal(["Cap", "Hat", "Helmet", "Crown"], nextRun.data.productDatas.Select(p => p.productName));
         Assert.Equal(ProductState.Free, nextRun.data.productDatas[2].productState);
-        Assert.Empty(_w.Warnings);
+        Assert.Empty(_w.warnings);
     }
 
     [Fact]

@@ -1,11 +1,16 @@
 using System.Numerics;
 using engine;
 using platform;
+using support;
 
 namespace game.tests.utility;
 
-public sealed class AddForceTests : UtilityWorld
+public sealed class AddForceTests : IDisposable
 {
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
     [Theory]
     [InlineData(1f)]
     [InlineData(40f)]

@@ -1,10 +1,15 @@
 using engine;
 using platform;
+using support;
 
 namespace game.tests.utility;
 
-public sealed class CoinsCounterTests : UtilityWorld
+public sealed class CoinsCounterTests : IDisposable
 {
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
     // Made in the constructor: field initialisers would run before the base class opens the world.
     private readonly ActionRecorder _recorder;
     private readonly TextLabel _label;

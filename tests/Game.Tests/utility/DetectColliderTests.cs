@@ -1,11 +1,16 @@
 using System.Numerics;
 using lib;
 using platform;
+using support;
 
 namespace game.tests.utility;
 
-public sealed class DetectColliderTests : UtilityWorld
+public sealed class DetectColliderTests : IDisposable
 {
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
     private readonly ActionRecorder _recorder;
 
     public DetectColliderTests() => _recorder = new SceneObject("recorder").AddComponent<ActionRecorder>();

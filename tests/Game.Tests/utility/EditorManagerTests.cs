@@ -1,10 +1,15 @@
 using editor;
 using platform;
+using support;
 
 namespace game.tests.utility;
 
-public sealed class EditorManagerTests : UtilityWorld
+public sealed class EditorManagerTests : IDisposable
 {
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
     [Fact]
     public void The_instance_is_the_most_recently_enabled_manager()
     {

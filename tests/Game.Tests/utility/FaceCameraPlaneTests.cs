@@ -1,11 +1,16 @@
 using System.Numerics;
 using engine;
 using platform;
+using support;
 
 namespace game.tests.utility;
 
-public sealed class FaceCameraPlaneTests : UtilityWorld
+public sealed class FaceCameraPlaneTests : IDisposable
 {
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
     [Fact]
     public void A_label_on_a_turned_parent_lies_parallel_to_the_screen()
     {

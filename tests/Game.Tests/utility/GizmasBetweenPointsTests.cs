@@ -1,11 +1,16 @@
 using System.Numerics;
 using engine;
 using platform;
+using support;
 
 namespace game.tests.utility;
 
-public sealed class GizmasBetweenPointsTests : UtilityWorld
+public sealed class GizmasBetweenPointsTests : IDisposable
 {
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -1,11 +1,16 @@
 using System.Numerics;
 using engine;
 using platform;
+using support;
 
 namespace game.tests.utility;
 
-public sealed class MoveToInitTests : UtilityWorld
+public sealed class MoveToInitTests : IDisposable
 {
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
     // Made in the constructor: field initialisers would run before the base class opens the world.
     private readonly ActionRecorder _recorder;
 

@@ -1,11 +1,16 @@
 using System.Numerics;
 using engine;
 using platform;
+using support;
 
 namespace game.tests.utility;
 
-public sealed class MovementTests : UtilityWorld
+public sealed class MovementTests : IDisposable
 {
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
     // 5.76 units/s at 1/60 s is 0.096 a frame: after nine frames 0.136 is left, after ten 0.04,
     // which is inside the snap distance although a plain step would not land yet.
     private const float Speed = 5.76f;

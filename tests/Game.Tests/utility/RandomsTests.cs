@@ -1,10 +1,15 @@
 using engine;
 using platform;
+using support;
 
 namespace game.tests.utility;
 
-public sealed class RandomsTests : UtilityWorld
+public sealed class RandomsTests : IDisposable
 {
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
     public static TheoryData<DataRandom[], int[]> Tables => new()
     {
         // expected value for draws 0..99, written as (first draw, value) bands

@@ -1,11 +1,16 @@
 using System.Numerics;
 using engine;
 using platform;
+using support;
 
 namespace game.tests.utility;
 
-public sealed class RotateObjectTests : UtilityWorld
+public sealed class RotateObjectTests : IDisposable
 {
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
     [Fact]
     public void Global_adds_to_the_world_euler_angles_and_local_turns_about_the_objects_own_axis()
     {

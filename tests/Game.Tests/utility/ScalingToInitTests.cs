@@ -1,11 +1,16 @@
 using System.Numerics;
 using engine;
 using platform;
+using support;
 
 namespace game.tests.utility;
 
-public sealed class ScalingToInitTests : UtilityWorld
+public sealed class ScalingToInitTests : IDisposable
 {
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
     [Fact]
     public void Held_by_the_editor_it_stays_at_its_starting_scale_until_the_match_starts()
     {

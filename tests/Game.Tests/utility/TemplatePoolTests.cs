@@ -1,19 +1,16 @@
 using System.Numerics;
 using engine;
 using platform;
+using support;
 
 namespace game.tests.utility;
 
 /// <summary>Reused copies must look new to the rest of the game: to physics, to timers and across scenes.</summary>
 public sealed class TemplatePoolTests : IDisposable
 {
-    private readonly GameWorld _w = new();
+    private readonly TestWorld _w = new();
 
-    public void Dispose()
-    {
-        TemplatePool.Clear();
-        _w.Dispose();
-    }
+    public void Dispose() => _w.Dispose();
 
     private sealed class Entries : Component
     {
@@ -54,8 +51,8 @@ public sealed class TemplatePoolTests : IDisposable
     {
         var o = new SceneObject("Puff");
         var timer = o.AddComponent<WaitAndDestory>();
-        GameWorld.Set(timer, "_onStart", true);
-        GameWorld.Set(timer, "_waitingTime", seconds);
+        Fields.Set(timer, "_onStart", true);
+        Fields.Set(timer, "_waitingTime", seconds);
         return o;
     });
 
@@ -72,7 +69,7 @@ public sealed class TemplatePoolTests : IDisposable
 
         // Physics steps are fixed and need not come every frame: wait for one.
         long pass = Physics.stepCount;
-        Assert.True(_w.world.StepUntil(() => Physics.stepCount > pass, 5));
+        Assert.True(_w.StepUntil(() => Physics.stepCount > pass, 5));
         var again = TemplatePool.Take(shot, new Vector3(3, 1, 2), Quaternion.Identity);
         Assert.Same(first, again);
         Assert.True(again.activeInHierarchy);
@@ -111,14 +108,14 @@ public sealed class TemplatePoolTests : IDisposable
     {
         var puff = Puff(0.5f);
         var copy = TemplatePool.Take(puff, Vector3.Zero, Quaternion.Identity);
-        _w.world.StepSeconds(0.6f);
+        _w.StepSeconds(0.6f);
         Assert.False(copy.activeSelf);
         Assert.True(copy.Exists());
 
         Assert.Same(copy, TemplatePool.Take(puff, Vector3.Zero, Quaternion.Identity));
-        _w.world.StepSeconds(0.3f);
+        _w.StepSeconds(0.3f);
         Assert.True(copy.activeSelf);
-        _w.world.StepSeconds(0.3f);
+        _w.StepSeconds(0.3f);
         Assert.False(copy.activeSelf);
     }
 

@@ -1,11 +1,16 @@
 using System.Numerics;
 using engine;
 using platform;
+using support;
 
 namespace game.tests.utility;
 
-public sealed class TraceTargetTests : UtilityWorld
+public sealed class TraceTargetTests : IDisposable
 {
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
     [Fact]
     public void An_axis_switched_off_keeps_the_followers_own_coordinate()
     {

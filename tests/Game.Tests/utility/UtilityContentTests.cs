@@ -2,12 +2,17 @@ using System.Numerics;
 using engine;
 using lib;
 using platform;
+using support;
 
 namespace game.tests.utility;
 
 /// <summary>The utility components are wired from scene files: every field by its name, action lists included.</summary>
-public sealed class UtilityContentTests : UtilityWorld
+public sealed class UtilityContentTests : IDisposable
 {
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
     private const string EveryField = """
     {
       "name": "Test",

@@ -1,10 +1,15 @@
 using engine;
 using platform;
+using support;
 
 namespace game.tests.utility;
 
-public sealed class WaitAndDestoryTests : UtilityWorld
+public sealed class WaitAndDestoryTests : IDisposable
 {
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
     [Fact]
     public void Started_at_the_first_frame_the_object_goes_after_the_waiting_time()
     {

@@ -29,7 +29,7 @@ public sealed class LifecycleTests : IDisposable
     public void A_built_scene_wakes_object_by_object_and_runs_first_frames_before_the_first_step()
     {
         SceneObject a, b, hidden;
-        using (Engine.BeginBuild())
+        using (World.current.building.BeginBuild())
         {
             a = new SceneObject("a");
             Add(a, "a1");
@@ -41,7 +41,7 @@ public sealed class LifecycleTests : IDisposable
             hidden.SetActiveSilently(false);
             Add(hidden, "h");
         }
-        Engine.ReplaceScene("Test", -1, [a, b, hidden]);
+        World.current.building.ReplaceScene("Test", -1, [a, b, hidden]);
         Assert.Equal(["a1.OnCreated", "a1.OnEnabled", "a2.OnCreated", "a2.OnEnabled", "c.OnCreated", "c.OnEnabled"], Take());
 
         _world.Step(); // 1/60 s: no physics step is due yet
@@ -82,12 +82,12 @@ public sealed class LifecycleTests : IDisposable
         Take();
 
         SceneObject fresh;
-        using (Engine.BeginBuild())
+        using (World.current.building.BeginBuild())
         {
             fresh = new SceneObject("fresh");
             Add(fresh, "n");
         }
-        Engine.ReplaceScene("Next", -1, [fresh]);
+        World.current.building.ReplaceScene("Next", -1, [fresh]);
         Assert.Equal(["k.OnDisabled", "k.OnDestroyed", "n.OnCreated", "n.OnEnabled"], Take());
         Assert.Equal("Next", Scenes.activeName);
     }
@@ -165,5 +165,28 @@ public sealed class LifecycleTests : IDisposable
         Take();
         _world.host.RunFrame(1f);
         Assert.Equal(GameHost.MaxStepsPerFrame, Recorder.journal.Count(s => s == "o.OnPhysicsStep"));
+    }
+
+    private sealed class Regrows : Component
+    {
+        public static int made;
+
+        protected internal override void OnDestroyed()
+        {
+            made++;
+            SceneObject.Destroy(new SceneObject("again").AddComponent<Regrows>().sceneObject);
+        }
+    }
+
+    [Fact]
+    public void Removals_that_keep_making_removals_end_the_frame_with_a_warning_and_go_on_in_the_next()
+    {
+        Regrows.made = 0;
+        SceneObject.Destroy(new SceneObject("first").AddComponent<Regrows>().sceneObject);
+        _world.Step();
+        Assert.Equal(64, Regrows.made);
+        Assert.Contains(_world.Messages(LogLevel.Warning), m => m.Contains("64 rounds", StringComparison.Ordinal));
+        _world.Step();
+        Assert.Equal(128, Regrows.made);
     }
 }

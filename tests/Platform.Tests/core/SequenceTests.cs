@@ -106,4 +106,56 @@ public sealed class SequenceTests : IDisposable
         _world.Step();
         Assert.Equal(2, w.marks.Count);
     }
+
+    private sealed class SwitchesItselfOff : Component
+    {
+        public int steps;
+        public Sequence? running;
+
+        public void Begin() => running = StartSequence(Run());
+
+        private IEnumerator Run()
+        {
+            while (true)
+            {
+                steps++;
+                sceneObject.SetActive(false);
+                yield return Wait.NextFrame;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_sequence_whose_first_step_switches_its_own_object_off_is_stopped_like_any_other()
+    {
+        var s = new SceneObject("s").AddComponent<SwitchesItselfOff>();
+        s.Begin();
+        Assert.False(s.running!.isRunning);
+        s.sceneObject.SetActive(true);
+        _world.Step(3);
+        Assert.Equal(1, s.steps);
+    }
+
+    [Fact]
+    public void Removing_a_component_or_stopping_its_sequences_leaves_the_other_components_sequences_running()
+    {
+        var o = new SceneObject("o");
+        var removed = o.AddComponent<Waiter>();
+        var stopped = o.AddComponent<Waiter>();
+        var kept = o.AddComponent<Waiter>();
+        removed.seconds = stopped.seconds = kept.seconds = 10;
+        removed.Begin();
+        stopped.Begin();
+        kept.Begin();
+
+        stopped.StopAllSequences();
+        Assert.False(stopped.running!.isRunning);
+        SceneObject.Destroy(removed);
+        _world.Step();
+        Assert.False(removed.running!.isRunning);
+        Assert.True(kept.running!.isRunning);
+
+        o.SetActive(false);
+        Assert.False(kept.running!.isRunning);
+    }
 }

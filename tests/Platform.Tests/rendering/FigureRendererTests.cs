@@ -34,8 +34,8 @@ public sealed class FigureRendererTests : IDisposable
         Assert.True(low < -25, $"low {low}");
 
         // Legs swing opposite each other: their feet part along z.
-        var left = Vector3.Transform(new Vector3(0, -0.5f, 0), figure.parts[4].local);
-        var right = Vector3.Transform(new Vector3(0, -0.5f, 0), figure.parts[5].local);
+        var left = Vector3.Transform(new Vector3(0, -0.5f, 0), figure.parts[FigureRenderer.LeftLegPart].local);
+        var right = Vector3.Transform(new Vector3(0, -0.5f, 0), figure.parts[FigureRenderer.RightLegPart].local);
         Assert.Equal(-left.Z, right.Z, 4);
 
         animator.SetFloat("Speed", 0);
@@ -86,7 +86,7 @@ public sealed class FigureRendererTests : IDisposable
         _world.Step(2);
         o.transform.position = new Vector3(10, 0, 0);
 
-        var head = figure.GetPartMatrix(1);
+        var head = figure.GetPartMatrix(FigureRenderer.HeadPart);
         var top = Vector3.Transform(new Vector3(0, 0.5f, 0), head);
         Assert.InRange(top.Y, 3.8f, 4.05f);
         Assert.Equal(10, head.Translation.X, 4);

@@ -1,7 +1,6 @@
 using System.Numerics;
-using platform;
 
-namespace engine;
+namespace platform;
 
 /// <summary>
 /// Copies of short-lived templates (shots, bursts) kept for reuse, so that a fight allocates
@@ -11,7 +10,9 @@ namespace engine;
 /// Reuse must look like a new copy to everything else: a parked copy waits until at least one
 /// physics pass has run since it was switched off, so its colliders have left the physics world
 /// (ending their overlaps without a report) and join again as new ones; and copies belong to the
-/// scene they were made in, so a new scene starts with an empty pool.
+/// scene they were made in, so the pool empties when the scene is replaced and a new world starts
+/// with an empty pool. A component of a copy that must start over when the copy is taken again
+/// implements <see cref="IReusedCopy"/>.
 /// </para>
 /// </summary>
 public static class TemplatePool
@@ -58,8 +59,7 @@ public static class TemplatePool
                 queue.Dequeue();
                 var copy = head.copy;
                 Place(copy, position, rotation, parent);
-                var timer = copy.Find<WaitAndDestory>();
-                if (timer != null) timer.OnReused();
+                copy.Find<IReusedCopy>()?.OnReused();
                 return copy;
             }
         }
@@ -195,8 +195,8 @@ public static class TemplatePool
         queue.Enqueue(new Parked { copy = copy, step = Physics.stepCount });
     }
 
-    /// <summary>Forgets every copy, parked or out: the match scene is going, or the engine was reset.</summary>
-    public static void Clear()
+    /// <summary>Forgets every copy, parked or out: the scene is going, or a new world starts.</summary>
+    internal static void Clear()
     {
         _parked.Clear();
         _madeBy.Clear();

@@ -1,4 +1,4 @@
-namespace engine;
+namespace platform;
 
 /// <summary>
 /// A component of a template copy that <see cref="TemplatePool"/> builds ahead of its use. It is

@@ -1,0 +1,36 @@
+using pilot;
+
+namespace desktop;
+
+/// <summary>
+/// The run's report on standard output, the same for the window, headless runs and replays, so two
+/// runs can be compared line by line: "player:" and "match:" as each match ends, and at the end of
+/// the run the match left open, as unfinished.
+/// </summary>
+internal sealed class MatchReport
+{
+    private readonly MatchWatcher _watcher = new();
+
+    public int finished => _watcher.finished;
+
+    public bool matchOpen => _watcher.matchOpen;
+
+    /// <summary>Call after every frame; prints the match that ended in it.</summary>
+    public void AfterFrame()
+    {
+        if (_watcher.AfterFrame() is { } ended) Print(ended);
+    }
+
+    /// <summary>At the end of the run: the open match, unless the <paramref name="matches"/> asked for (0: no limit) have all ended.</summary>
+    public void Finish(int matches)
+    {
+        if (matches > 0 && _watcher.finished >= matches) return;
+        if (_watcher.Unfinished() is { } open) Print(open);
+    }
+
+    private static void Print(MatchResult result)
+    {
+        if (result.playerName != null) Console.WriteLine($"player: {result.playerName}");
+        Console.WriteLine(result.line);
+    }
+}

@@ -1,0 +1,25 @@
+using platform;
+
+namespace support;
+
+/// <summary>
+/// Sets and reads the content fields of objects built in code, as a content file would: only
+/// fields of the content contract (public, or marked serialized), by their content names.
+/// </summary>
+public static class Fields
+{
+    public static void Set(object target, string field, object? value) => Find(target, field).SetValue(target, value);
+
+    public static T Get<T>(object target, string field) => (T)Find(target, field).GetValue(target)!;
+
+    /// <summary>Sets a field and hands the target back, for building in one expression.</summary>
+    public static T With<T>(this T target, string field, object? value) where T : class
+    {
+        Set(target, field, value);
+        return target;
+    }
+
+    private static System.Reflection.FieldInfo Find(object target, string field) =>
+        FieldContract.Find(target.GetType(), field)
+        ?? throw new ArgumentException($"{target.GetType().Name} has no content field {field}");
+}
