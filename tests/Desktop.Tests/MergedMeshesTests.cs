@@ -33,7 +33,7 @@ public class MergedMeshesTests
     [InlineData(12000, 3)]
     // Each run fills more than one buffer.
     [InlineData(40000, 1)]
-    public void Several_threads_send_the_same_triangles_in_the_same_order_as_one(int copies, int helpers)
+    public void Several_threads_send_the_same_triangles_in_the_same_order_as_one(int copies, int poolThreads)
     {
         var eye = new Vector3(0, 190, -150);
         using var one = new MergedMeshes();
@@ -44,7 +44,7 @@ public class MergedMeshesTests
         one.ReadPlaced(expected);
 
         using var many = new MergedMeshes();
-        using var workers = new BuildWorkers(helpers);
+        using var workers = new BuildWorkers(poolThreads);
         var got = new List<(Vector3, Vector3, Raylib_cs.Color)>();
         // Twice: the second frame reuses the first one's buffers.
         for (int frame = 0; frame < 2; frame++)

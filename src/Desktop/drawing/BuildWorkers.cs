@@ -8,10 +8,10 @@ namespace desktop.drawing;
 /// belongs to its own number, so jobs need no locks; nothing of the game runs during a run.
 /// </summary>
 /// <remarks>
-/// The caller takes jobs too, so a machine busy with other work, whose pool threads wake late, only
-/// loses the help: the run waits for the jobs, never for a thread to turn up. A helper that wakes
-/// after its run has ended finds nothing to claim, because a claim names its run and that run's job
-/// count in one word. Queuing the same work item again allocates nothing.
+/// The caller takes jobs too, so on a machine busy with other work, where pool threads wake late,
+/// only their help is lost: the run waits for its jobs, never for a thread to turn up. A pool thread
+/// that wakes after its run has ended finds nothing to claim, because a claim names its run and that
+/// run's job count in one word. Queuing the same work item again allocates nothing.
 /// </remarks>
 internal sealed class BuildWorkers : IThreadPoolWorkItem, IDisposable
 {
@@ -20,7 +20,7 @@ internal sealed class BuildWorkers : IThreadPoolWorkItem, IDisposable
     private const long IndexMask = (1L << IndexBits) - 1;
     public const int MaxJobs = (1 << IndexBits) - 1;
 
-    private readonly int _helpers;
+    private readonly int _poolThreads;
     private readonly ManualResetEventSlim _finished = new(false);
     private Action<int>? _job;
     private long _claim;
@@ -28,17 +28,17 @@ internal sealed class BuildWorkers : IThreadPoolWorkItem, IDisposable
     private int _remaining;
     private ExceptionDispatchInfo? _failure;
 
-    /// <summary>A crew of the calling thread and up to <paramref name="helpers"/> pool threads.</summary>
-    public BuildWorkers(int helpers) => _helpers = Math.Max(0, helpers);
+    /// <summary>A crew of the calling thread and up to <paramref name="poolThreads"/> pool threads.</summary>
+    public BuildWorkers(int poolThreads) => _poolThreads = Math.Max(0, poolThreads);
 
     /// <summary>
-    /// The helpers for this machine: leave a core to the rest of the process and the system, and stop
-    /// at three, past which a frame's few milliseconds of work no longer shrink.
+    /// The pool threads for this machine: a core is left to the rest of the process and the system,
+    /// and three at most, so the rest of the cores stay with the rasteriser's own threads.
     /// </summary>
-    public static int HelpersForThisMachine => Math.Clamp(Environment.ProcessorCount - 1, 0, 3);
+    public static int PoolThreadsForThisMachine => Math.Clamp(Environment.ProcessorCount - 1, 0, 3);
 
-    /// <summary>The threads that take jobs: the helpers and the caller.</summary>
-    public int threads => _helpers + 1;
+    /// <summary>The threads that take jobs: the pool threads and the caller.</summary>
+    public int threads => _poolThreads + 1;
 
     /// <summary>Runs jobs 0 to <paramref name="count"/>−1 and returns when all are done; a job's exception is rethrown here.</summary>
     public void Run(int count, Action<int> job)
@@ -51,8 +51,8 @@ internal sealed class BuildWorkers : IThreadPoolWorkItem, IDisposable
         _finished.Reset();
         _run = (_run + 1) & 0xFFFFFF;
         Volatile.Write(ref _claim, (_run << (2 * IndexBits)) | ((long)count << IndexBits));
-        int helpers = Math.Min(_helpers, count - 1);
-        for (int i = 0; i < helpers; i++) ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        int joining = Math.Min(_poolThreads, count - 1);
+        for (int i = 0; i < joining; i++) ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
         Work();
         _finished.Wait();
         _job = null;
@@ -61,7 +61,7 @@ internal sealed class BuildWorkers : IThreadPoolWorkItem, IDisposable
 
     void IThreadPoolWorkItem.Execute() => Work();
 
-    // A helper that wakes after the last run only reads the claim word, so the event can go at once.
+    // A pool thread that wakes after the last run only reads the claim word, so the event can go at once.
     public void Dispose() => _finished.Dispose();
 
     private void Work()

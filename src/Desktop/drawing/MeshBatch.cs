@@ -27,9 +27,9 @@ internal sealed class MeshBatch : IDisposable
     private readonly BuildWorkers _workers;
     private readonly Action<int> _build;
 
-    public MeshBatch(int helpers)
+    public MeshBatch(int poolThreads)
     {
-        _workers = new BuildWorkers(helpers);
+        _workers = new BuildWorkers(poolThreads);
         _build = BuildSegment;
     }
 
