@@ -1,3 +1,4 @@
+using desktop.audio;
 using desktop.replay;
 using pilot;
 using platform;
@@ -23,6 +24,15 @@ internal static class HeadlessRun
         using var recording = Recording.Start(o, headless.host, o.width, o.height, o.matches, inWindow: false, out int refused);
         if (refused != 0) return refused;
         if (o.seed.HasValue && recording == null) Rng.Seed(o.seed.Value);
+        // Headless there is no speaker; the mix is only made when it is to be written.
+        string? problem = null;
+        using var sound = o.audioOut != null ? SoundOutput.Open(o.audioOut, withSpeaker: false, out problem) : null;
+        if (o.audioOut != null && sound == null)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+        if (sound != null) sound.mixer.muted = o.mute;
         if (!FirstScene.Open(o.scene)) return 1;
 
         var autopilot = o.autoplay ? new Autopilot() : null;
@@ -37,6 +47,7 @@ internal static class HeadlessRun
             times?.Tick();
             autopilot?.WriteFrame();
             headless.Step();
+            sound?.Advance(1.0 / 60);
             ran++;
             sinceEnded++;
             // The error is logged already; a run that can no longer reach its scenes must not end as if it had played.

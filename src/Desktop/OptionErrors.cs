@@ -22,6 +22,7 @@ internal static class OptionErrors
         ["--seed"] = $"a whole number from {int.MinValue} to {int.MaxValue}",
         ["--frames"] = $"a whole number of frames from 0 to {long.MaxValue}",
         ["--screenshot"] = "a file name for the PNG",
+        ["--audio-out"] = "a file name for the WAV",
         ["--scene"] = "a scene name: a file of the content's scenes/ folder, without folders or \".json\"",
         ["--content"] = "an existing folder",
         ["--click"] = "the name of a control",

@@ -132,33 +132,29 @@ public sealed class Autopilot
         }
 
         var manager = scene.FindFirst<GameManager>();
-        if (manager == null)
+        if (manager != null && GameManager.isStarted && !GameManager.isGameFinished)
         {
-            var menu = scene.FindFirst<MenuCanvasManager>();
-            if (menu != null) TapFirstButtonUnder(menu.sceneObject, null, null);
-            else LetGo();
+            Play(manager);
             return;
         }
-
-        var hud = manager.mainCanvasManager;
-        if (!GameManager.isStarted)
+        if (manager != null && GameManager.isGameFinished && !(pressEndControls && EndPanelLookedAt(manager)))
         {
-            if (hud.Exists()) TapFirstButtonUnder(hud!.sceneObject, hud.winPanel, hud.losePanel);
-            else LetGo();
+            LetGo();
             return;
         }
-        if (GameManager.isGameFinished)
-        {
-            var panel = hud.Exists() ? (GameManager.isWin ? hud!.winPanel : hud!.losePanel) : null;
-            if (pressEndControls && panel.Exists() && LookedAt(panel!)) TapFirstButtonUnder(panel!, null, null);
-            else LetGo();
-            return;
-        }
-        Play(manager);
+        Tap(MainControl.Find(scene, _buttons));
     }
 
     // Seconds the end panel has been fully shown in this scene.
     private float _panelShownFor;
+
+    /// <summary>Whether the end panel is up, or none is there to wait for (then there is nothing to tap either).</summary>
+    private bool EndPanelLookedAt(GameManager manager)
+    {
+        var hud = manager.mainCanvasManager;
+        var panel = hud.Exists() ? (GameManager.isWin ? hud!.winPanel : hud!.losePanel) : null;
+        return !panel.Exists() || LookedAt(panel!);
+    }
 
     /// <summary>
     /// Whether the end panel has been up long enough to move on. Someone watching the window is
@@ -177,29 +173,18 @@ public sealed class Autopilot
 
     // ---- controls ----
 
-    /// <summary>Taps the first control that is shown and usable under the root, leaving out two subtrees.</summary>
-    private void TapFirstButtonUnder(SceneObject root, SceneObject? skipA, SceneObject? skipB)
+    /// <summary>Starts a tap on the control, or lets go when there is none (or a tap would come too soon).</summary>
+    private void Tap(Button? button)
     {
-        if (_held || _cooldown > 0)
+        if (_held || _cooldown > 0 || button == null)
         {
             LetGo();
             return;
         }
-        _buttons.Clear();
-        root.FindAllInChildren(_buttons);
-        for (int i = 0; i < _buttons.Count; i++)
-        {
-            var button = _buttons[i];
-            if (!button.interactable || IsUnder(button.sceneObject, skipA) || IsUnder(button.sceneObject, skipB)) continue;
-            var rect = button.Find<UiRect>();
-            if (rect == null) continue;
-            _tapAt = rect.screenRect.center;
-            _tapStep = 2;
-            Pointer.Write(false, _tapAt);
-            _at = _tapAt;
-            return;
-        }
-        LetGo();
+        _tapAt = button.Find<UiRect>()!.screenRect.center;
+        _tapStep = 2;
+        Pointer.Write(false, _tapAt);
+        _at = _tapAt;
     }
 
     private void ContinueTap()
@@ -214,14 +199,6 @@ public sealed class Autopilot
         _tapStep = 0;
         _cooldown = TapCooldown;
         taps++;
-    }
-
-    private static bool IsUnder(SceneObject o, SceneObject? ancestor)
-    {
-        if (ancestor == null) return false;
-        for (var t = o.transform; t != null; t = t.parent)
-            if (ReferenceEquals(t.sceneObject, ancestor)) return true;
-        return false;
     }
 
     // ---- playing ----
