@@ -31,13 +31,15 @@ BACK = -17.5  # the inside of a yard's back wall
 #   doors     (operation, value) pairs
 #   bots      the bots' starting levels
 #   see       the bots' detection radius: small ones wander until met, large ones come hunting
+#   look      (optional) a detection radius for this level's bots instead of the level-by-level one
+#   apart     (optional) how far bots start from one another, so that hunting them down takes a walk
 #   seed      the layout's draw
 LEVELS = [
-    dict(w=24, d=30, blocks=0, funnel=False, npcs=[1, 1, 1, 2, 2, 1, 1, 2, 1, 1], doors=[("Add", 2), ("Add", 3), ("Add", 1), ("Add", 2)], bots=[8], see=2.5),
-    dict(w=28, d=32, blocks=2, funnel=False, npcs=[1, 2, 1, 2, 1, 3, 1, 2, 1, 2], doors=[("Add", 2), ("Add", 4), ("Add", 3)], bots=[7, 9], see=2.5),
-    dict(w=30, d=34, blocks=3, funnel=False, npcs=[1, 2, 3, 1, 2, 3, 1, 2, 2, 1], doors=[("Add", 3), ("Mult", 2), ("Add", 5)], bots=[4, 6], see=4),
-    dict(w=34, d=30, blocks=2, funnel=True, npcs=[2, 3, 1, 2, 3, 2, 1, 3, 2, 2], doors=[("Add", 4), ("Mult", 2), ("Add", 2), ("Sub", 2)], bots=[5, 8, 4], see=4),
-    dict(w=26, d=36, blocks=4, funnel=False, npcs=[2, 2, 3, 3, 1, 2, 4, 2, 3], doors=[("Mult", 2), ("Add", 5), ("Sub", 3), ("Add", 3)], bots=[8, 10, 6], see=4),
+    dict(w=40, d=38, blocks=0, funnel=False, npcs=[1, 1, 1, 2, 2, 1, 1, 2, 1, 1], doors=[("Add", 2), ("Add", 3), ("Add", 1), ("Add", 2)], bots=[8, 8, 8, 8], see=2.5, look=1.5, apart=12),
+    dict(w=40, d=36, blocks=2, funnel=False, npcs=[1, 2, 1, 2, 1, 3, 1, 2, 1, 2], doors=[("Add", 2), ("Add", 4), ("Add", 3)], bots=[7, 9, 8], see=2.5, look=2, apart=11),
+    dict(w=40, d=38, blocks=3, funnel=False, npcs=[1, 2, 3, 1, 2, 3, 1, 2, 2, 1], doors=[("Add", 3), ("Mult", 2), ("Add", 5)], bots=[4, 6], see=4, look=1.5, apart=22),
+    dict(w=38, d=34, blocks=2, funnel=True, npcs=[2, 3, 1, 2, 3, 2, 1, 3, 2, 2], doors=[("Add", 4), ("Mult", 2), ("Add", 2), ("Sub", 2)], bots=[5, 8, 4, 6], see=4, look=2.5, apart=10),
+    dict(w=34, d=38, blocks=4, funnel=False, npcs=[2, 2, 3, 3, 1, 2, 4, 2, 3], doors=[("Mult", 2), ("Add", 5), ("Sub", 3), ("Add", 3)], bots=[8, 10, 6, 8], see=4, look=2.5, apart=10),
     dict(w=36, d=32, blocks=3, funnel=False, npcs=[3, 2, 4, 2, 3, 3, 2, 4, 2], doors=[("Add", 6), ("Mult", 2), ("Sub", 4), ("Add", 4), ("Mult", 2)], bots=[10, 14, 8, 12], see=4.5),
     dict(w=30, d=36, blocks=2, funnel=True, npcs=[3, 4, 2, 3, 5, 3, 2, 4, 3], doors=[("Mult", 2), ("Add", 8), ("Div", 2), ("Sub", 5)], bots=[14, 18, 10, 12], see=4.5),
     dict(w=38, d=34, blocks=4, funnel=False, npcs=[4, 3, 5, 4, 3, 6, 4, 3, 5], doors=[("Mult", 3), ("Add", 6), ("Div", 2), ("Sub", 6), ("Add", 8)], bots=[20, 24, 16, 14, 18], see=5),
@@ -213,7 +215,7 @@ class Layout:
     def free(self, x, z, r):
         return all((x - a) ** 2 + (z - b) ** 2 >= (r + rr) ** 2 for (a, b), rr in self.taken)
 
-    def place(self, r, margin=1.5, min_spawn=0.0, z_from=None, z_to=None):
+    def place(self, r, margin=1.5, min_spawn=0.0, z_from=None, z_to=None, apart=((), 0.0)):
         half = self.w / 2 - margin - r
         lo = (BACK + margin + r) if z_from is None else z_from
         hi = (BACK + self.d - margin - r) if z_to is None else z_to
@@ -221,6 +223,8 @@ class Layout:
             x = self.rng.uniform(-half, half)
             z = self.rng.uniform(lo, hi)
             if (x - SPAWN[0]) ** 2 + (z - SPAWN[1]) ** 2 < min_spawn ** 2:
+                continue
+            if any((x - a) ** 2 + (z - b) ** 2 < apart[1] ** 2 for a, b in apart[0]):
                 continue
             if self.free(x, z, r):
                 self.taken.append(((x, z), r))
@@ -231,7 +235,7 @@ class Layout:
 # How strong the bots start, as a share of the food a level offers (the standing characters' levels
 # and what its "+" doors add); the table's bot levels only set the bots apart from one another.
 # This is the knob the curve is tuned with.
-RATIO = [0.04, 0.066, 0.174, 0.104, 0.148, 0.113, 0.7, 0.123, 0.128, 0.5, 0.3, 0.142, 0.195, 0.106, 0.11, 0.05, 0.19, 0.148, 0.22, 0.158]
+RATIO = [0.04, 0.066, 0.174, 0.12, 0.148, 0.113, 0.6, 0.123, 0.128, 0.38, 0.3, 0.142, 0.195, 0.106, 0.11, 0.05, 0.19, 0.148, 0.22, 0.158]
 
 
 def front(n):
@@ -279,11 +283,13 @@ def level_object(n, recipe):
         parts.append(npc(n, k + 1, (x, z), rng.uniform(0, 360) // 15 * 15, level))
     food = sum(recipe["npcs"]) + sum(v for op, v in recipe["doors"] if op == "Add")
     mean = sum(recipe["bots"]) / len(recipe["bots"])
+    starts = []
     for k, level in enumerate(recipe["bots"]):
         level = max(1, round(food * RATIO[n - 1] * level / mean))
         # Bots start in the far part of the yard, never beside the player.
-        x, z = lay.place(1.2, min_spawn=14, z_from=BACK + d * 0.4)
-        parts.append(bot(n, k + 1, (x, z), 180, level, see(n)))
+        x, z = lay.place(1.2, min_spawn=14, z_from=BACK + d * 0.4, apart=(starts, recipe.get("apart", 0.0)))
+        starts.append((x, z))
+        parts.append(bot(n, k + 1, (x, z), 180, level, recipe.get("look", see(n))))
     p = " " * 8
     children = ",\n".join(parts)
     return f'''{p}{{
