@@ -36,9 +36,9 @@ BACK = -17.5  # the inside of a yard's back wall
 #   seed      the layout's draw
 LEVELS = [
     dict(w=40, d=38, blocks=0, funnel=False, npcs=[1, 1, 1, 2, 2, 1, 1, 2, 1, 1], doors=[("Add", 2), ("Add", 3), ("Add", 1), ("Add", 2)], bots=[8, 8, 8, 8], see=2.5, look=1.5, apart=12),
-    dict(w=40, d=36, blocks=2, funnel=False, npcs=[1, 2, 1, 2, 1, 3, 1, 2, 1, 2], doors=[("Add", 2), ("Add", 4), ("Add", 3)], bots=[7, 9, 8], see=2.5, look=2, apart=11),
+    dict(w=40, d=38, blocks=2, funnel=False, npcs=[1, 2, 1, 2, 1, 3, 1, 2, 1, 2], doors=[("Add", 2), ("Add", 4), ("Add", 3)], bots=[7, 9, 8], see=2.5, look=1.5, apart=15),
     dict(w=40, d=38, blocks=3, funnel=False, npcs=[1, 2, 3, 1, 2, 3, 1, 2, 2, 1], doors=[("Add", 3), ("Mult", 2), ("Add", 5)], bots=[4, 6], see=4, look=1.5, apart=22),
-    dict(w=38, d=34, blocks=2, funnel=True, npcs=[2, 3, 1, 2, 3, 2, 1, 3, 2, 2], doors=[("Add", 4), ("Mult", 2), ("Add", 2), ("Sub", 2)], bots=[5, 8, 4, 6], see=4, look=2.5, apart=10),
+    dict(w=38, d=38, blocks=2, funnel=True, npcs=[2, 3, 1, 2, 3, 2, 1, 3, 2, 2], doors=[("Add", 4), ("Mult", 2), ("Add", 2), ("Sub", 2)], bots=[5, 8, 4, 6], see=4, look=2, apart=14),
     dict(w=34, d=38, blocks=4, funnel=False, npcs=[2, 2, 3, 3, 1, 2, 4, 2, 3], doors=[("Mult", 2), ("Add", 5), ("Sub", 3), ("Add", 3)], bots=[8, 10, 6, 8], see=4, look=2.5, apart=10),
     dict(w=36, d=32, blocks=3, funnel=False, npcs=[3, 2, 4, 2, 3, 3, 2, 4, 2], doors=[("Add", 6), ("Mult", 2), ("Sub", 4), ("Add", 4), ("Mult", 2)], bots=[10, 14, 8, 12], see=4.5),
     dict(w=30, d=36, blocks=2, funnel=True, npcs=[3, 4, 2, 3, 5, 3, 2, 4, 3], doors=[("Mult", 2), ("Add", 8), ("Div", 2), ("Sub", 5)], bots=[14, 18, 10, 12], see=4.5),
@@ -235,7 +235,7 @@ class Layout:
 # How strong the bots start, as a share of the food a level offers (the standing characters' levels
 # and what its "+" doors add); the table's bot levels only set the bots apart from one another.
 # This is the knob the curve is tuned with.
-RATIO = [0.04, 0.066, 0.174, 0.12, 0.148, 0.113, 0.6, 0.123, 0.128, 0.38, 0.3, 0.142, 0.195, 0.106, 0.11, 0.05, 0.19, 0.148, 0.22, 0.158]
+RATIO = [0.04, 0.05, 0.174, 0.12, 0.148, 0.113, 0.6, 0.123, 0.128, 0.38, 0.3, 0.142, 0.195, 0.106, 0.11, 0.05, 0.19, 0.148, 0.22, 0.158]
 
 
 def front(n):
