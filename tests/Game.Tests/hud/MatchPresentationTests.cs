@@ -112,14 +112,14 @@ public sealed class MatchPresentationTests : IDisposable
         _ = player + 4;
         _w.Step(90);
         var live = new List<(string text, Color color, Vector3 position)>();
-        figures.Live(live);
+        OverPlayer(figures, player, live);
         Assert.Empty(live);
 
         int before = player.level;
         _ = op switch { "+" => player + value, "*" => player * value, _ => player - value };
         // The base is 5 levels, so × 2 below shows +500: the table's × row is about the sign, checked by its figure's sign.
         _w.Step();
-        figures.Live(live);
+        OverPlayer(figures, player, live);
         var raised = Assert.Single(live);
         string expected = op == "*" ? "+" + CharacterView.LevelFigure(player.level - before, 100) : text;
         Assert.Equal(expected, raised.text);
@@ -129,11 +129,20 @@ public sealed class MatchPresentationTests : IDisposable
         // It rises and is gone after its lifetime.
         var first = raised.position;
         _w.Step(20);
-        figures.Live(live);
+        OverPlayer(figures, player, live);
         Assert.True(Assert.Single(live).position.Y > first.Y);
         _w.StepSeconds(figures.lifetime);
-        figures.Live(live);
+        OverPlayer(figures, player, live);
         Assert.Empty(live);
+    }
+
+    // The level's bots eat the food near them from the first seconds, and their figures rise too:
+    // only the ones over the player are this test's.
+    private static void OverPlayer(FloatingFigures figures, Player player, List<(string text, Color color, Vector3 position)> live)
+    {
+        figures.Live(live);
+        var at = player.transform.position;
+        live.RemoveAll(f => (f.position.X - at.X) * (f.position.X - at.X) + (f.position.Z - at.Z) * (f.position.Z - at.Z) > 2.25f);
     }
 
     [Fact]
