@@ -16,11 +16,11 @@ public class GameManager : Component
 
     public delegate void OnDead(Character killer, Character dead);
 
-    private static GameEvents? _onWin;
-    private static GameEvents? _onLose;
-    private static GameEvents? _onStart;
-    private static OnDead? _onDead;
-    private static GameEvents? _onMerge;
+    private static readonly Subscribers<GameEvents> _onWin = new();
+    private static readonly Subscribers<GameEvents> _onLose = new();
+    private static readonly Subscribers<GameEvents> _onStart = new();
+    private static readonly Subscribers<OnDead> _onDead = new();
+    private static readonly Subscribers<GameEvents> _onMerge = new();
 
     public static bool isStarted { get; private set; }
     public static bool isWin { get; private set; }
@@ -48,32 +48,32 @@ public class GameManager : Component
 
     public static event GameEvents onWin
     {
-        add => EventList.Add(ref _onWin, value);
-        remove => EventList.Remove(ref _onWin, value);
+        add => _onWin.Add(value);
+        remove => _onWin.Remove(value);
     }
 
     public static event GameEvents onLose
     {
-        add => EventList.Add(ref _onLose, value);
-        remove => EventList.Remove(ref _onLose, value);
+        add => _onLose.Add(value);
+        remove => _onLose.Remove(value);
     }
 
     public static event GameEvents onStart
     {
-        add => EventList.Add(ref _onStart, value);
-        remove => EventList.Remove(ref _onStart, value);
+        add => _onStart.Add(value);
+        remove => _onStart.Remove(value);
     }
 
     public static event OnDead onDead
     {
-        add => EventList.Add(ref _onDead, value);
-        remove => EventList.Remove(ref _onDead, value);
+        add => _onDead.Add(value);
+        remove => _onDead.Remove(value);
     }
 
     public static event GameEvents onMerge
     {
-        add => EventList.Add(ref _onMerge, value);
-        remove => EventList.Remove(ref _onMerge, value);
+        add => _onMerge.Add(value);
+        remove => _onMerge.Remove(value);
     }
 
     protected override void OnCreated()
@@ -92,7 +92,7 @@ public class GameManager : Component
     public void MakeStart()
     {
         isStarted = true;
-        _onStart?.Invoke();
+        foreach (var h in _onStart) h();
         // The start has switched the level's characters on: they are who will shoot and die.
         PrepareCopies();
     }
@@ -102,7 +102,7 @@ public class GameManager : Component
         if (isGameFinished) return;
         isWin = true;
         _gameData?.OnWin();
-        _onWin?.Invoke();
+        foreach (var h in _onWin) h();
     }
 
     public void MakeLost()
@@ -110,7 +110,7 @@ public class GameManager : Component
         if (isGameFinished) return;
         isLost = true;
         _gameData?.OnLost();
-        _onLose?.Invoke();
+        foreach (var h in _onLose) h();
     }
 
     public bool IsGameFinished() => isGameFinished;
@@ -153,13 +153,13 @@ public class GameManager : Component
     public static void InvokeOnDead(Character killer, Character dead)
     {
         OnDeadCharacter(dead);
-        _onDead?.Invoke(killer, dead);
+        foreach (var h in _onDead) h(killer, dead);
     }
 
     public static void InvokeOnMerge()
     {
         SortCharactersList();
-        _onMerge?.Invoke();
+        foreach (var h in _onMerge) h();
     }
 
     /// <summary>The only registered character left, whoever it is; none while two or more remain.</summary>
