@@ -141,7 +141,9 @@ public class GameManager : Component
             Want(bursts, copy?.Find<Bullet>()?.explosionEffects, count);
         }
         foreach (var (burst, count) in bursts) TemplatePool.Prepare(burst, count);
-        foreach (var (crowd, count) in crowds) TemplatePool.Prepare(crowd, (count + 3) / 4);
+        // At least four of each (or one for each character, if fewer): in a small level the first
+        // deaths come quickly, several of one colour before the first crowd is back.
+        foreach (var (crowd, count) in crowds) TemplatePool.Prepare(crowd, Math.Max((count + 3) / 4, Math.Min(count, 4)));
     }
 
     private static void Want(Dictionary<Template, int> wanted, Template? template, int count)
