@@ -19,8 +19,20 @@ public class LevelFrameBenchmark
     public const int FramesPerIteration = 60;
 
     /// <summary>The level's number as the game shows it (1 is the first).</summary>
-    [Params(1, 2, 3, 4, 5, 6)]
+    [ParamsSource(nameof(Levels), Priority = -1)]
     public int level;
+
+    /// <summary>Every level the shipped match scene holds, counted from the content itself.</summary>
+    public static IEnumerable<int> Levels()
+    {
+        var host = MatchScene.StartEngine(seed: 7);
+        Scenes.Load("Main");
+        MatchScene.Step(host, 1);
+        int count = MatchScene.LevelCount();
+        World.Reset();
+        if (count == 0) throw new InvalidOperationException("the match scene holds no levels");
+        return Enumerable.Range(1, count);
+    }
 
     [Params(0, 2)]
     public int secondsIntoFight;

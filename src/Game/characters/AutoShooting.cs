@@ -23,13 +23,19 @@ public sealed class AutoShooting : Component
 
     public Transform? shootPoint => _shootPoint;
 
+    // Made with the component, so that a bot's first shot in the middle of a fight makes nothing.
+    // It starts once in the component's life (see Shoot), so its iterator is never rewound.
+    private readonly Sequence _loop;
+
+    public AutoShooting() => _loop = new Sequence(this, LoopingShoot());
+
     protected override void OnFirstFrame() => _character = FindInParents<Character>();
 
     public void Shoot()
     {
         if (_isShooting) return;
         _isShooting = true;
-        StartSequence(LoopingShoot());
+        StartSequence(_loop);
     }
 
     /// <summary>One period after another, for as long as the object lives: wait, then fire if allowed.</summary>

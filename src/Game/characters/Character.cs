@@ -14,9 +14,9 @@ public abstract class Character : Component
 {
     public delegate void OnKill();
 
-    private OnKill? _onUpdateLevel;
-    private OnKill? _onDead;
-    private OnKill? _onMarge;
+    private readonly Subscribers<OnKill> _onUpdateLevel = new();
+    private readonly Subscribers<OnKill> _onDead = new();
+    private readonly Subscribers<OnKill> _onMarge = new();
 
     [Heading("Core")]
     [Serialized] private GameManager _gameManager = null!;
@@ -72,22 +72,22 @@ public abstract class Character : Component
     /// <summary>Raised after every change of <see cref="level"/>.</summary>
     public event OnKill onUpdateLevel
     {
-        add => EventList.Add(ref _onUpdateLevel, value);
-        remove => EventList.Remove(ref _onUpdateLevel, value);
+        add => _onUpdateLevel.Add(value);
+        remove => _onUpdateLevel.Remove(value);
     }
 
     /// <summary>Raised once, at the end of the death sequence.</summary>
     public event OnKill onDead
     {
-        add => EventList.Add(ref _onDead, value);
-        remove => EventList.Remove(ref _onDead, value);
+        add => _onDead.Add(value);
+        remove => _onDead.Remove(value);
     }
 
     /// <summary>Raised on the killer when a victim's crowd has merged into it.</summary>
     public event OnKill onMarge
     {
-        add => EventList.Add(ref _onMarge, value);
-        remove => EventList.Remove(ref _onMarge, value);
+        add => _onMarge.Add(value);
+        remove => _onMarge.Remove(value);
     }
 
     /// <summary>Fresh and alive: a new enemy list, full shooting, no kills, the starting level.</summary>
@@ -123,8 +123,8 @@ public abstract class Character : Component
         int shooterLevel = VectorMath.Clamp(2 * s, s, s + v);
         level = v - s;
         shooter.level = shooterLevel;
-        _onUpdateLevel?.Invoke();
-        shooter._onUpdateLevel?.Invoke();
+        foreach (var h in _onUpdateLevel) h();
+        foreach (var h in shooter._onUpdateLevel) h();
         Audio.Play(Cues.Hit, Cues.VolumeFor(this));
         if (level > 0) return;
         _crowdLevel = v;
@@ -146,7 +146,7 @@ public abstract class Character : Component
         DestoryBigObject();
         Audio.Play(Cues.Kill, MathF.Max(Cues.VolumeFor(this), Cues.VolumeFor(killer)));
         OnDead(killer, this);
-        _onDead?.Invoke();
+        foreach (var h in _onDead) h();
     }
 
     /// <summary>The crowd left behind, painted like the killer it is about to run to.</summary>
@@ -182,7 +182,7 @@ public abstract class Character : Component
 
     private void InvokeOnMerge()
     {
-        _onMarge?.Invoke();
+        foreach (var h in _onMarge) h();
         GameManager.InvokeOnMerge();
     }
 
@@ -218,7 +218,7 @@ public abstract class Character : Component
     public static Character operator +(Character character, int value)
     {
         character.level = unchecked(character.level + value);
-        character._onUpdateLevel?.Invoke();
+        foreach (var h in character._onUpdateLevel) h();
         return character;
     }
 
@@ -227,14 +227,14 @@ public abstract class Character : Component
     {
         int l = character.level;
         character.level = VectorMath.Clamp(unchecked(l - value), character._settings.initLevel, unchecked(l + value));
-        character._onUpdateLevel?.Invoke();
+        foreach (var h in character._onUpdateLevel) h();
         return character;
     }
 
     public static Character operator *(Character character, int value)
     {
         character.level = unchecked(character.level * value);
-        character._onUpdateLevel?.Invoke();
+        foreach (var h in character._onUpdateLevel) h();
         return character;
     }
 
@@ -245,7 +245,7 @@ public abstract class Character : Component
         // -1 is the one divisor that overflows (and throws) on the smallest level; it is a negation.
         int quotient = value == 0 ? 0 : value == -1 ? unchecked(-l) : l / value;
         character.level = VectorMath.Clamp(quotient, character._settings.initLevel, unchecked(l + value));
-        character._onUpdateLevel?.Invoke();
+        foreach (var h in character._onUpdateLevel) h();
         return character;
     }
 }

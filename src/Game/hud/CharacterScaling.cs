@@ -10,19 +10,23 @@ public class CharacterScaling : Component
     public Curve? scaling;
 
     private Character? _subscribed;
+    // Made once: a method named afresh at every unsubscribe would be a new handler object each time.
+    private readonly Character.OnKill _levelChanged;
+
+    public CharacterScaling() => _levelChanged = UpdateScaling;
 
     protected override void OnFirstFrame()
     {
         UpdateScaling();
         if (character == null) return;
         _subscribed = character;
-        character.onUpdateLevel += UpdateScaling;
+        character.onUpdateLevel += _levelChanged;
     }
 
     protected override void OnDestroyed()
     {
         if (_subscribed == null) return;
-        _subscribed.onUpdateLevel -= UpdateScaling;
+        _subscribed.onUpdateLevel -= _levelChanged;
         _subscribed = null;
     }
 

@@ -20,6 +20,10 @@ public class CharacterView : Component
     [Serialized] private ParticleEffect? _margeEffects = null;
 
     private Character? _subscribed;
+    // Made once: a method named afresh at every unsubscribe would be a new handler object each time.
+    private readonly GameManager.OnDead _anyDeath;
+    private readonly Character.OnKill _merged;
+    private readonly Character.OnKill _levelChanged;
     private FloatingFigures? _floating;
     private int _shownLevel;
     private float _flash;
@@ -41,6 +45,13 @@ public class CharacterView : Component
     public float levelMultiplyerView => _levelMultiplyerView;
     public ParticleEffect? margeEffects => _margeEffects;
 
+    public CharacterView()
+    {
+        _anyDeath = OnAnyDeath;
+        _merged = OnMerge;
+        _levelChanged = OnUpdateLevel;
+    }
+
     // At the first frame rather than on creation: the character's level is set by then, and a
     // change before it is simply shown, not celebrated.
     protected override void OnFirstFrame()
@@ -51,18 +62,20 @@ public class CharacterView : Component
         _floating = Scenes.active.FindFirst<FloatingFigures>();
         _subscribed = _character;
         _baseFontSize = _textLevel.Exists() ? _textLevel!.fontSize : 0;
-        GameManager.onDead += OnAnyDeath;
-        _character.onMarge += OnMerge;
-        _character.onUpdateLevel += OnUpdateLevel;
+        GameManager.onDead += _anyDeath;
+        _character.onMarge += _merged;
+        _character.onUpdateLevel += _levelChanged;
+        // The first merge burst is larger than the content's: its buffer is made now, not mid-fight.
+        if (_margeEffects.Exists()) _margeEffects!.ReserveFor(Math.Max(_margeEffects.count, MergeCount));
         if (_playerText.Exists()) _playerText!.text = _character.myName ?? "";
     }
 
     protected override void OnDestroyed()
     {
         if (_subscribed == null) return;
-        GameManager.onDead -= OnAnyDeath;
-        _subscribed.onMarge -= OnMerge;
-        _subscribed.onUpdateLevel -= OnUpdateLevel;
+        GameManager.onDead -= _anyDeath;
+        _subscribed.onMarge -= _merged;
+        _subscribed.onUpdateLevel -= _levelChanged;
         _subscribed = null;
     }
 

@@ -46,8 +46,17 @@ public sealed class FloatingFigures : Component
     {
         if (change == 0) return "";
         var magnitude = CharacterView.LevelFigure(Math.Abs(change), factor);
-        return (change > 0 ? "+" : Minus.ToString()) + magnitude;
+        // Each signed text is made once and kept while the caption it is made from is the kept one
+        // (the captions start again for another culture or factor, and so do these).
+        if (_signed.TryGetValue(change, out var kept) && ReferenceEquals(kept.magnitude, magnitude)) return kept.text;
+        if (_signed.Count >= MaxKeptTexts) _signed.Clear();
+        var text = (change > 0 ? "+" : Minus.ToString()) + magnitude;
+        _signed[change] = (magnitude, text);
+        return text;
     }
+
+    private const int MaxKeptTexts = 4096;
+    private static readonly Dictionary<int, (string magnitude, string text)> _signed = new(MaxKeptTexts);
 
     public Color ColorOf(int change) => change > 0 ? _gainColor : _lossColor;
 

@@ -11,7 +11,7 @@ namespace management;
 /// </summary>
 public class MainCanvasManager : Component
 {
-    private static Action? _onClickStart;
+    private static readonly Subscribers<Action> _onClickStart = new();
 
     [Heading("Control")]
     [Serialized] private GameManager? _gameManager = null;
@@ -40,8 +40,8 @@ public class MainCanvasManager : Component
     /// <summary>Raised once the start control has started the match.</summary>
     public static event Action onClickStart
     {
-        add => EventList.Add(ref _onClickStart, value);
-        remove => EventList.Remove(ref _onClickStart, value);
+        add => _onClickStart.Add(value);
+        remove => _onClickStart.Remove(value);
     }
 
     protected override void OnCreated()
@@ -64,7 +64,7 @@ public class MainCanvasManager : Component
     public void OnClickPlay()
     {
         _gameManager?.MakeStart();
-        _onClickStart?.Invoke();
+        foreach (var h in _onClickStart) h();
     }
 
     /// <summary>The replay control of the end panels: the match scene again, loaded at once.</summary>
@@ -129,8 +129,20 @@ public class MainCanvasManager : Component
     private void ShowKills(Player player)
     {
         _seenKills = player.killsNumber;
-        if (_textPlayerKills.Exists()) _textPlayerKills!.text = "Kills: " + _seenKills.ToString(CultureInfo.InvariantCulture);
+        if (_textPlayerKills.Exists()) _textPlayerKills!.text = KillsText(_seenKills);
     }
+
+    // Every death shows the count again: each text is made once and kept.
+    private const int CachedKills = 1024;
+    private static readonly string?[] _killsTexts = new string?[CachedKills];
+
+    private static string KillsText(int kills)
+    {
+        if ((uint)kills >= CachedKills) return MakeKillsText(kills);
+        return _killsTexts[kills] ??= MakeKillsText(kills);
+    }
+
+    private static string MakeKillsText(int kills) => "Kills: " + kills.ToString(CultureInfo.InvariantCulture);
 
     private void OnWin()
     {

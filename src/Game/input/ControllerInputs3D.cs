@@ -12,9 +12,9 @@ public class ControllerInputs3D : Component
     public delegate void Action();
 
     private bool _isDraging = false;
-    private Action? _onTake;
-    private Action? _onLeave;
-    private Action? _onCollect;
+    private readonly Subscribers<Action> _onTake = new();
+    private readonly Subscribers<Action> _onLeave = new();
+    private readonly Subscribers<Action> _onCollect = new();
 
     private GameManager.GameEvents? _closeInputs;
 
@@ -23,20 +23,20 @@ public class ControllerInputs3D : Component
 
     public event Action onTake
     {
-        add => EventList.Add(ref _onTake, value);
-        remove => EventList.Remove(ref _onTake, value);
+        add => _onTake.Add(value);
+        remove => _onTake.Remove(value);
     }
 
     public event Action onLeave
     {
-        add => EventList.Add(ref _onLeave, value);
-        remove => EventList.Remove(ref _onLeave, value);
+        add => _onLeave.Add(value);
+        remove => _onLeave.Remove(value);
     }
 
     public event Action onCollect
     {
-        add => EventList.Add(ref _onCollect, value);
-        remove => EventList.Remove(ref _onCollect, value);
+        add => _onCollect.Add(value);
+        remove => _onCollect.Remove(value);
     }
 
     protected override void OnCreated()
@@ -76,19 +76,19 @@ public class ControllerInputs3D : Component
 
     private void MakeTake()
     {
-        _onTake?.Invoke();
+        foreach (var h in _onTake) h();
         _isDraging = true;
     }
 
     private void MakeLeave()
     {
-        _onLeave?.Invoke();
+        foreach (var h in _onLeave) h();
         _isDraging = false;
     }
 
     private void MakeCollect()
     {
-        _onCollect?.Invoke();
+        foreach (var h in _onCollect) h();
         _isDraging = false;
     }
 

@@ -17,31 +17,31 @@ public class ControllerInputsCanvas : Component, IDragBeganReceiver, IDragMovedR
     public static Vector2 vectorDraging { get; private set; }
     public static Vector2 initDraingPosition { get; private set; }
 
-    private static DragFuns? _onBeginDrag;
-    private static DragFuns? _onEndDrag;
-    private static DragFuns? _onClick;
+    private static readonly Subscribers<DragFuns> _onBeginDrag = new();
+    private static readonly Subscribers<DragFuns> _onEndDrag = new();
+    private static readonly Subscribers<DragFuns> _onClick = new();
 
     private GameManager.GameEvents? _closeInputs;
 
     /// <summary>Raised when a drag begins with the gate open, before <see cref="isDraging"/> turns true.</summary>
     public static event DragFuns onBeginDrag
     {
-        add => EventList.Add(ref _onBeginDrag, value);
-        remove => EventList.Remove(ref _onBeginDrag, value);
+        add => _onBeginDrag.Add(value);
+        remove => _onBeginDrag.Remove(value);
     }
 
     /// <summary>Raised when a drag ends, gate open or not, while the drag's last state is still readable.</summary>
     public static event DragFuns onEndDrag
     {
-        add => EventList.Add(ref _onEndDrag, value);
-        remove => EventList.Remove(ref _onEndDrag, value);
+        add => _onEndDrag.Add(value);
+        remove => _onEndDrag.Remove(value);
     }
 
     /// <summary>Raised on a click with the gate open.</summary>
     public static event DragFuns onClick
     {
-        add => EventList.Add(ref _onClick, value);
-        remove => EventList.Remove(ref _onClick, value);
+        add => _onClick.Add(value);
+        remove => _onClick.Remove(value);
     }
 
     protected override void OnCreated()
@@ -108,11 +108,29 @@ public class ControllerInputsCanvas : Component, IDragBeganReceiver, IDragMovedR
 
     private bool IgnoreClick() => false;
 
-    private void MakeBeginDrag() => _onBeginDrag?.Invoke();
+    private void MakeBeginDrag()
 
-    private void MakeEndDrag() => _onEndDrag?.Invoke();
+    {
 
-    private void MakeClick() => _onClick?.Invoke();
+        foreach (var h in _onBeginDrag) h();
+
+    }
+
+    private void MakeEndDrag()
+
+    {
+
+        foreach (var h in _onEndDrag) h();
+
+    }
+
+    private void MakeClick()
+
+    {
+
+        foreach (var h in _onClick) h();
+
+    }
 
     /// <summary>Idle, as after the end of a drag. For tests, which start each world from a clean process state.</summary>
     internal static void ResetStatics()

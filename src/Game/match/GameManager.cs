@@ -17,11 +17,11 @@ public class GameManager : Component
 
     public delegate void OnDead(Character killer, Character dead);
 
-    private static GameEvents? _onWin;
-    private static GameEvents? _onLose;
-    private static GameEvents? _onStart;
-    private static OnDead? _onDead;
-    private static GameEvents? _onMerge;
+    private static readonly Subscribers<GameEvents> _onWin = new();
+    private static readonly Subscribers<GameEvents> _onLose = new();
+    private static readonly Subscribers<GameEvents> _onStart = new();
+    private static readonly Subscribers<OnDead> _onDead = new();
+    private static readonly Subscribers<GameEvents> _onMerge = new();
 
     public static bool isStarted { get; private set; }
     public static bool isWin { get; private set; }
@@ -49,32 +49,32 @@ public class GameManager : Component
 
     public static event GameEvents onWin
     {
-        add => EventList.Add(ref _onWin, value);
-        remove => EventList.Remove(ref _onWin, value);
+        add => _onWin.Add(value);
+        remove => _onWin.Remove(value);
     }
 
     public static event GameEvents onLose
     {
-        add => EventList.Add(ref _onLose, value);
-        remove => EventList.Remove(ref _onLose, value);
+        add => _onLose.Add(value);
+        remove => _onLose.Remove(value);
     }
 
     public static event GameEvents onStart
     {
-        add => EventList.Add(ref _onStart, value);
-        remove => EventList.Remove(ref _onStart, value);
+        add => _onStart.Add(value);
+        remove => _onStart.Remove(value);
     }
 
     public static event OnDead onDead
     {
-        add => EventList.Add(ref _onDead, value);
-        remove => EventList.Remove(ref _onDead, value);
+        add => _onDead.Add(value);
+        remove => _onDead.Remove(value);
     }
 
     public static event GameEvents onMerge
     {
-        add => EventList.Add(ref _onMerge, value);
-        remove => EventList.Remove(ref _onMerge, value);
+        add => _onMerge.Add(value);
+        remove => _onMerge.Remove(value);
     }
 
     protected override void OnCreated()
@@ -93,7 +93,7 @@ public class GameManager : Component
     public void MakeStart()
     {
         isStarted = true;
-        _onStart?.Invoke();
+        foreach (var h in _onStart) h();
         // The start has switched the level's characters on: they are who will shoot and die.
         PrepareCopies();
     }
@@ -104,7 +104,7 @@ public class GameManager : Component
         isWin = true;
         _gameData?.OnWin();
         Audio.Play(Cues.Win);
-        _onWin?.Invoke();
+        foreach (var h in _onWin) h();
     }
 
     public void MakeLost()
@@ -113,7 +113,7 @@ public class GameManager : Component
         isLost = true;
         _gameData?.OnLost();
         Audio.Play(Cues.Lose);
-        _onLose?.Invoke();
+        foreach (var h in _onLose) h();
     }
 
     public bool IsGameFinished() => isGameFinished;
@@ -141,7 +141,9 @@ public class GameManager : Component
             Want(bursts, copy?.Find<Bullet>()?.explosionEffects, count);
         }
         foreach (var (burst, count) in bursts) TemplatePool.Prepare(burst, count);
-        foreach (var (crowd, count) in crowds) TemplatePool.Prepare(crowd, (count + 3) / 4);
+        // At least four of each (or one for each character, if fewer): in a small level the first
+        // deaths come quickly, several of one colour before the first crowd is back.
+        foreach (var (crowd, count) in crowds) TemplatePool.Prepare(crowd, Math.Max((count + 3) / 4, Math.Min(count, 4)));
     }
 
     private static void Want(Dictionary<Template, int> wanted, Template? template, int count)
@@ -156,13 +158,13 @@ public class GameManager : Component
     public static void InvokeOnDead(Character killer, Character dead)
     {
         OnDeadCharacter(dead);
-        _onDead?.Invoke(killer, dead);
+        foreach (var h in _onDead) h(killer, dead);
     }
 
     public static void InvokeOnMerge()
     {
         SortCharactersList();
-        _onMerge?.Invoke();
+        foreach (var h in _onMerge) h();
     }
 
     /// <summary>The only registered character left, whoever it is; none while two or more remain.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using platform;
 
 namespace engine;
@@ -17,11 +16,26 @@ public class WaitAndDestory : Component, IReusedCopy
         if (_onStart) MakeDestory();
     }
 
-    // One wait per distinct length: a pooled copy used again and again makes no new one.
-    private Wait? _wait;
+    // Made with the component: a pooled copy used again and again starts the same countdown and makes nothing new.
+    private readonly Countdown _routine;
+    private readonly Sequence _countdown;
 
-    /// <summary>Starts a countdown; each call starts another, and the first to finish removes the object.</summary>
-    public virtual void MakeDestory() => StartSequence(Countdown());
+    public WaitAndDestory()
+    {
+        _routine = new Countdown(_waitingTime, OnDestoy);
+        _countdown = new Sequence(this, _routine);
+    }
+
+    /// <summary>
+    /// Starts the countdown. A call while one runs changes nothing: the running one, with the same
+    /// length, ends first and removes the object, which stops any later one.
+    /// </summary>
+    public virtual void MakeDestory()
+    {
+        if (_countdown.isRunning) return;
+        _routine.seconds = _waitingTime;
+        StartSequence(_countdown);
+    }
 
     /// <summary>Removes the object; a copy from <see cref="TemplatePool"/> goes back to the pool instead.</summary>
     public virtual void OnDestoy()
@@ -33,12 +47,5 @@ public class WaitAndDestory : Component, IReusedCopy
     void IReusedCopy.OnReused()
     {
         if (_onStart) MakeDestory();
-    }
-
-    private IEnumerator Countdown()
-    {
-        if (_wait == null || _wait.seconds != _waitingTime) _wait = Wait.Seconds(_waitingTime);
-        yield return _wait;
-        OnDestoy();
     }
 }

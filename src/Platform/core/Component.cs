@@ -103,6 +103,16 @@ public abstract class Component : IJoinOrderMember
     /// <summary>Starts a timed sequence: it runs now up to its first wait, then resumes in later frame updates.</summary>
     public Sequence StartSequence(IEnumerator routine) => World.current.sequences.Start(this, routine);
 
+    /// <summary>
+    /// Starts a kept sequence of this component from its beginning (stopping it first if it still
+    /// runs); it joins the end of the resume order, as a new one would.
+    /// </summary>
+    public Sequence StartSequence(Sequence sequence)
+    {
+        if (sequence.owner != this) throw new InvalidOperationException($"a sequence of '{sequence.owner}' started on '{this}'");
+        return World.current.sequences.Start(sequence);
+    }
+
     /// <summary>Stops every sequence this component started.</summary>
     public void StopAllSequences() => World.current.sequences.StopAll(this);
 

@@ -9,7 +9,9 @@ namespace platform;
 /// </summary>
 internal sealed class SequenceScheduler
 {
-    private readonly List<Sequence> _running;
+    // In start order; an entry is dead once its sequence stopped or was started again (a kept one
+    // joins at the end of the order each time it starts).
+    private readonly List<(Sequence seq, int run)> _running;
     private bool _anyStopped;
 
     /// <summary>A new list, or the emptied list of an ended world's scheduler, taken over as it is.</summary>
@@ -19,15 +21,25 @@ internal sealed class SequenceScheduler
         _running = ended?._running ?? new();
     }
 
-    public Sequence Start(Component owner, IEnumerator routine)
+    public Sequence Start(Component owner, IEnumerator routine) => Start(new Sequence(owner, routine));
+
+    /// <summary>Starts a sequence from its beginning; one still running is stopped first.</summary>
+    public Sequence Start(Sequence seq)
     {
-        var seq = new Sequence(owner, routine);
+        var owner = seq.owner;
+        if (seq.routine != null)
+        {
+            seq.Stop();
+            _anyStopped = true;
+        }
         if (!owner.Exists() || !owner.sceneObject.activeInHierarchy)
         {
             Log.Warning($"cannot start a sequence on '{owner}': its object is inactive or destroyed");
-            seq.Stop();
             return seq;
         }
+        // Before it runs again: a kept sequence may still be in its owner's chain from its last run.
+        Prune(owner);
+        seq.Begin();
         if (!Advance(seq)) return seq;
         // Its first step may have switched its own object off, which stops it like any other.
         if (!owner.Exists() || !owner.sceneObject.activeInHierarchy)
@@ -35,24 +47,36 @@ internal sealed class SequenceScheduler
             seq.Stop();
             return seq;
         }
-        _running.Add(seq);
-        Chain(owner, seq);
+        _running.Add((seq, seq.run));
+        if (!seq.chained)
+        {
+            seq.chained = true;
+            seq.nextOfOwner = owner.sequences;
+            owner.sequences = seq;
+        }
         return seq;
     }
 
-    private static void Chain(Component owner, Sequence seq)
+    // Drops the owner's stopped and ended sequences from its chain.
+    private static void Prune(Component owner)
     {
-        while (owner.sequences is { routine: null } stopped) owner.sequences = stopped.nextOfOwner;
+        while (owner.sequences is { routine: null } stopped) owner.sequences = Unchain(stopped);
         for (var s = owner.sequences; s != null; s = s.nextOfOwner)
-            while (s.nextOfOwner is { routine: null } gone) s.nextOfOwner = gone.nextOfOwner;
-        seq.nextOfOwner = owner.sequences;
-        owner.sequences = seq;
+            while (s.nextOfOwner is { routine: null } gone) s.nextOfOwner = Unchain(gone);
+    }
+
+    private static Sequence? Unchain(Sequence s)
+    {
+        var next = s.nextOfOwner;
+        s.nextOfOwner = null;
+        s.chained = false;
+        return next;
     }
 
     /// <summary>Stops every sequence of the component.</summary>
     public void StopAll(Component owner)
     {
-        for (var s = owner.sequences; s != null; s = s.nextOfOwner)
+        for (var s = owner.sequences; s != null; s = Unchain(s))
             if (s.routine != null) { s.Stop(); _anyStopped = true; }
         owner.sequences = null;
     }
@@ -98,8 +122,8 @@ internal sealed class SequenceScheduler
         int count = _running.Count;
         for (int i = 0; i < count; i++)
         {
-            var s = _running[i];
-            if (s.routine == null) { _anyStopped = true; continue; }
+            var (s, run) = _running[i];
+            if (s.routine == null || s.run != run) { _anyStopped = true; continue; }
             if (s.owner.destroyed) { s.Stop(); _anyStopped = true; continue; }
             if (Time.frameCount < s.wakeFrame) continue;
             // A small tolerance so that 48 frames of 1/60 s count as the 0.8 s they are.
@@ -114,7 +138,7 @@ internal sealed class SequenceScheduler
     {
         if (!_anyStopped) return;
         _anyStopped = false;
-        _running.RemoveAll(static s => s.routine == null);
+        _running.RemoveAll(static e => e.seq.routine == null || e.seq.run != e.run);
     }
 
     public void Clear() => _running.Clear();

@@ -18,6 +18,19 @@ public sealed class Wait
         this.nextFrame = nextFrame;
     }
 
+    // Recent waits by length, one per slot: a wait is immutable, so the same length may be handed
+    // out again, and a sequence yielding Wait.Seconds of a fixed length makes nothing after the first.
+    private static readonly Wait?[] _recent = new Wait?[64];
+
     /// <summary>Continue in the first frame update at or after this many seconds of game time.</summary>
-    public static Wait Seconds(float seconds) => new(float.IsNaN(seconds) ? 0 : seconds, nextFrame: false);
+    public static Wait Seconds(float seconds)
+    {
+        if (float.IsNaN(seconds)) seconds = 0;
+        int slot = (int)((uint)BitConverter.SingleToInt32Bits(seconds) * 2654435769u >> 26);
+        var seen = _recent[slot];
+        if (seen != null && BitConverter.SingleToInt32Bits(seen.seconds) == BitConverter.SingleToInt32Bits(seconds)) return seen;
+        var made = new Wait(seconds, nextFrame: false);
+        _recent[slot] = made;
+        return made;
+    }
 }

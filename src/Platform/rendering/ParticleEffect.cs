@@ -40,6 +40,9 @@ public sealed class ParticleEffect : Component
     private static readonly JoinOrderList<ParticleEffect> _all = new();
     private static uint _seedCounter = 0x9E3779B9;
     private Particle[] _particles = [];
+    // How many may live at once: what count and capacity have asked for so far. The buffer may be
+    // larger (made ahead by ReserveFor) without letting more live than before.
+    private int _limit;
     private int _live;
     private uint _rng;
 
@@ -59,7 +62,7 @@ public sealed class ParticleEffect : Component
         if (!isActiveAndEnabled) return;
         EnsureBuffer();
         var origin = transform.position;
-        int n = Math.Min(Math.Max(count, 0), _particles.Length - _live);
+        int n = Math.Min(Math.Max(count, 0), _limit - _live);
         for (int i = 0; i < n; i++)
         {
             float s = speed * (1 + speedVariation * (2 * Next01() - 1));
@@ -77,6 +80,16 @@ public sealed class ParticleEffect : Component
 
     /// <summary>Makes the particle buffer now rather than when the effect is first created, for an effect built ahead of its use.</summary>
     public void Reserve() => EnsureBuffer();
+
+    /// <summary>
+    /// Makes the buffer now for bursts of up to <paramref name="burst"/> particles, so that raising
+    /// <see cref="count"/> to it later makes no new one. Changes nothing a burst does.
+    /// </summary>
+    public void ReserveFor(int burst)
+    {
+        int want = Want(burst);
+        if (_particles.Length < want) Grow(want);
+    }
 
     /// <summary>Removes every live particle.</summary>
     public void Stop() => _live = 0;
@@ -121,11 +134,18 @@ public sealed class ParticleEffect : Component
         }
     }
 
+    private int Want(int burst) => capacity > 0 ? capacity : Math.Max(burst, 1) * 4;
+
     private void EnsureBuffer()
     {
-        int want = capacity > 0 ? capacity : Math.Max(count, 1) * 4;
-        if (_particles.Length >= want) return;
-        var bigger = new Particle[want];
+        int want = Want(count);
+        _limit = Math.Max(_limit, want);
+        if (_particles.Length < want) Grow(want);
+    }
+
+    private void Grow(int size)
+    {
+        var bigger = new Particle[size];
         Array.Copy(_particles, bigger, _live);
         _particles = bigger;
     }

@@ -11,13 +11,13 @@ public sealed class Slider : Graphic
     public Color fillColor = Color.green;
     public FillDirection direction = FillDirection.LeftToRight;
 
-    private Action<float>? _onValueChanged;
+    private readonly Subscribers<Action<float>> _onValueChanged = new();
 
     /// <summary>Raised with the new value when <see cref="value"/> changes.</summary>
     public event Action<float> onValueChanged
     {
-        add => EventList.Add(ref _onValueChanged, value);
-        remove => EventList.Remove(ref _onValueChanged, value);
+        add => _onValueChanged.Add(value);
+        remove => _onValueChanged.Remove(value);
     }
 
     /// <summary>The value, kept within the bounds (the lower bound wins if they are crossed).</summary>
@@ -29,7 +29,7 @@ public sealed class Slider : Graphic
             float v = float.IsNaN(value) ? minValue : VectorMath.Clamp(value, minValue, maxValue);
             if (v == _value) return;
             _value = v;
-            _onValueChanged?.Invoke(v);
+            foreach (var h in _onValueChanged) h(v);
         }
     }
 

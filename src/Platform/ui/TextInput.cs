@@ -24,13 +24,13 @@ public sealed class TextInput : Graphic, IClickReceiver
 
     public bool interactable = true;
 
-    private Action<string>? _onValueChanged;
+    private readonly Subscribers<Action<string>> _onValueChanged = new();
     private int _textVersion;
 
     public event Action<string> onValueChanged
     {
-        add => EventList.Add(ref _onValueChanged, value);
-        remove => EventList.Remove(ref _onValueChanged, value);
+        add => _onValueChanged.Add(value);
+        remove => _onValueChanged.Remove(value);
     }
 
     public string text
@@ -43,7 +43,7 @@ public sealed class TextInput : Graphic, IClickReceiver
             _text = value;
             _textVersion++;
             UiEvents.RestartCaretBlink(this);
-            _onValueChanged?.Invoke(value);
+            foreach (var h in _onValueChanged) h(value);
         }
     }
 

@@ -6,7 +6,7 @@ using platform;
 namespace game.tests.reliability;
 
 /// <summary>
-/// Counts the handlers behind the game's events by reading their private delegate fields, so a
+/// Counts the handlers behind the game's events by reading their private subscriber lists, so a
 /// subscriber that never leaves shows up as a number that keeps growing.
 /// </summary>
 internal static class EventSubscribers
@@ -50,7 +50,8 @@ internal static class EventSubscribers
         return total;
     }
 
-    private static int Count(object? handler) => handler is Delegate d ? d.GetInvocationList().Length : 0;
+    private static int Count(object? list) =>
+        list?.GetType().GetProperty("count")?.GetValue(list) as int? ?? throw new InvalidOperationException($"{list} is not a subscriber list");
 
     private static FieldInfo Field(Type type, string name, BindingFlags flags) =>
         type.GetField(name, flags) ?? throw new MissingFieldException(type.Name, name);
