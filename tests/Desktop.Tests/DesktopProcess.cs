@@ -5,7 +5,11 @@ namespace desktop.tests;
 /// <summary>Runs the built game as a child process, as a player would start it, and collects what it printed.</summary>
 public static class DesktopProcess
 {
-    public sealed record Result(int exitCode, string output, string errors);
+    public sealed record Result(int exitCode, string output, string errors)
+    {
+        /// <summary>All a failed run left behind, for an assertion's message: how it ended and everything it printed.</summary>
+        public override string ToString() => $"exit code {exitCode}\n--- stdout\n{output}\n--- stderr\n{errors}";
+    }
 
     public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, addressSpaceKb: null, environment: null, args);
 
