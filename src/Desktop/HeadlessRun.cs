@@ -1,3 +1,4 @@
+using desktop.audio;
 using desktop.replay;
 using pilot;
 using platform;
@@ -23,24 +24,46 @@ internal static class HeadlessRun
         using var recording = Recording.Start(o, headless.host, o.width, o.height, o.matches, inWindow: false, out int refused);
         if (refused != 0) return refused;
         if (o.seed.HasValue && recording == null) Rng.Seed(o.seed.Value);
+        // Headless there is no speaker; the mix is only made when it is to be written.
+        string? problem = null;
+        using var sound = o.audioOut != null ? SoundOutput.Open(o.audioOut, withSpeaker: false, out problem) : null;
+        if (o.audioOut != null && sound == null)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+        if (sound != null) sound.mixer.muted = o.mute;
         if (!FirstScene.Open(o.scene)) return 1;
 
         var autopilot = o.autoplay ? new Autopilot() : null;
         var report = new MatchReport();
         var times = o.fps ? new FrameTimes() : null;
-        long bound = o.frames ?? FramesPerMatch * o.matches;
-        long ran = 0, lastEnded = -1;
+        // With --frames the run is as long as asked; without, every match is bounded on its own, so
+        // one match that nobody can finish costs its ten minutes and the run goes on with the next.
+        long bound = o.frames ?? long.MaxValue;
+        long ran = 0, lastEnded = -1, sinceEnded = 0;
         while (ran < bound)
         {
             times?.Tick();
             autopilot?.WriteFrame();
             headless.Step();
+            sound?.Advance(1.0 / 60);
             ran++;
+            sinceEnded++;
             // The error is logged already; a run that can no longer reach its scenes must not end as if it had played.
             if (Scenes.failedLoads > 0) break;
-            report.AfterFrame();
+            var ended = report.AfterFrame();
+            if (ended == null && o.frames == null && (report.matchOpen ? report.matchFrames : sinceEnded) >= FramesPerMatch)
+            {
+                // Nobody won or lost in time: the match is given up as unfinished and played again,
+                // as its "Retry" would; before any match scene there is nothing to play again.
+                bool open = report.matchOpen;
+                ended = report.GiveUp();
+                if (!open || (report.finished < o.matches && !report.Retry())) bound = ran;
+            }
+            if (ended != null) sinceEnded = 0;
             if (report.finished < o.matches) continue;
-            if (autopilot == null) break;
+            if (autopilot == null || ended?.outcome == MatchOutcome.unfinished) break;
             if (lastEnded < 0) lastEnded = ran;
             if (report.matchOpen || ran - lastEnded > FramesToReplay) break;
         }

@@ -15,11 +15,27 @@ internal sealed class MatchReport
 
     public bool matchOpen => _watcher.matchOpen;
 
-    /// <summary>Call after every frame; prints the match that ended in it.</summary>
-    public void AfterFrame()
+    /// <summary>Frames the open match's scene has run since it loaded.</summary>
+    public long matchFrames => _watcher.frames;
+
+    /// <summary>Call after every frame; prints the match that ended in it, and hands it back.</summary>
+    public MatchResult? AfterFrame()
     {
-        if (_watcher.AfterFrame() is { } ended) Print(ended);
+        var ended = _watcher.AfterFrame();
+        if (ended != null) Print(ended);
+        return ended;
     }
+
+    /// <summary>Ends the open match as unfinished, prints it and counts it, for a run whose bound on one match has run out.</summary>
+    public MatchResult? GiveUp()
+    {
+        var given = _watcher.GiveUp();
+        if (given != null) Print(given);
+        return given;
+    }
+
+    /// <summary>Plays the given-up match again, as "Retry" does; false when there is no match scene to replay.</summary>
+    public bool Retry() => _watcher.Retry();
 
     /// <summary>At the end of the run: the open match, unless the <paramref name="matches"/> asked for (0: no limit) have all ended.</summary>
     public void Finish(int matches)

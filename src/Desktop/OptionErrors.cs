@@ -22,11 +22,16 @@ internal static class OptionErrors
         ["--seed"] = $"a whole number from {int.MinValue} to {int.MaxValue}",
         ["--frames"] = $"a whole number of frames from 0 to {long.MaxValue}",
         ["--screenshot"] = "a file name for the PNG",
+        ["--audio-out"] = "a file name for the WAV",
         ["--scene"] = "a scene name: a file of the content's scenes/ folder, without folders or \".json\"",
         ["--content"] = "an existing folder",
         ["--click"] = "the name of a control",
         ["--matches"] = $"a whole number of matches from 1 to {int.MaxValue}",
         ["--out"] = "a folder",
+        ["--levels"] = "levels A-B or one level A, counted from 1",
+        ["--seeds"] = "a whole number of seeds from 1",
+        ["--first-seed"] = "a whole number, the first seed",
+        ["--jobs"] = "a whole number of worker processes from 1",
     };
 
     /// <summary>The line for an option given a value it cannot take.</summary>

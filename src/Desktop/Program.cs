@@ -25,6 +25,8 @@ public static class Program
         var click = new Option<string?>("--click") { Description = "Click the named control once the scene has settled", Hidden = true };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in pilot play, through the same pointer input as the mouse" };
         var matches = new Option<int>("--matches") { Description = "Headless: matches to play in a row, each through \"Next\" or \"Retry\"", DefaultValueFactory = _ => 1 };
+        var mute = new Option<bool>("--mute") { Description = "Start with the sound off (M switches it in the window)" };
+        var audioOut = new Option<string?>("--audio-out") { Description = "Also write the game's sound to this WAV file (16-bit stereo, 44.1 kHz)" };
         var record = new Option<string?>("--record") { Description = "Record the game to this file, from the first frame, for --replay" };
         var replay = new Option<string?>("--replay") { Description = "Play back a recorded game, headless (as fast as it can) unless --window" };
         var window = new Option<bool>("--window") { Description = "With --replay: play it back in the window, at the recorded pace (Esc stops)" };
@@ -34,9 +36,10 @@ public static class Program
         var root = new RootCommand("Outlevel: a single-player 3D arena game")
         {
             size, dataDir, seed, headless, frames, screenshot, scene, content, verbose, debugDraw, fps, click, autoplay, matches,
-            record, replay, window, force,
+            record, replay, window, force, mute, audioOut,
         };
         root.Subcommands.Add(NewAssetCommand.Create());
+        root.Subcommands.Add(BalanceCommand.Create());
         root.SetAction(result =>
         {
             var options = new RunOptions
@@ -54,6 +57,9 @@ public static class Program
                 click = result.GetValue(click),
                 autoplay = result.GetValue(autoplay),
                 matches = result.GetValue(matches),
+                mute = result.GetValue(mute),
+                audioOut = result.GetValue(audioOut),
+                sizeGiven = result.GetResult(size) is { Implicit: false },
                 record = result.GetValue(record),
                 replay = result.GetValue(replay),
                 window = result.GetValue(window),
@@ -86,6 +92,7 @@ public static class Program
         if (!TryParseSize(size ?? "", out o.width, out o.height)) return OptionErrors.Bad("--size", size);
         if (o.dataDir != null && string.IsNullOrWhiteSpace(o.dataDir)) return OptionErrors.Bad("--data-dir", o.dataDir);
         if (o.screenshot != null && string.IsNullOrWhiteSpace(o.screenshot)) return OptionErrors.Bad("--screenshot", o.screenshot);
+        if (o.audioOut != null && string.IsNullOrWhiteSpace(o.audioOut)) return OptionErrors.Bad("--audio-out", o.audioOut);
         // Only names, as the loader allows inside content: a path would open files outside the content folder.
         if (o.scene != null && !Content.IsValidName(o.scene)) return OptionErrors.Bad("--scene", o.scene);
         if (o.content != null && !Directory.Exists(o.content)) return OptionErrors.Bad("--content", o.content);
@@ -99,8 +106,10 @@ public static class Program
         return parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width >= 64 && height >= 64 && width <= 16384 && height <= 16384;
+            && SizeInRange(width, height);
     }
+
+    internal static bool SizeInRange(int width, int height) => width >= 64 && height >= 64 && width <= 16384 && height <= 16384;
 
     /// <summary>A replay brings its own seed, scene, size and input: options that would set them again are refused, naming the option.</summary>
     private static string? ReplayConflict(RunOptions o, bool sizeGiven)
@@ -172,6 +181,11 @@ internal sealed class RunOptions
     public string? click;
     public bool autoplay;
     public int matches = 1;
+    public bool mute;
+    public string? audioOut;
+
+    /// <summary>Whether --size was on the command line; it then wins over the window's stored size.</summary>
+    public bool sizeGiven;
     public string? record;
     public string? replay;
     public bool window;

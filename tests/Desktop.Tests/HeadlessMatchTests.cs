@@ -44,6 +44,17 @@ public sealed class HeadlessMatchTests : IDisposable
         Assert.Equal(lines, MatchLines(second.output));
     }
 
+    [Fact]
+    public void Every_match_has_its_own_bound_and_an_unfinished_one_is_played_again()
+    {
+        // Nobody plays: each match runs out its own ten minutes, is reported, and the next one opens as "Retry" opens it.
+        var run = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--scene", "Main", "--matches", "3", "--seed", "1", "--data-dir", _data);
+
+        Assert.True(run.exitCode == 0, run.errors);
+        Assert.Equal(Enumerable.Repeat("match: unfinished level=1 time=00:00 kills=0 frames=36000", 3), MatchLines(run.output));
+        Assert.Contains("headless: 108000 frames", run.output);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

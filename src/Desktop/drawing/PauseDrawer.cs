@@ -11,7 +11,7 @@ internal static class PauseDrawer
     private static readonly Raylib_cs.Color Hovered = new(255, 255, 255, 60);
     private static readonly Raylib_cs.Color Outline = new(14, 22, 32, 255);
 
-    public static void Draw(TextRenderer text, int width, int height, Vector2 mouse)
+    public static void Draw(TextRenderer text, int width, int height, Vector2 mouse, PauseSoundDrawer sound, desktop.audio.Mixer mixer)
     {
         Raylib.DrawRectangle(0, 0, width, height, Dim);
         var entries = PauseMenu.Entries;
@@ -24,6 +24,8 @@ internal static class PauseDrawer
             if (Raylib.CheckCollisionPointRec(mouse, rect)) Raylib.DrawRectangleRounded(rect, 0.4f, 8, Hovered);
             Caption(text, entries[i].caption, at + size / 2, 40 * scale);
         }
+        var (rowAt, rowScale) = PauseMenu.SoundRowLayout(width, height);
+        sound.Draw(text, mixer, rowAt, rowScale, mouse);
     }
 
     private static void Caption(TextRenderer text, string caption, Vector2 centre, float fontSize)

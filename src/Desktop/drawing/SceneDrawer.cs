@@ -29,7 +29,7 @@ internal sealed class SceneDrawer : IDisposable
 
     private readonly LightingShader _shader;
     private readonly MeshLibrary _meshes;
-    private readonly MeshBatch _batch = new();
+    private readonly MeshBatch _batch = new(BuildWorkers.PoolThreadsForThisMachine);
     private readonly TextRenderer _text;
     private readonly ImageCache _images = new();
     private readonly UiDrawer _ui;

@@ -1,3 +1,5 @@
+using System.Numerics;
+using platform;
 using Raylib_cs;
 
 namespace desktop.window;
@@ -45,6 +47,33 @@ internal sealed class GameWindow : IDisposable
     public static int width => Raylib.GetScreenWidth();
 
     public static int height => Raylib.GetScreenHeight();
+
+    public static bool isFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Puts the window back where the player left it: at its place when that is on a monitor now, and fullscreen when it was.</summary>
+    public static void Restore(DesktopPreferences preferences)
+    {
+        if (preferences.x is int x && preferences.y is int y)
+        {
+            var monitors = new List<(Vector2, Vector2)>();
+            for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+                monitors.Add((Raylib.GetMonitorPosition(i), new Vector2(Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i))));
+            if (DesktopPreferences.OnAMonitor(x, y, width, monitors)) Raylib.SetWindowPosition(x, y);
+            else Log.Info($"the window's last place ({x}, {y}) is on no monitor now; the system places it");
+        }
+        if (preferences.fullscreen && !isFullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Notes the window's size and place while it is a window; fullscreen keeps the last ones, which it comes back to.</summary>
+    public static void NotePlacement(DesktopPreferences preferences)
+    {
+        if (isFullscreen) return;
+        var at = Raylib.GetWindowPosition();
+        preferences.width = width;
+        preferences.height = height;
+        preferences.x = (int)at.X;
+        preferences.y = (int)at.Y;
+    }
 
     /// <summary>F11 or Alt+Enter switch between the window and a borderless window covering the monitor.</summary>
     public static void HandleFullscreenKeys()

@@ -14,6 +14,15 @@ internal static unsafe partial class NativeLog
 {
     private const int LineCapacity = 2048;
 
+    /// <summary>
+    /// While set, the native layer's information and warning lines are kept in <see cref="held"/>
+    /// instead of logged: for a start-up step whose outcome the game reports itself, in one line.
+    /// </summary>
+    public static bool holdLines;
+
+    /// <summary>The lines kept while <see cref="holdLines"/> was set, with their level.</summary>
+    public static readonly List<(TraceLogLevel level, string line)> held = new();
+
     /// <summary>Installs the callback; call before the window opens so its start-up lines are caught.</summary>
     public static void Install() => Raylib.SetTraceLogCallback(&OnTraceLog);
 
@@ -30,6 +39,7 @@ internal static unsafe partial class NativeLog
             string message = Format(text, args);
             string line = "native: " + message;
             if (level >= TraceLogLevel.Error) Log.Error(line);
+            else if (holdLines) held.Add((level, line));
             else if (level == TraceLogLevel.Warning) Log.Warning(line);
             else Log.Info(line);
             if (level >= TraceLogLevel.Warning) WindowStart.Note(message);

@@ -28,8 +28,9 @@ internal sealed class PauseMenu
 
     private static readonly Vector2 ButtonSize = new(280, 72);
     private const float Gap = 24;
-    // Room kept above the column for the title, in the same units as the buttons.
+    // Room kept above the column for the title, and below it for the sound row, in the same units as the buttons.
     private const float TitleRoom = 110;
+    private const float SoundRoom = 80;
 
     public bool paused => HostPause.paused;
 
@@ -56,11 +57,19 @@ internal sealed class PauseMenu
     {
         int n = Entries.Length;
         float column = n * ButtonSize.Y + (n - 1) * Gap;
-        float scale = MathF.Min(1f, height * 0.9f / (column + TitleRoom));
+        float scale = MathF.Min(1f, height * 0.9f / (column + TitleRoom + SoundRoom));
         var size = ButtonSize * scale;
         float x = MathF.Round((width - size.X) / 2);
-        float top = MathF.Round(height / 2f - column * scale / 2 + TitleRoom * scale / 2);
+        float top = MathF.Round(height / 2f - column * scale / 2 + (TitleRoom - SoundRoom) * scale / 2);
         return (new Vector2(x, MathF.Round(top + index * (ButtonSize.Y + Gap) * scale)), size, scale);
+    }
+
+    /// <summary>Where the sound row goes: the middle of its top edge, under the last button, and its scale (narrow windows shrink it further).</summary>
+    public static (Vector2 topCentre, float scale) SoundRowLayout(int width, int height)
+    {
+        var (at, size, scale) = Layout(Entries.Length - 1, width, height);
+        float rowScale = MathF.Min(scale, width * 0.9f / PauseSoundRow.Width);
+        return (new Vector2(width / 2f, at.Y + size.Y + Gap * scale), rowScale);
     }
 
     /// <summary>A click at the point while paused: Resume resumes at once; the other entries are for the caller to carry out.</summary>

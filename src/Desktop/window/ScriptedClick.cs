@@ -30,9 +30,15 @@ internal sealed class ScriptedClick
                 problem = $"--click: the scene has no active control named '{_target}'";
                 return null;
             }
-            var at = ui.screenRect.center;
-            _script = new PointerScript().Hover(at).Press(at).Hold(2).Release().Hold(1);
+            _script = Tap(ui);
         }
         return _script.done ? null : _script;
+    }
+
+    /// <summary>A press and release over the middle of the control, as a hand on the mouse makes it.</summary>
+    public static PointerScript Tap(UiRect control)
+    {
+        var at = control.screenRect.center;
+        return new PointerScript().Hover(at).Press(at).Hold(2).Release().Hold(1);
     }
 }

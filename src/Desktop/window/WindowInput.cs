@@ -8,8 +8,8 @@ namespace desktop.window;
 /// <summary>
 /// Writes the mouse and the keyboard into the platform's input each frame: the left button and the
 /// cursor (converted once to the lower-left origin) into <see cref="Pointer"/>, and the characters
-/// typed, with '\b' for Backspace and '\n' for Enter, into <see cref="TypedText"/>. WASD and the
-/// arrow keys steer through <see cref="KeyboardSteering"/>'s virtual drag. While the pause menu is
+/// typed, with '\b' for Backspace and '\n' for Enter, into <see cref="TypedText"/>. WASD, the
+/// arrow keys and a gamepad's left stick steer through <see cref="KeyboardSteering"/>'s virtual drag. While the pause menu is
 /// up the game sees the button up and nothing typed.
 /// </summary>
 internal sealed class WindowInput : IDisposable
@@ -43,7 +43,7 @@ internal sealed class WindowInput : IDisposable
     }
 
     /// <summary>This frame's input, after <see cref="ReadButton"/>; a running <paramref name="script"/> stands in for the mouse and the keys.</summary>
-    public void Write(int screenWidth, int screenHeight, bool paused, PointerScript? script = null)
+    public void Write(int screenWidth, int screenHeight, bool paused, PointerScript? script = null, Vector2 stick = default)
     {
 
         if (script != null && !paused)
@@ -64,6 +64,8 @@ internal sealed class WindowInput : IDisposable
             Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down),
             Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left),
             Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right));
+        // Held keys win over the stick; either way it is the same drag.
+        if (direction == Vector2.Zero) direction = stick;
         // Letters typed into a text field are the player's name, not steering.
         bool blocked = paused || UiEvents.focused != null;
         if (_steering.Step(direction, mouseDown, blocked, new Vector2(screenWidth, screenHeight), _overHud, _joystickRest, out bool down, out var at))

@@ -1,3 +1,4 @@
+using desktop.audio;
 using desktop.drawing;
 using desktop.replay;
 using platform;
@@ -23,14 +24,27 @@ internal static class WindowRunner
             Console.Error.WriteLine(CannotSave(o.screenshot!, unsaveable));
             return 1;
         }
-        using var window = GameWindow.TryOpen(o.width, o.height, out var problem);
+        var preferences = DesktopPreferences.Load();
+        // The command line's size wins over the kept one, and a replay's own size over both.
+        bool stored = !o.sizeGiven && replay == null;
+        using var window = GameWindow.TryOpen(stored ? preferences.width : o.width, stored ? preferences.height : o.height, out var problem);
         if (window == null)
         {
             Console.Error.WriteLine(problem);
             return ExitNoDisplay;
         }
+        if (replay == null) GameWindow.Restore(preferences);
 
         var host = new GameHost();
+        using var sound = SoundOutput.Open(o.audioOut, withSpeaker: true, out problem);
+        if (sound == null)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+        sound.mixer.volume = preferences.volume;
+        sound.mixer.muted = o.mute || preferences.muted;
+        sound.mixer.musicOn = preferences.music;
         var playback = replay != null ? new WindowPlayback(replay) : null;
         // Someone watches this run: the end panels give the last moments of a match their beat. A
         // replay plays them as its recording had them.
@@ -61,9 +75,13 @@ internal static class WindowRunner
         Raylib.EndDrawing();
         using var input = new WindowInput();
         var pause = new PauseMenu();
+        var pauseSound = new PauseSoundDrawer();
         var times = o.fps ? new FrameTimes() : null;
         var click = o.click != null ? new ScriptedClick(o.click) : null;
         var autopilot = o.autoplay ? new pilot.Autopilot() : null;
+        var gamepad = new GamepadMapping(new NativeGamepad());
+        var buttons = new List<Button>();
+        PointerScript? padTap = null;
         var report = new MatchReport();
         long frame = 0;
         bool captured = false, quit = false;
@@ -71,27 +89,51 @@ internal static class WindowRunner
         while (!(o.frames.HasValue && frame >= o.frames.Value) && !GameWindow.closeRequested && !quit)
         {
             times?.Tick();
+            GameWindow.NotePlacement(preferences);
             GameWindow.HandleFullscreenKeys();
             if (playback != null)
             {
                 if (!playback.RunFrame(host)) break;
+                sound.Advance(Math.Min(Raylib.GetFrameTime(), GameHost.MaxFrame));
                 report.AfterFrame();
-                DrawFrame(o, drawer, pause, ++frame, ref captured, ref unsaved);
+                DrawFrame(o, drawer, pause, pauseSound, sound.mixer, ++frame, ref captured, ref unsaved);
                 playback.KeepPace();
                 continue;
             }
             // Re-read every frame: the window can be resized, and a fullscreen switch lands a frame or two later.
             Screen.SetSize(GameWindow.width, GameWindow.height);
             bool clicked = input.ReadButton();
+            gamepad.Update();
             // Only a match in play pauses: over the menu or an end panel the overlay would just cover them.
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) pause.Toggle(GameManager.isPlaying);
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape) || gamepad.startPressed) pause.Toggle(GameManager.isPlaying);
+            else if (pause.paused && gamepad.confirmPressed) pause.Resume();
+            else if (!pause.paused && gamepad.confirmPressed && padTap == null && gamepad.steer == System.Numerics.Vector2.Zero)
+            {
+                // A presses what there is to press on this screen: Play, the start control, Next or Retry.
+                var main = pilot.MainControl.Find(Scenes.active, buttons)?.Find<UiRect>();
+                if (main != null) padTap = ScriptedClick.Tap(main);
+            }
+            // M is a letter of the name too: while the name field has the keys, it is typed, not a switch.
+            if (Raylib.IsKeyPressed(KeyboardKey.M) && UiEvents.focused == null) sound.mixer.muted = !sound.mixer.muted;
             if (pause.paused && clicked)
             {
-                var choice = pause.Click(Raylib.GetMousePosition(), Screen.width, Screen.height);
+                var mouse = Raylib.GetMousePosition();
+                var choice = pause.Click(mouse, Screen.width, Screen.height);
                 if (choice == PauseMenu.Choice.Menu) WindowCommands.Give(WindowCommands.Menu);
                 quit = choice == PauseMenu.Choice.Quit;
+                var (rowAt, rowScale) = PauseMenu.SoundRowLayout(Screen.width, Screen.height);
+                var part = choice == PauseMenu.Choice.None ? PauseSoundRow.At(mouse, rowAt, rowScale) : PauseSoundRow.Part.None;
+                PauseSoundRow.Apply(part, sound.mixer);
+                if (choice != PauseMenu.Choice.None || part != PauseSoundRow.Part.None) Audio.Play(Audio.Click);
             }
+            // The pad's cross and the arrow keys step the volume while paused (the keys steer only in play).
+            if (pause.paused && (gamepad.leftPressed || Raylib.IsKeyPressed(KeyboardKey.Left)))
+                PauseSoundRow.Apply(PauseSoundRow.Part.Quieter, sound.mixer);
+            if (pause.paused && (gamepad.rightPressed || Raylib.IsKeyPressed(KeyboardKey.Right)))
+                PauseSoundRow.Apply(PauseSoundRow.Part.Louder, sound.mixer);
             var script = click?.Current(frame, out problem);
+            if (padTap is { done: true }) padTap = null;
+            script ??= pause.paused ? null : padTap;
             if (problem != null)
             {
                 Console.Error.WriteLine(problem);
@@ -100,12 +142,25 @@ internal static class WindowRunner
             // With the pilot at the pointer the mouse and the keys are left out, so a hand resting on them
             // cannot fight it; the pause menu still works.
             if (autopilot != null && !pause.paused && script == null) autopilot.WriteFrame();
-            else input.Write(Screen.width, Screen.height, pause.paused, script);
-            host.RunFrame(Math.Min(Raylib.GetFrameTime(), GameHost.MaxFrame));
+            else input.Write(Screen.width, Screen.height, pause.paused, script, gamepad.steer);
+            float seconds = Math.Min(Raylib.GetFrameTime(), GameHost.MaxFrame);
+            host.RunFrame(seconds);
+            sound.Advance(seconds);
             report.AfterFrame();
-            DrawFrame(o, drawer, pause, ++frame, ref captured, ref unsaved);
+            DrawFrame(o, drawer, pause, pauseSound, sound.mixer, ++frame, ref captured, ref unsaved);
         }
         report.Finish(replay?.header.matches ?? 0);
+
+        // A replay's window has the recording's size: it is not the player's window to keep.
+        if (replay == null)
+        {
+            GameWindow.NotePlacement(preferences);
+            preferences.fullscreen = GameWindow.isFullscreen;
+            preferences.volume = sound.mixer.volume;
+            preferences.muted = sound.mixer.muted;
+            preferences.music = sound.mixer.musicOn;
+            preferences.Save();
+        }
 
         if (o.screenshot != null && !captured)
         {
@@ -131,11 +186,11 @@ internal static class WindowRunner
         return 0;
     }
 
-    private static void DrawFrame(RunOptions o, SceneDrawer drawer, PauseMenu pause, long frame, ref bool captured, ref string? unsaved)
+    private static void DrawFrame(RunOptions o, SceneDrawer drawer, PauseMenu pause, PauseSoundDrawer pauseSound, Mixer mixer, long frame, ref bool captured, ref string? unsaved)
     {
         Raylib.BeginDrawing();
         drawer.Draw();
-        if (pause.paused) PauseDrawer.Draw(drawer.text, Screen.width, Screen.height, Raylib.GetMousePosition());
+        if (pause.paused) PauseDrawer.Draw(drawer.text, Screen.width, Screen.height, Raylib.GetMousePosition(), pauseSound, mixer);
         if (o.screenshot != null && o.frames.HasValue && frame == o.frames.Value)
         {
             unsaved = Screenshot.Capture(o.screenshot);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using app;
 using engine;
 using platform;
 
@@ -53,6 +54,7 @@ public sealed class AutoShooting : Component
         var direction = DefineDirection();
         var copy = TemplatePool.Take(bulletTemplate, _shootPoint!.position, _shootPoint.rotation);
         copy.Find<Bullet>()?.OnShoot(c, direction);
+        Audio.Play(Cues.Shot, Cues.VolumeFor(c));
     }
 
     /// <summary>From the shoot point straight at the target, height included, so a shot up or down keeps its slope.</summary>

@@ -1,3 +1,4 @@
+using app;
 using engine;
 using platform;
 
@@ -38,6 +39,9 @@ public abstract class Character : Component
     [Serialized] private SceneObject? _bigCharacter = null;
     [Serialized] private Template? _smallCharacters = null;
     private SceneObject? _crowd;
+
+    // The level carried into the last hit: how big the crowd that merges into the killer sounds.
+    private int _crowdLevel;
 
     public CharactersNear? nearestEnemies { get; protected set; }
     public int level { get; protected internal set; }
@@ -121,7 +125,10 @@ public abstract class Character : Component
         shooter.level = shooterLevel;
         _onUpdateLevel?.Invoke();
         shooter._onUpdateLevel?.Invoke();
-        if (level <= 0) OnMakeKill(shooter, this);
+        Audio.Play(Cues.Hit, Cues.VolumeFor(this));
+        if (level > 0) return;
+        _crowdLevel = v;
+        OnMakeKill(shooter, this);
     }
 
     private static void OnMakeKill(Character killer, Character dead)
@@ -137,6 +144,7 @@ public abstract class Character : Component
         shootingEnable = false;
         MakeSmallBots(killer);
         DestoryBigObject();
+        Audio.Play(Cues.Kill, MathF.Max(Cues.VolumeFor(this), Cues.VolumeFor(killer)));
         OnDead(killer, this);
         _onDead?.Invoke();
     }
@@ -161,7 +169,11 @@ public abstract class Character : Component
     /// <summary>The remains reached the killer: tell it and the match, then the remains go.</summary>
     public void OnMerge()
     {
-        if (killer.Exists()) killer!.InvokeOnMerge();
+        if (killer.Exists())
+        {
+            Audio.Play(Cues.Merge, Cues.VolumeFor(killer), Cues.MergePitch(_crowdLevel));
+            killer!.InvokeOnMerge();
+        }
         // The crowd is done with: back to the pool, not away with the remains.
         if (_crowd.Exists()) TemplatePool.Return(_crowd!);
         _crowd = null;

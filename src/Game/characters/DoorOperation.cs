@@ -1,4 +1,5 @@
 using System.Globalization;
+using app;
 using platform;
 
 namespace main;
@@ -61,6 +62,7 @@ public sealed class DoorOperation : Component
             case Operation.Mult: _ = character * _settings.value; break;
             case Operation.Div: _ = character / _settings.value; break;
         }
+        Audio.Play(Cues.ForDoor(_settings.operation), Cues.VolumeFor(character));
         SceneObject.Destroy(sceneObject);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using app;
 using main;
 using platform;
 
@@ -45,6 +46,8 @@ public class MainCanvasManager : Component
 
     protected override void OnCreated()
     {
+        // The menu's loop goes on into the match; asking again does not restart it.
+        Audio.PlayMusic(Cues.Music);
         GameManager.onWin += OnWin;
         GameManager.onLose += OnLose;
         GameManager.onDead += Refresh;

@@ -1,3 +1,4 @@
+using app;
 using platform;
 
 namespace menu;
@@ -7,6 +8,8 @@ public class MenuCanvasManager : Component
     [Serialized] private GameSettings? _gameSettings = null;
 
     public GameSettings? gameSettings => _gameSettings;
+
+    protected override void OnCreated() => Audio.PlayMusic(Cues.Music);
 
     /// <summary>The menu's play control.</summary>
     public void Play() => GameSceneManager.Play(_gameSettings!, false);

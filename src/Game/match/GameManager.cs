@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using app;
 using data;
 using engine;
 using main;
@@ -102,6 +103,7 @@ public class GameManager : Component
         if (isGameFinished) return;
         isWin = true;
         _gameData?.OnWin();
+        Audio.Play(Cues.Win);
         _onWin?.Invoke();
     }
 
@@ -110,6 +112,7 @@ public class GameManager : Component
         if (isGameFinished) return;
         isLost = true;
         _gameData?.OnLost();
+        Audio.Play(Cues.Lose);
         _onLose?.Invoke();
     }
 

@@ -36,10 +36,28 @@ public sealed class Autopilot
     // Seconds of play after which, with only stronger bots left, the pilot takes them on anyway.
     private const float DesperateAfter = 90f;
 
+    // Seconds of running from a bot after which, if it is the weaker, the pilot takes it on.
+    private const float ChasedSeconds = 6f;
+
     // Standing this long with no level moving on either side means the shots do not get through
     // (something stands between): step aside for a while, then try again.
     private const float StallSeconds = 2.5f;
     private const float SidestepSeconds = 1f;
+
+    // A hit of ours that leaves a bot alive and weaker than us is answered by that bot's next shot,
+    // which hands the levels straight back (at exactly twice its level the two swap for ever, each
+    // firing while it is the weaker): step out of its line for this long, well inside our own shot
+    // period, and stand again in time to fire.
+    private const float DuckSeconds = 0.35f;
+
+    // Walls and obstacles: the border layer. They are looked for this far ahead of the way.
+    private const int BorderLayers = 1 << 10;
+    private const float BorderLookAhead = 1.2f;
+    private const float WallSideSeconds = 1.5f;
+
+    // How far along a wall the pilot looks for its end or a gap: this many steps of this length.
+    private const int OpeningSteps = 14;
+    private const float OpeningStep = 1.5f;
 
     private readonly List<Character> _characters = new(32);
     private readonly List<DoorOperation> _doors = new(16);
@@ -55,6 +73,16 @@ public sealed class Autopilot
     private float _sidestep;
     private float _sidestepSign = 1f;
     private int _settle;
+    private float _chased;
+
+    // The way round the wall in front: along it to this side, kept for a while.
+    private float _wallSide = 1f;
+    private float _wallSideFor;
+
+    // The levels of the player and its target as the last frame saw them, to tell our own hit.
+    private Character? _lastTarget;
+    private int _lastPlayerLevel;
+    private int _lastTargetLevel;
     private int _cooldown;
 
     // A tap under way: 2 = hover over the control, 1 = pressed, 0 = none.
@@ -81,6 +109,8 @@ public sealed class Autopilot
             _scene = scene;
             // What was seen in the old scene would keep that whole scene alive until the next look.
             _characters.Clear();
+            _lastTarget = null;
+            _chased = 0;
             _doors.Clear();
             _buttons.Clear();
             _settle = SettleFrames;
@@ -102,33 +132,29 @@ public sealed class Autopilot
         }
 
         var manager = scene.FindFirst<GameManager>();
-        if (manager == null)
+        if (manager != null && GameManager.isStarted && !GameManager.isGameFinished)
         {
-            var menu = scene.FindFirst<MenuCanvasManager>();
-            if (menu != null) TapFirstButtonUnder(menu.sceneObject, null, null);
-            else LetGo();
+            Play(manager);
             return;
         }
-
-        var hud = manager.mainCanvasManager;
-        if (!GameManager.isStarted)
+        if (manager != null && GameManager.isGameFinished && !(pressEndControls && EndPanelLookedAt(manager)))
         {
-            if (hud.Exists()) TapFirstButtonUnder(hud!.sceneObject, hud.winPanel, hud.losePanel);
-            else LetGo();
+            LetGo();
             return;
         }
-        if (GameManager.isGameFinished)
-        {
-            var panel = hud.Exists() ? (GameManager.isWin ? hud!.winPanel : hud!.losePanel) : null;
-            if (pressEndControls && panel.Exists() && LookedAt(panel!)) TapFirstButtonUnder(panel!, null, null);
-            else LetGo();
-            return;
-        }
-        Play(manager);
+        Tap(MainControl.Find(scene, _buttons));
     }
 
     // Seconds the end panel has been fully shown in this scene.
     private float _panelShownFor;
+
+    /// <summary>Whether the end panel is up, or none is there to wait for (then there is nothing to tap either).</summary>
+    private bool EndPanelLookedAt(GameManager manager)
+    {
+        var hud = manager.mainCanvasManager;
+        var panel = hud.Exists() ? (GameManager.isWin ? hud!.winPanel : hud!.losePanel) : null;
+        return !panel.Exists() || LookedAt(panel!);
+    }
 
     /// <summary>
     /// Whether the end panel has been up long enough to move on. Someone watching the window is
@@ -147,29 +173,18 @@ public sealed class Autopilot
 
     // ---- controls ----
 
-    /// <summary>Taps the first control that is shown and usable under the root, leaving out two subtrees.</summary>
-    private void TapFirstButtonUnder(SceneObject root, SceneObject? skipA, SceneObject? skipB)
+    /// <summary>Starts a tap on the control, or lets go when there is none (or a tap would come too soon).</summary>
+    private void Tap(Button? button)
     {
-        if (_held || _cooldown > 0)
+        if (_held || _cooldown > 0 || button == null)
         {
             LetGo();
             return;
         }
-        _buttons.Clear();
-        root.FindAllInChildren(_buttons);
-        for (int i = 0; i < _buttons.Count; i++)
-        {
-            var button = _buttons[i];
-            if (!button.interactable || IsUnder(button.sceneObject, skipA) || IsUnder(button.sceneObject, skipB)) continue;
-            var rect = button.Find<UiRect>();
-            if (rect == null) continue;
-            _tapAt = rect.screenRect.center;
-            _tapStep = 2;
-            Pointer.Write(false, _tapAt);
-            _at = _tapAt;
-            return;
-        }
-        LetGo();
+        _tapAt = button.Find<UiRect>()!.screenRect.center;
+        _tapStep = 2;
+        Pointer.Write(false, _tapAt);
+        _at = _tapAt;
     }
 
     private void ContinueTap()
@@ -184,14 +199,6 @@ public sealed class Autopilot
         _tapStep = 0;
         _cooldown = TapCooldown;
         taps++;
-    }
-
-    private static bool IsUnder(SceneObject o, SceneObject? ancestor)
-    {
-        if (ancestor == null) return false;
-        for (var t = o.transform; t != null; t = t.parent)
-            if (ReferenceEquals(t.sceneObject, ancestor)) return true;
-        return false;
     }
 
     // ---- playing ----
@@ -211,7 +218,10 @@ public sealed class Autopilot
         _doors.Clear();
         scene.FindAll(_doors);
 
-        _boldness = Boldness(player);
+        // The match has dragged on: nothing is left to wait for. Chased for long: turn on a weaker chaser,
+        // as one at the same speed never lets the player reach anything else.
+        _boldness = GameManager.playingTime > DesperateAfter ? 2 : Boldness(player);
+        if (_chased > ChasedSeconds) _boldness = Math.Max(_boldness, 1);
         var me = Flat(player.transform.position);
         float range = player.settings.Exists() ? player.settings.fieldShooting : 5f;
 
@@ -221,10 +231,16 @@ public sealed class Autopilot
             var c = _characters[i];
             if (IsThreat(c, player) && Vector2.Distance(Flat(c.transform.position), me) < ThreatRadius * 0.75f) threatened = true;
         }
+        _chased = threatened ? _chased + Time.frameDuration : Math.Max(0, _chased - 2 * Time.frameDuration);
 
         // Standing still is what shoots: do it when the target is something this player beats.
         var target = player.nearestEnemies?.objectifEnemy;
         float dt = Time.frameDuration;
+        if (TurnedTheFight(player, target))
+        {
+            _sidestep = DuckSeconds;
+            _sidestepSign = SideTowardMiddle(me, target!);
+        }
         if (_sidestep > 0)
         {
             _sidestep -= dt;
@@ -268,6 +284,29 @@ public sealed class Autopilot
             return;
         }
         Drag(direction);
+    }
+
+    /// <summary>
+    /// True in the frame after our shot hit the bot we aim at without killing it and left it weaker
+    /// than us: our level rose while its fell. A door or a merge changes only one side.
+    /// </summary>
+    private bool TurnedTheFight(Player player, Character? target)
+    {
+        bool turned = target.Exists() && ReferenceEquals(target, _lastTarget) && !target!.isDied
+            && target.characterType == CharacterType.Bot
+            && player.level > _lastPlayerLevel && target.level < _lastTargetLevel && player.level > target.level;
+        _lastTarget = target.Exists() ? target : null;
+        _lastPlayerLevel = player.level;
+        _lastTargetLevel = _lastTarget != null ? _lastTarget.level : 0;
+        return turned;
+    }
+
+    /// <summary>The side of the line to the target that is nearer the middle of the arena: +1 or -1.</summary>
+    private static float SideTowardMiddle(Vector2 me, Character target)
+    {
+        var toTarget = Flat(target.transform.position) - me;
+        var side = new Vector2(-toTarget.Y, toTarget.X);
+        return Vector2.Dot(side, -me) >= 0 ? 1f : -1f;
     }
 
     private Vector2 Steer(Player player, Vector2 me, int level)
@@ -337,7 +376,50 @@ public sealed class Autopilot
             }
         }
         var steer = direction + push;
-        return steer.LengthSquared() < 0.0004f ? Vector2.Zero : VectorMath.Normalize(steer);
+        return steer.LengthSquared() < 0.0004f ? Vector2.Zero : AroundBorders(player, VectorMath.Normalize(steer));
+    }
+
+    /// <summary>
+    /// A wall or an obstacle just ahead: run along it instead of into it, keeping the side chosen
+    /// first for a while, so that the pilot goes round a block rather than pushing against it.
+    /// </summary>
+    private Vector2 AroundBorders(Player player, Vector2 direction)
+    {
+        if (_wallSideFor > 0) _wallSideFor -= Time.frameDuration;
+        var p = player.transform.position;
+        var origin = new Vector3(p.X, 1f, p.Z);
+        if (!Physics.Raycast(origin, new Vector3(direction.X, 0, direction.Y), BorderLookAhead, BorderLayers, out var hit)) return direction;
+        var normal = VectorMath.Normalize(new Vector2(hit.normal.X, hit.normal.Z));
+        if (normal == Vector2.Zero) return direction;
+        var along = new Vector2(-normal.Y, normal.X);
+        if (_wallSideFor <= 0)
+        {
+            _wallSide = NearerOpening(origin, along, direction);
+            _wallSideFor = WallSideSeconds;
+        }
+        return VectorMath.Normalize(along * _wallSide + normal * 0.15f);
+    }
+
+    /// <summary>
+    /// Which way along the wall the way on opens sooner, as a player sees the end of a wall or a gap
+    /// in it: +1 or -1 along <paramref name="along"/>; the side the goal leans to when neither opens
+    /// within sight.
+    /// </summary>
+    private static float NearerOpening(Vector3 origin, Vector2 along, Vector2 direction)
+    {
+        var ahead = new Vector3(direction.X, 0, direction.Y);
+        for (int step = 1; step <= OpeningSteps; step++)
+        {
+            float offset = step * OpeningStep;
+            for (int side = 0; side < 2; side++)
+            {
+                float sign = side == 0 ? 1f : -1f;
+                var sideways = new Vector3(along.X * sign, 0, along.Y * sign);
+                if (Physics.Raycast(origin, sideways, offset, BorderLayers)) continue;
+                if (!Physics.Raycast(origin + sideways * offset, ahead, BorderLookAhead + 1f, BorderLayers)) return sign;
+            }
+        }
+        return Vector2.Dot(along, direction) >= 0 ? 1f : -1f;
     }
 
     /// <summary>What a door would add to the player's level; zero or less for the doors to keep away from.</summary>

@@ -22,6 +22,9 @@ public sealed class MatchWatcher
     /// <summary>A match scene that opened after the last ended match, which has not ended yet.</summary>
     public bool matchOpen => _manager.Exists() && !_reported;
 
+    /// <summary>Frames the open match's scene has run since it loaded.</summary>
+    public long frames => _frames;
+
     /// <summary>The match that ended in this frame, if one did.</summary>
     public MatchResult? AfterFrame()
     {
@@ -48,6 +51,27 @@ public sealed class MatchWatcher
         // Still before the match scene (loading page, menu): the level it would open on.
         var data = SavedProgress();
         return new MatchResult(MatchOutcome.unfinished, (data?.indexCurrentLevel ?? 0) + 1, 0, 0, 0, PlayerName.Shown(data?.playerName));
+    }
+
+    /// <summary>
+    /// Ends the open match as unfinished and counts it with the ended ones, for a runner whose
+    /// bound on one match has run out; before any match scene, the level it would have opened on.
+    /// </summary>
+    public MatchResult? GiveUp()
+    {
+        var result = Unfinished();
+        _reported = true;
+        if (result != null) finished++;
+        return result;
+    }
+
+    /// <summary>Plays the given-up match again, as its end panels' "Retry" does; false when there is no match scene to replay.</summary>
+    public bool Retry()
+    {
+        var hud = _manager.Exists() ? _manager!.mainCanvasManager : null;
+        if (!hud.Exists()) return false;
+        hud!.Replay();
+        return true;
     }
 
     private MatchResult Describe(MatchOutcome outcome)

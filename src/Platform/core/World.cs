@@ -40,8 +40,8 @@ public sealed class World
 
     /// <summary>
     /// Ends the current world (its objects get their OnDisabled and OnDestroyed) and starts an
-    /// empty one, with the clock, the pointer, physics, the template pool and the outside services
-    /// back at their start. Game state that is static on game classes is the game's to reset.
+    /// empty one, with the clock, the pointer, physics, the template pool, the outside services
+    /// and the sound's record back at their start. Game state that is static on game classes is the game's to reset.
     /// </summary>
     public static World Reset()
     {
@@ -59,6 +59,7 @@ public sealed class World
         TypedText.Reset();
         Physics.Reset();
         ServiceCalls.Reset();
+        Audio.Reset();
         return current;
     }
 }

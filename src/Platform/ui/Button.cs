@@ -31,7 +31,9 @@ public sealed class Button : Component, IClickReceiver
 
     void IClickReceiver.OnClicked(PointerRecord pointer)
     {
-        if (interactable) onClick.Invoke();
+        if (!interactable) return;
+        Audio.Play(Audio.Click);
+        onClick.Invoke();
     }
 
     protected internal override void OnFrame()
