@@ -31,11 +31,22 @@ internal static unsafe partial class WindowStart
 
     private static bool _opening;
     private static string? _lastError;
+    private static Action? _undo;
+
+    /// <summary>
+    /// Registers what to take back if this attempt ends before its window opens, so that the next
+    /// one starts from where this one did (and a last one leaves nothing behind).
+    /// </summary>
+    public static void UndoIfAbandoned(Action undo) => _undo += undo;
 
     /// <summary>Brackets the window library's window call.</summary>
     public static void Begin() => _opening = true;
 
-    public static void End() => _opening = false;
+    public static void End()
+    {
+        _opening = false;
+        _undo = null;
+    }
 
     internal static bool IsGiveUp(string line)
     {
@@ -63,6 +74,7 @@ internal static unsafe partial class WindowStart
         }
         int attempt = Attempt(Environment.GetEnvironmentVariable(AttemptVariable));
         string why = _lastError != null ? $"{line} ({_lastError})" : line;
+        Undo();
         if (attempt < Attempts && OperatingSystem.IsLinux())
         {
             Console.Error.WriteLine($"The window could not be opened ({why}); trying again.");
@@ -72,6 +84,19 @@ internal static unsafe partial class WindowStart
         // No way back into the library's window call: it would go on into OpenGL without a context.
         Console.Error.WriteLine($"The window could not be opened: {why}. Is the X server overloaded or going away?");
         Environment.Exit(WindowRunner.ExitNoDisplay);
+    }
+
+    private static void Undo()
+    {
+        try
+        {
+            _undo?.Invoke();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"could not take back what the abandoned start wrote: {e.Message}");
+        }
+        _undo = null;
     }
 
     /// <summary>Replaces this process with a fresh start of the game; returns only if that fails.</summary>
