@@ -55,7 +55,7 @@ internal static unsafe partial class WindowStart
         return false;
     }
 
-    /// <summary>The attempt this process is, from the counter it was started with (1 when unset or unreadable).</summary>
+    /// <summary>The attempt this process is, from the counter it was started with (1 when unset).</summary>
     internal static int Attempt(string? counter)
     {
         if (counter == null) return 1;
