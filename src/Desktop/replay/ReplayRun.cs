@@ -48,7 +48,7 @@ internal static class ReplayRun
         {
             // A window start given up and tried again plays from the same empty folder.
             bool existed = Directory.Exists(folder);
-            window.WindowStart.UndoIfAbandoned(() => Empty(folder, whole: own || !existed));
+            window.WindowStart.OnAbandon(() => Empty(folder, whole: own || !existed));
             Directory.CreateDirectory(folder);
             StartRecords.Write(reader.header.startFiles, folder);
             DataDirectory.Use(folder);

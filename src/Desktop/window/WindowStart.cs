@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
+using platform;
 
 namespace desktop.window;
 
@@ -18,6 +19,7 @@ internal static unsafe partial class WindowStart
     internal const string AttemptVariable = "OUTLEVEL_WINDOW_ATTEMPT";
     internal const int Attempts = 3;
     private const int RetryDelayMs = 300;
+    internal const string RestartLine = "the window could not be opened; trying again";
 
     // The library's lines for each way its start gives up (all of them return before the context is made current).
     private static readonly string[] _gaveUp =
@@ -34,10 +36,11 @@ internal static unsafe partial class WindowStart
     private static Action? _undo;
 
     /// <summary>
-    /// Registers what to take back if this attempt ends before its window opens, so that the next
-    /// one starts from where this one did (and a last one leaves nothing behind).
+    /// Registers what to do if this attempt ends before its window opens: take back what it wrote, so
+    /// that the next one starts from where this one did (and a last one leaves nothing behind), and
+    /// write out what it logged, which would otherwise be lost with the process image.
     /// </summary>
-    public static void UndoIfAbandoned(Action undo) => _undo += undo;
+    public static void OnAbandon(Action undo) => _undo += undo;
 
     /// <summary>Brackets the window library's window call.</summary>
     public static void Begin() => _opening = true;
@@ -74,13 +77,15 @@ internal static unsafe partial class WindowStart
         }
         int attempt = Attempt(Environment.GetEnvironmentVariable(AttemptVariable));
         string why = _lastError != null ? $"{line} ({_lastError})" : line;
-        Undo();
         if (attempt < Attempts && OperatingSystem.IsLinux())
         {
-            Console.Error.WriteLine($"The window could not be opened ({why}); trying again.");
+            // In the log, after everything this attempt logged: what follows it is the next attempt's.
+            Log.Warning($"{RestartLine} ({why})");
+            Undo();
             Thread.Sleep(RetryDelayMs * attempt);
             Restart(attempt + 1);
         }
+        Undo();
         // No way back into the library's window call: it would go on into OpenGL without a context.
         Console.Error.WriteLine($"The window could not be opened: {why}. Is the X server overloaded or going away?");
         Environment.Exit(WindowRunner.ExitNoDisplay);
