@@ -130,6 +130,7 @@ public static class Program
     private static int Run(RunOptions o)
     {
         using var log = new ConsoleLog(o.verbose);
+        WindowStart.OnAbandon(log.Dispose);
         try
         {
             return RunLogged(o);

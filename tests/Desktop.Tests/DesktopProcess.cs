@@ -1,11 +1,26 @@
 using System.Diagnostics;
+using desktop.window;
 
 namespace desktop.tests;
 
 /// <summary>Runs the built game as a child process, as a player would start it, and collects what it printed.</summary>
 public static class DesktopProcess
 {
-    public sealed record Result(int exitCode, string output, string errors);
+    public sealed record Result(int exitCode, string output, string errors)
+    {
+        /// <summary>All a failed run left behind, for an assertion's message: how it ended and everything it printed.</summary>
+        /// <summary>The standard output of the game's last start: a window start tried again repeats what came before it.</summary>
+        public string lastStartOutput
+        {
+            get
+            {
+                int at = output.LastIndexOf(WindowStart.RestartLine, StringComparison.Ordinal);
+                return at < 0 ? output : output[(output.IndexOf('\n', at) + 1)..];
+            }
+        }
+
+        public override string ToString() => $"exit code {exitCode}\n--- stdout\n{output}\n--- stderr\n{errors}";
+    }
 
     public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, addressSpaceKb: null, environment: null, args);
 

@@ -92,7 +92,7 @@ public sealed class HostileCommandLineTests : IDisposable
 
         var run = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--data-dir", Folder("data"), "--scene", "WindowTest", "--frames", "5", "--screenshot", path);
 
-        Assert.True(run.exitCode == 0, run.errors);
+        Assert.True(run.exitCode == 0, run.ToString());
         Assert.Equal(PngSignature, File.ReadAllBytes(path)[..8]);
         var expected = new[] { Path.Combine(folder, "notes.txt.png"), Path.Combine(folder, "shot.png"), path }.Distinct().Order();
         Assert.Equal(expected, Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Order());

@@ -79,7 +79,7 @@ public sealed class WindowPreferencesTests : IDisposable
     {
         File.WriteAllText(Prefs, "{\"desktop\":\"{\\\"width\\\":");
         var run = Run();
-        Assert.Single((run.output + run.errors).Split('\n'), l => l.StartsWith("warn", StringComparison.Ordinal));
+        Assert.Single((run.lastStartOutput + run.errors).Split('\n'), l => l.StartsWith("warn", StringComparison.Ordinal));
         Assert.Equal((1280, 720), ShotSize());
     }
 }

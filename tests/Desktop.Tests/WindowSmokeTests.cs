@@ -96,9 +96,9 @@ public sealed class WindowSmokeTests : IDisposable
     {
         var run = DesktopProcess.Run(TimeSpan.FromMinutes(1), "--scene", "NoSuchScene", "--frames", "1");
 
-        Assert.NotEqual(0, run.exitCode);
         // With what the game printed, so that a failure says how far it got.
-        Assert.True(run.errors.Contains("NoSuchScene", StringComparison.Ordinal), $"exit code {run.exitCode}\n{run.output}\n{run.errors}");
+        Assert.True(run.exitCode is > 0 and < 128, run.ToString());
+        Assert.True(run.errors.Contains("NoSuchScene", StringComparison.Ordinal), run.ToString());
     }
 
     // Lit or in shade, the cube stays strongly red; nothing else in the scene is.

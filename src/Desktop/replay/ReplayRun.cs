@@ -46,6 +46,9 @@ internal static class ReplayRun
         }
         try
         {
+            // A window start given up and tried again plays from the same empty folder.
+            bool existed = Directory.Exists(folder);
+            window.WindowStart.OnAbandon(() => Empty(folder, whole: own || !existed));
             Directory.CreateDirectory(folder);
             StartRecords.Write(reader.header.startFiles, folder);
             DataDirectory.Use(folder);
@@ -103,6 +106,22 @@ internal static class ReplayRun
         if (!content.AsSpan().SequenceEqual(h.contentFingerprint))
             return $"it was recorded with other content (fingerprint {ContentFingerprint.Short(h.contentFingerprint)}, this content folder is {ContentFingerprint.Short(content)})";
         return null;
+    }
+
+    /// <summary>Removes the folder, or only what is in it (all of it this run's: it was empty when the run began).</summary>
+    private static void Empty(string folder, bool whole)
+    {
+        if (!Directory.Exists(folder)) return;
+        if (whole)
+        {
+            Directory.Delete(folder, recursive: true);
+            return;
+        }
+        foreach (var entry in Directory.EnumerateFileSystemEntries(folder))
+        {
+            if (Directory.Exists(entry)) Directory.Delete(entry, recursive: true);
+            else File.Delete(entry);
+        }
     }
 
     private static void TryDelete(string folder)

@@ -20,8 +20,17 @@ internal static unsafe partial class DisplayProbe
     private const int GlxWindowBit = 0x0001;
     private const int GlxDoubleBuffer = 5;
 
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static partial IntPtr XOpenDisplay(string? displayName);
+
+    // What a busy server answers a new connection with now and then (measured under Xvfb with a dozen
+    // clients connecting at once on a loaded machine: about one in forty): "try again" and a reset
+    // right after the accept. A display that is not there fails at once with another error.
+    private const int EIntr = 4;
+    private const int EAgain = 11;
+    private const int EConnReset = 104;
+    private const int OpenAttempts = 6;
+    private const int FirstRetryMs = 50;
 
     [LibraryImport(X11)]
     private static partial int XCloseDisplay(IntPtr display);
@@ -78,7 +87,7 @@ internal static unsafe partial class DisplayProbe
         {
             var query = (delegate* unmanaged<IntPtr, int, int, int, uint*, int>)glXGetProcAddressARB("glXQueryRendererIntegerMESA");
             if (query == null) return null;
-            var display = XOpenDisplay(name);
+            var display = OpenDisplay(name);
             if (display == IntPtr.Zero) return null;
             try
             {
@@ -114,7 +123,7 @@ internal static unsafe partial class DisplayProbe
         IntPtr display;
         try
         {
-            display = XOpenDisplay(name);
+            display = OpenDisplay(name);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -133,6 +142,24 @@ internal static unsafe partial class DisplayProbe
             _ = XCloseDisplay(display);
         }
     }
+
+    /// <summary>
+    /// Opens the display, trying again for a while when the server turns the connection away as busy,
+    /// so a loaded machine is not taken for one without a display.
+    /// </summary>
+    private static IntPtr OpenDisplay(string name)
+    {
+        int wait = FirstRetryMs;
+        for (int attempt = 1; ; attempt++)
+        {
+            var display = XOpenDisplay(name);
+            if (display != IntPtr.Zero || attempt == OpenAttempts || !IsTransient(Marshal.GetLastPInvokeError())) return display;
+            Thread.Sleep(wait);
+            wait *= 2;
+        }
+    }
+
+    internal static bool IsTransient(int errno) => errno is EIntr or EAgain or EConnReset;
 
     private static string? FindOpenGlProblem(IntPtr display, string name)
     {

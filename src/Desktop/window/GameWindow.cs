@@ -28,7 +28,9 @@ internal sealed class GameWindow : IDisposable
         // rasteriser, where smooth play matters more than smooth edges.
         if (DisplayProbe.IsAccelerated() != false) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        WindowStart.Begin();
         Raylib.InitWindow(width, height, Title);
+        WindowStart.End();
         if (!Raylib.IsWindowReady())
         {
             problem = "The window or its OpenGL 3.3 context could not be created; see the log above.";

@@ -36,11 +36,13 @@ internal static unsafe partial class NativeLog
         if (level < TraceLogLevel.Info || text == null) return;
         try
         {
-            string line = "native: " + Format(text, args);
+            string message = Format(text, args);
+            string line = "native: " + message;
             if (level >= TraceLogLevel.Error) Log.Error(line);
             else if (holdLines) held.Add((level, line));
             else if (level == TraceLogLevel.Warning) Log.Warning(line);
             else Log.Info(line);
+            if (level >= TraceLogLevel.Warning) WindowStart.Note(message);
         }
         catch (Exception)
         {
