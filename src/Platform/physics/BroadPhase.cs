@@ -205,15 +205,8 @@ internal sealed class BroadPhase
             _laidOut = true;
             return;
         }
-        // A table that tells apart every occupied cell when that is affordable, else one that wraps.
-        int width = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Min((long)maxCellX - minCellX + 1, 1 << 14));
-        int depth = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Min((long)maxCellZ - minCellZ + 1, 1 << 14));
         long cap = Math.Max(64, BitOperations.RoundUpToPowerOf2((uint)Math.Max(_cellTotal, 16)) * 2);
-        while ((long)width * depth > cap)
-        {
-            if (width >= depth) width >>= 1;
-            else depth >>= 1;
-        }
+        TableSize((long)maxCellX - minCellX + 1, (long)maxCellZ - minCellZ + 1, cap, out int width, out int depth);
         _maskX = width - 1;
         _maskZ = depth - 1;
         _shiftX = BitOperations.Log2((uint)width);
@@ -224,6 +217,22 @@ internal sealed class BroadPhase
         Array.Clear(_start, 0, buckets + 1);
         Array.Fill(_overflowHead, -1, 0, buckets);
         _bucketCount = buckets;
+    }
+
+    /// <summary>
+    /// The buckets of a table over occupied cells spanning the given columns and rows: every
+    /// occupied cell told apart when that is affordable, else a table that wraps, never more than
+    /// <paramref name="cap"/> buckets. Both sides are powers of two.
+    /// </summary>
+    public static void TableSize(long columns, long rows, long cap, out int width, out int depth)
+    {
+        width = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Min(columns, 1 << 14));
+        depth = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Min(rows, 1 << 14));
+        while ((long)width * depth > cap)
+        {
+            if (width >= depth) width >>= 1;
+            else depth >>= 1;
+        }
     }
 
     /// <summary>Before the first read of the cells since the build: the entries into their buckets.</summary>

@@ -105,15 +105,8 @@ internal sealed class OverlapTable
             _start[0] = _start[1] = 0;
             return;
         }
-        // Every occupied column and row told apart when that is affordable, else a table that wraps.
-        int width = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Min(_maxX - _minX + 1, 1 << 14));
-        int depth = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Min(_maxZ - _minZ + 1, 1 << 14));
         long cap = Math.Max(64, (long)BitOperations.RoundUpToPowerOf2((uint)n) * 2);
-        while ((long)width * depth > cap)
-        {
-            if (width >= depth) width >>= 1;
-            else depth >>= 1;
-        }
+        BroadPhase.TableSize(_maxX - _minX + 1, _maxZ - _minZ + 1, cap, out int width, out int depth);
         _maskX = width - 1;
         _maskZ = depth - 1;
         _shiftZ = BitOperations.Log2((uint)depth);
