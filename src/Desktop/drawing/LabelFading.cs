@@ -103,15 +103,8 @@ internal sealed class LabelFading
 
     public static Rect Bounds(ReadOnlySpan<Vector2> corners)
     {
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        for (int i = 0; i < corners.Length; i++)
-        {
-            minX = MathF.Min(minX, corners[i].X);
-            maxX = MathF.Max(maxX, corners[i].X);
-            minY = MathF.Min(minY, corners[i].Y);
-            maxY = MathF.Max(maxY, corners[i].Y);
-        }
-        return new Rect(minX, minY, maxX - minX, maxY - minY);
+        UiCorners.Extent(corners, out var min, out var max);
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     private static Rect Union(Rect a, Rect b)

@@ -19,13 +19,19 @@ internal static class PauseDrawer
         {
             var (at, size, scale) = PauseMenu.Layout(i, width, height);
             if (i == 0) Caption(text, PauseMenu.Title, new Vector2(width / 2f, at.Y - 60 * scale), 56 * scale);
-            var rect = new Rectangle(at.X, at.Y, size.X, size.Y);
-            Raylib.DrawRectangleRounded(rect, 0.4f, 8, entries[i].fill);
-            if (Raylib.CheckCollisionPointRec(mouse, rect)) Raylib.DrawRectangleRounded(rect, 0.4f, 8, Hovered);
-            Caption(text, entries[i].caption, at + size / 2, 40 * scale);
+            Button(text, at, size, entries[i].fill, entries[i].caption, 40 * scale, mouse, hover: true);
         }
         var (rowAt, rowScale) = PauseMenu.SoundRowLayout(width, height);
         sound.Draw(text, mixer, rowAt, rowScale, mouse);
+    }
+
+    /// <summary>A rounded box with its caption centred, lit while the pointer is over it when <paramref name="hover"/>.</summary>
+    public static void Button(TextRenderer text, Vector2 at, Vector2 size, Raylib_cs.Color fill, string caption, float fontSize, Vector2 mouse, bool hover)
+    {
+        var rect = new Rectangle(at.X, at.Y, size.X, size.Y);
+        Raylib.DrawRectangleRounded(rect, 0.4f, 8, fill);
+        if (hover && Raylib.CheckCollisionPointRec(mouse, rect)) Raylib.DrawRectangleRounded(rect, 0.4f, 8, Hovered);
+        Caption(text, caption, at + size / 2, fontSize);
     }
 
     private static void Caption(TextRenderer text, string caption, Vector2 centre, float fontSize)

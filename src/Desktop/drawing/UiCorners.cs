@@ -35,4 +35,19 @@ internal static class UiCorners
         }
         return true;
     }
+
+    /// <summary>The smallest and largest coordinates of the given screen corners.</summary>
+    public static void Extent(ReadOnlySpan<Vector2> corners, out Vector2 min, out Vector2 max)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = 0; i < corners.Length; i++)
+        {
+            minX = MathF.Min(minX, corners[i].X);
+            maxX = MathF.Max(maxX, corners[i].X);
+            minY = MathF.Min(minY, corners[i].Y);
+            maxY = MathF.Max(maxY, corners[i].Y);
+        }
+        min = new Vector2(minX, minY);
+        max = new Vector2(maxX, maxY);
+    }
 }

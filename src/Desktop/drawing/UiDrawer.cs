@@ -176,15 +176,8 @@ internal sealed class UiDrawer
 
     private bool OffScreen(ReadOnlySpan<Vector2> corners, float margin)
     {
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        for (int i = 0; i < corners.Length; i++)
-        {
-            minX = MathF.Min(minX, corners[i].X);
-            maxX = MathF.Max(maxX, corners[i].X);
-            minY = MathF.Min(minY, corners[i].Y);
-            maxY = MathF.Max(maxY, corners[i].Y);
-        }
-        return maxX < -margin || maxY < -margin || minX > Screen.width + margin || minY > _height + margin;
+        UiCorners.Extent(corners, out var min, out var max);
+        return max.X < -margin || max.Y < -margin || min.X > Screen.width + margin || min.Y > _height + margin;
     }
 
     private Color Faded(Color c) => _alpha >= 1 ? c : c.WithAlpha(c.a * _alpha);
