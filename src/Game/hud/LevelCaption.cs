@@ -36,9 +36,7 @@ public class LevelCaption : Component
     private static int LevelNumber(GameManager manager)
     {
         var levels = manager.levelsManager;
-        var settings = manager.gameSettings;
-        if (GameManager.isStarted && levels.Exists())
-            return 1 + (settings != null && settings.isTestingMode ? levels!.indexLevelTesting : levels!.indexCurrentLevel);
+        if (GameManager.isStarted && levels.Exists()) return 1 + levels!.IndexPlayed(manager.gameSettings);
         return 1 + (manager.gameData?.data?.indexCurrentLevel ?? 0);
     }
 }

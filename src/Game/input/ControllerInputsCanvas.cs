@@ -109,27 +109,18 @@ public class ControllerInputsCanvas : Component, IDragBeganReceiver, IDragMovedR
     private bool IgnoreClick() => false;
 
     private void MakeBeginDrag()
-
     {
-
         foreach (var h in _onBeginDrag) h();
-
     }
 
     private void MakeEndDrag()
-
     {
-
         foreach (var h in _onEndDrag) h();
-
     }
 
     private void MakeClick()
-
     {
-
         foreach (var h in _onClick) h();
-
     }
 
     /// <summary>Idle, as after the end of a drag. For tests, which start each world from a clean process state.</summary>

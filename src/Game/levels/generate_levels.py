@@ -30,31 +30,31 @@ BACK = -17.5  # the inside of a yard's back wall
 #   npcs      standing characters: how many, and their levels (the food)
 #   doors     (operation, value) pairs
 #   bots      the bots' starting levels
-#   see       the bots' detection radius: small ones wander until met, large ones come hunting
 #   look      (optional) a detection radius for this level's bots instead of the level-by-level one
+#             from see(): small ones wander until met, large ones come hunting
 #   apart     (optional) how far bots start from one another, so that hunting them down takes a walk
 #   seed      the layout's draw
 LEVELS = [
-    dict(w=40, d=38, blocks=0, funnel=False, npcs=[1, 1, 1, 2, 2, 1, 1, 2, 1, 1], doors=[("Add", 2), ("Add", 3), ("Add", 1), ("Add", 2)], bots=[8, 8, 8, 8], see=2.5, look=1.5, apart=12),
-    dict(w=40, d=38, blocks=2, funnel=False, npcs=[1, 2, 1, 2, 1, 3, 1, 2, 1, 2], doors=[("Add", 2), ("Add", 4), ("Add", 3)], bots=[7, 9, 8], see=2.5, look=1.5, apart=15),
-    dict(w=40, d=38, blocks=3, funnel=False, npcs=[1, 2, 3, 1, 2, 3, 1, 2, 2, 1], doors=[("Add", 3), ("Mult", 2), ("Add", 5)], bots=[4, 6], see=4, look=1.5, apart=22),
-    dict(w=38, d=38, blocks=2, funnel=True, npcs=[2, 3, 1, 2, 3, 2, 1, 3, 2, 2], doors=[("Add", 4), ("Mult", 2), ("Add", 2), ("Sub", 2)], bots=[5, 8, 4, 6], see=4, look=2, apart=14),
-    dict(w=34, d=38, blocks=4, funnel=False, npcs=[2, 2, 3, 3, 1, 2, 4, 2, 3], doors=[("Mult", 2), ("Add", 5), ("Sub", 3), ("Add", 3)], bots=[8, 10, 6, 8], see=4, look=2.5, apart=10),
-    dict(w=36, d=32, blocks=3, funnel=False, npcs=[3, 2, 4, 2, 3, 3, 2, 4, 2], doors=[("Add", 6), ("Mult", 2), ("Sub", 4), ("Add", 4), ("Mult", 2)], bots=[10, 14, 8, 12], see=4.5),
-    dict(w=30, d=36, blocks=2, funnel=True, npcs=[3, 4, 2, 3, 5, 3, 2, 4, 3], doors=[("Mult", 2), ("Add", 8), ("Div", 2), ("Sub", 5)], bots=[14, 18, 10, 12], see=4.5),
-    dict(w=38, d=34, blocks=4, funnel=False, npcs=[4, 3, 5, 4, 3, 6, 4, 3, 5], doors=[("Mult", 3), ("Add", 6), ("Div", 2), ("Sub", 6), ("Add", 8)], bots=[20, 24, 16, 14, 18], see=5),
-    dict(w=32, d=38, blocks=5, funnel=False, npcs=[5, 4, 6, 5, 4, 5, 6, 4], doors=[("Mult", 2), ("Mult", 2), ("Div", 3), ("Sub", 8), ("Add", 10)], bots=[28, 32, 20, 24, 22], see=5),
-    dict(w=40, d=32, blocks=3, funnel=True, npcs=[5, 6, 4, 7, 5, 6, 5, 4], doors=[("Add", 12), ("Mult", 3), ("Div", 2), ("Sub", 10), ("Mult", 2)], bots=[36, 40, 30, 28, 34, 26], see=5),
-    dict(w=34, d=38, blocks=4, funnel=False, npcs=[6, 5, 7, 6, 8, 5, 6, 7], doors=[("Mult", 2), ("Add", 15), ("Div", 3), ("Sub", 12), ("Mult", 2)], bots=[44, 50, 36, 40, 32, 38], see=5.5),
-    dict(w=40, d=36, blocks=5, funnel=False, npcs=[7, 6, 8, 7, 6, 9, 7, 8], doors=[("Mult", 3), ("Add", 10), ("Div", 2), ("Sub", 15), ("Mult", 2), ("Sub", 6)], bots=[56, 60, 48, 44, 52, 40, 50], see=5.5),
-    dict(w=36, d=38, blocks=3, funnel=True, npcs=[8, 7, 9, 8, 10, 7, 8], doors=[("Mult", 2), ("Mult", 2), ("Div", 3), ("Sub", 20), ("Add", 20)], bots=[70, 76, 60, 56, 64, 52, 66], see=6),
-    dict(w=40, d=38, blocks=6, funnel=False, npcs=[9, 8, 10, 9, 11, 8, 9], doors=[("Mult", 3), ("Add", 25), ("Div", 2), ("Sub", 25), ("Mult", 2), ("Div", 2)], bots=[86, 92, 76, 70, 80, 66, 84, 72], see=6),
-    dict(w=38, d=36, blocks=4, funnel=True, npcs=[10, 9, 12, 10, 11, 9, 10], doors=[("Mult", 2), ("Add", 30), ("Div", 3), ("Sub", 30), ("Mult", 3)], bots=[104, 112, 90, 84, 98, 80, 100, 88], see=6.5),
-    dict(w=40, d=38, blocks=5, funnel=False, npcs=[12, 10, 13, 11, 12, 10, 14], doors=[("Mult", 3), ("Add", 35), ("Div", 2), ("Sub", 35), ("Mult", 2), ("Sub", 15)], bots=[126, 134, 110, 100, 118, 96, 120, 106, 114], see=6.5),
-    dict(w=36, d=38, blocks=6, funnel=True, npcs=[13, 12, 15, 13, 14, 12], doors=[("Mult", 2), ("Mult", 2), ("Div", 3), ("Sub", 40), ("Add", 40), ("Div", 2)], bots=[150, 160, 132, 120, 140, 116, 146, 126, 136], see=7),
-    dict(w=40, d=38, blocks=4, funnel=False, npcs=[15, 14, 16, 15, 17, 14], doors=[("Mult", 3), ("Add", 45), ("Div", 2), ("Sub", 45), ("Mult", 2), ("Sub", 20)], bots=[180, 190, 160, 146, 170, 140, 176, 152, 164, 156], see=7),
-    dict(w=38, d=38, blocks=5, funnel=True, npcs=[17, 16, 18, 17, 19, 16], doors=[("Mult", 2), ("Add", 50), ("Div", 3), ("Sub", 50), ("Mult", 3), ("Div", 2)], bots=[214, 226, 190, 174, 202, 166, 208], see=7.5),
-    dict(w=40, d=38, blocks=6, funnel=False, npcs=[20, 18, 21, 19, 22, 18], doors=[("Mult", 3), ("Add", 60), ("Div", 2), ("Sub", 60), ("Mult", 2), ("Div", 3), ("Sub", 25)], bots=[256, 270, 226, 206, 240, 198, 248, 216, 232, 222, 210], see=8),
+    dict(w=40, d=38, blocks=0, funnel=False, npcs=[1, 1, 1, 2, 2, 1, 1, 2, 1, 1], doors=[("Add", 2), ("Add", 3), ("Add", 1), ("Add", 2)], bots=[8, 8, 8, 8], look=1.5, apart=12),
+    dict(w=40, d=38, blocks=2, funnel=False, npcs=[1, 2, 1, 2, 1, 3, 1, 2, 1, 2], doors=[("Add", 2), ("Add", 4), ("Add", 3)], bots=[7, 9, 8], look=1.5, apart=15),
+    dict(w=40, d=38, blocks=3, funnel=False, npcs=[1, 2, 3, 1, 2, 3, 1, 2, 2, 1], doors=[("Add", 3), ("Mult", 2), ("Add", 5)], bots=[4, 6], look=1.5, apart=22),
+    dict(w=38, d=38, blocks=2, funnel=True, npcs=[2, 3, 1, 2, 3, 2, 1, 3, 2, 2], doors=[("Add", 4), ("Mult", 2), ("Add", 2), ("Sub", 2)], bots=[5, 8, 4, 6], look=2, apart=14),
+    dict(w=34, d=38, blocks=4, funnel=False, npcs=[2, 2, 3, 3, 1, 2, 4, 2, 3], doors=[("Mult", 2), ("Add", 5), ("Sub", 3), ("Add", 3)], bots=[8, 10, 6, 8], look=2.5, apart=10),
+    dict(w=36, d=32, blocks=3, funnel=False, npcs=[3, 2, 4, 2, 3, 3, 2, 4, 2], doors=[("Add", 6), ("Mult", 2), ("Sub", 4), ("Add", 4), ("Mult", 2)], bots=[10, 14, 8, 12]),
+    dict(w=30, d=36, blocks=2, funnel=True, npcs=[3, 4, 2, 3, 5, 3, 2, 4, 3], doors=[("Mult", 2), ("Add", 8), ("Div", 2), ("Sub", 5)], bots=[14, 18, 10, 12]),
+    dict(w=38, d=34, blocks=4, funnel=False, npcs=[4, 3, 5, 4, 3, 6, 4, 3, 5], doors=[("Mult", 3), ("Add", 6), ("Div", 2), ("Sub", 6), ("Add", 8)], bots=[20, 24, 16, 14, 18]),
+    dict(w=32, d=38, blocks=5, funnel=False, npcs=[5, 4, 6, 5, 4, 5, 6, 4], doors=[("Mult", 2), ("Mult", 2), ("Div", 3), ("Sub", 8), ("Add", 10)], bots=[28, 32, 20, 24, 22]),
+    dict(w=40, d=32, blocks=3, funnel=True, npcs=[5, 6, 4, 7, 5, 6, 5, 4], doors=[("Add", 12), ("Mult", 3), ("Div", 2), ("Sub", 10), ("Mult", 2)], bots=[36, 40, 30, 28, 34, 26]),
+    dict(w=34, d=38, blocks=4, funnel=False, npcs=[6, 5, 7, 6, 8, 5, 6, 7], doors=[("Mult", 2), ("Add", 15), ("Div", 3), ("Sub", 12), ("Mult", 2)], bots=[44, 50, 36, 40, 32, 38]),
+    dict(w=40, d=36, blocks=5, funnel=False, npcs=[7, 6, 8, 7, 6, 9, 7, 8], doors=[("Mult", 3), ("Add", 10), ("Div", 2), ("Sub", 15), ("Mult", 2), ("Sub", 6)], bots=[56, 60, 48, 44, 52, 40, 50]),
+    dict(w=36, d=38, blocks=3, funnel=True, npcs=[8, 7, 9, 8, 10, 7, 8], doors=[("Mult", 2), ("Mult", 2), ("Div", 3), ("Sub", 20), ("Add", 20)], bots=[70, 76, 60, 56, 64, 52, 66]),
+    dict(w=40, d=38, blocks=6, funnel=False, npcs=[9, 8, 10, 9, 11, 8, 9], doors=[("Mult", 3), ("Add", 25), ("Div", 2), ("Sub", 25), ("Mult", 2), ("Div", 2)], bots=[86, 92, 76, 70, 80, 66, 84, 72]),
+    dict(w=38, d=36, blocks=4, funnel=True, npcs=[10, 9, 12, 10, 11, 9, 10], doors=[("Mult", 2), ("Add", 30), ("Div", 3), ("Sub", 30), ("Mult", 3)], bots=[104, 112, 90, 84, 98, 80, 100, 88]),
+    dict(w=40, d=38, blocks=5, funnel=False, npcs=[12, 10, 13, 11, 12, 10, 14], doors=[("Mult", 3), ("Add", 35), ("Div", 2), ("Sub", 35), ("Mult", 2), ("Sub", 15)], bots=[126, 134, 110, 100, 118, 96, 120, 106, 114]),
+    dict(w=36, d=38, blocks=6, funnel=True, npcs=[13, 12, 15, 13, 14, 12], doors=[("Mult", 2), ("Mult", 2), ("Div", 3), ("Sub", 40), ("Add", 40), ("Div", 2)], bots=[150, 160, 132, 120, 140, 116, 146, 126, 136]),
+    dict(w=40, d=38, blocks=4, funnel=False, npcs=[15, 14, 16, 15, 17, 14], doors=[("Mult", 3), ("Add", 45), ("Div", 2), ("Sub", 45), ("Mult", 2), ("Sub", 20)], bots=[180, 190, 160, 146, 170, 140, 176, 152, 164, 156]),
+    dict(w=38, d=38, blocks=5, funnel=True, npcs=[17, 16, 18, 17, 19, 16], doors=[("Mult", 2), ("Add", 50), ("Div", 3), ("Sub", 50), ("Mult", 3), ("Div", 2)], bots=[214, 226, 190, 174, 202, 166, 208]),
+    dict(w=40, d=38, blocks=6, funnel=False, npcs=[20, 18, 21, 19, 22, 18], doors=[("Mult", 3), ("Add", 60), ("Div", 2), ("Sub", 60), ("Mult", 2), ("Div", 3), ("Sub", 25)], bots=[256, 270, 226, 206, 240, 198, 248, 216, 232, 222, 210]),
 ]
 
 BOT_NAME_COLOR = "#FFFFFFFF"

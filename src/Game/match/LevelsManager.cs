@@ -27,6 +27,10 @@ public class LevelsManager : Component
     /// <summary>The level chosen at the last start outside testing mode.</summary>
     public int indexCurrentLevel => _indexCurrentLevel;
 
+    /// <summary>The level the last start switched on: the testing one in testing mode, else the chosen one.</summary>
+    public int IndexPlayed(GameSettings? settings) =>
+        settings != null && settings.isTestingMode ? _indexLevelTesting : _indexCurrentLevel;
+
     protected override void OnCreated()
     {
         _gameData = _gameManager.Exists() ? _gameManager!.gameData : null;

@@ -79,15 +79,9 @@ public sealed class MatchWatcher
         var manager = _manager!;
         var data = manager.gameData?.data;
         var levels = manager.levelsManager;
-        int index = GameManager.isStarted && levels.Exists() ? LevelPlayed(levels!, manager) : data?.indexCurrentLevel ?? 0;
+        int index = GameManager.isStarted && levels.Exists() ? levels!.IndexPlayed(manager.gameSettings) : data?.indexCurrentLevel ?? 0;
         var player = manager.player;
         return new MatchResult(outcome, index + 1, GameManager.playingTime, player.Exists() ? player!.killsNumber : 0, _frames, PlayerName.Shown(data?.playerName));
-    }
-
-    private static int LevelPlayed(LevelsManager levels, GameManager manager)
-    {
-        var settings = manager.gameSettings;
-        return settings != null && settings.isTestingMode ? levels.indexLevelTesting : levels.indexCurrentLevel;
     }
 
     private static Data? SavedProgress()
