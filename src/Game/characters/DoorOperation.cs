@@ -27,6 +27,9 @@ public sealed class DoorOperation : Component
 
     public bool used => _used;
 
+    /// <summary>The row of doors this one is a choice in, if any: taking one closes the others.</summary>
+    internal DoorChoice? choice { get; set; }
+
     protected override void OnFirstFrame()
     {
         var label = LabelFor(_settings);
@@ -54,6 +57,7 @@ public sealed class DoorOperation : Component
         if (o.layer != CharacterBodyLayer) return;
         var character = o.Find<Character>();
         if (character == null) return;
+        if (choice != null && !choice.Take(this)) return;
         _used = true;
         switch (_settings.operation)
         {

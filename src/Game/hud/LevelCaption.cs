@@ -19,6 +19,9 @@ public class LevelCaption : Component
     /// <summary>The caption of a level number counted from 1.</summary>
     public static string Caption(int number) => "Level " + number.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The caption of a level, marked when it is a chapter's boss level.</summary>
+    public static string Caption(int number, bool boss) => boss ? Caption(number) + " \u00B7 Boss" : Caption(number);
+
     protected override void OnFirstFrame() => Show();
 
     // Read every frame rather than on the start event: the level is chosen by the start's first handler.
@@ -30,7 +33,9 @@ public class LevelCaption : Component
         int number = LevelNumber(_gameManager!);
         if (number == _shown) return;
         _shown = number;
-        _text!.text = Caption(number);
+        var levels = _gameManager!.gameData?.levelsSettings?.levelDatas;
+        bool boss = levels != null && number >= 1 && number <= levels.Length && levels[number - 1] is { boss: true };
+        _text!.text = Caption(number, boss);
     }
 
     private static int LevelNumber(GameManager manager)

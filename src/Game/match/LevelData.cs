@@ -6,4 +6,12 @@ namespace data;
 [CreateMenu("Data/Add LevelData", "LevelData")]
 public class LevelData : DataAsset
 {
+    [Serialized] private int _chapter = 1;
+    [Serialized] private bool _boss = false;
+
+    /// <summary>The chapter the level belongs to, counted from 1.</summary>
+    public int chapter => _chapter;
+
+    /// <summary>The chapter's last level, whose big bot is the one to beat.</summary>
+    public bool boss => _boss;
 }

@@ -17,6 +17,7 @@ public class BotMovement : CharacterMovement
     [Serialized] private float _fieldShooting = 4;
 
     private Character? _nearestEnemy;
+    private BotKind? _kind;
 
     /// <summary>Unit direction of travel in the input plane: x is world x, y is world z.</summary>
     private Vector3 _movingDirection;
@@ -38,6 +39,7 @@ public class BotMovement : CharacterMovement
     protected override void OnFirstFrame()
     {
         Initialize();
+        _kind = Find<BotKind>();
         UpdateDirectionRandom();
     }
 
@@ -73,7 +75,8 @@ public class BotMovement : CharacterMovement
     public void ControllerDirection()
     {
         _nearestEnemy = _character?.nearestEnemies?.objectifEnemy;
-        if (_nearestEnemy.Exists()) UpdateDirection(DirectionToEnemy());
+        if (_kind != null && _character != null && _kind.Steer(_character, _fieldShooting, ref _nearestEnemy, out var way)) UpdateDirection(way);
+        else if (_nearestEnemy.Exists()) UpdateDirection(DirectionToEnemy());
         if (DetectForwardLayer())
         {
             UpdateDirectionRandom();

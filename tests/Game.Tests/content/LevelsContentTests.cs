@@ -55,7 +55,69 @@ public class LevelsContentTests : IDisposable
             var others = new List<Character>();
             level.sceneObject.FindAllInChildren(others, true);
             Assert.All(others, c => Assert.True(Inside(c.transform.position, min, max), $"level {i + 1}: {c.sceneObject.name} is outside the yard"));
+            var doors = new List<DoorOperation>();
+            level.sceneObject.FindAllInChildren(doors, true);
+            Assert.All(doors, d => Assert.True(Inside(d.transform.position, min, max), $"level {i + 1}: {d.sceneObject.name} is outside the yard"));
+            var gates = new List<LevelGate>();
+            level.sceneObject.FindAllInChildren(gates, true);
+            Assert.All(gates, g => Assert.True(Inside(g.transform.position, min, max), $"level {i + 1}: a gate is outside the yard"));
+            var moving = new List<Shuttle>();
+            level.sceneObject.FindAllInChildren(moving, true);
+            foreach (var m in moving)
+            {
+                var there = m.transform.parent!.TransformPoint(m.PositionAt(m.period / 2));
+                Assert.True(Inside(there, min, max), $"level {i + 1}: {m.sceneObject.name} moves out of the yard");
+            }
         }
+    }
+
+    [Fact]
+    public void Chapters_of_ten_each_with_its_own_look_end_with_a_boss_the_strongest_bot_of_its_level()
+    {
+        var levels = OpenLevels();
+        Assert.True(levels.Count >= 50, $"{levels.Count} levels");
+        var looks = new Dictionary<int, (string floor, string walls, Color background)>();
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var level = levels[i];
+            var data = level.levelDatas!;
+            Assert.Equal(1 + i / 10, data.chapter);
+            Assert.Equal(i % 10 == 9, data.boss);
+            var look = (Material("Floor"), Material("Wall North"), level.sceneObject.Find<LevelStage>()!.background);
+            if (!looks.TryAdd(data.chapter, look)) Assert.Equal(looks[data.chapter], look);
+
+            var bots = new List<Bot>();
+            level.sceneObject.FindAllInChildren(bots, true);
+            var bosses = bots.Where(b => b.sceneObject.name == "Boss").ToList();
+            Assert.Equal(data.boss ? 1 : 0, bosses.Count);
+            if (data.boss)
+            {
+                int strongest = bots.Max(b => b.sceneObject.Find<BotSettings>()!.initLevel);
+                Assert.Equal(strongest, bosses[0].sceneObject.Find<BotSettings>()!.initLevel);
+                Assert.True(bots.Count >= 3, $"level {i + 1}: a boss without followers");
+            }
+
+            string Material(string child)
+            {
+                var o = level.sceneObject.transform;
+                var found = Enumerable.Range(0, o.childCount).Select(k => o.GetChild(k).sceneObject).First(c => c.name == child);
+                var renderer = found.Find<MeshRenderer>() ?? found.transform.GetChild(0).sceneObject.Find<MeshRenderer>()!;
+                return renderer.material!.name;
+            }
+        }
+        Assert.True(looks.Count >= 5);
+        Assert.Equal(looks.Count, looks.Values.Select(l => l.floor).Distinct().Count());
+        Assert.Equal(looks.Count, looks.Values.Select(l => l.background).Distinct().Count());
+    }
+
+    [Fact]
+    public void The_first_level_starts_its_bots_below_the_player()
+    {
+        var level = OpenLevels()[0];
+        int player = level.sceneObject.Find<LevelStage>()!.playerLevel;
+        var bots = new List<BotSettings>();
+        level.sceneObject.FindAllInChildren(bots, true);
+        Assert.All(bots, b => Assert.True(b.initLevel < player, $"a bot of level {b.initLevel} against the player's {player}"));
     }
 
     private List<GameLevel> OpenLevels()

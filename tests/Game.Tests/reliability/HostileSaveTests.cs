@@ -317,10 +317,10 @@ public sealed class HostileSaveTests : IDisposable
     }
 
     [Theory]
-    [InlineData(99, 99, 19, 19)]
+    [InlineData(99, 99, 49, 49)]
     [InlineData(-1, 0, 0, 0)]
-    [InlineData(2147483647, -2147483648, 19, 0)]
-    [InlineData(3, 27, 3, 19)]
+    [InlineData(2147483647, -2147483648, 49, 0)]
+    [InlineData(3, 77, 3, 49)]
     public void Level_indices_outside_the_levels_are_brought_back_so_a_level_is_played(int current, int unlocked, int currentAfter, int unlockedAfter)
     {
         string file = Path.Combine(_w.dataDirectory, "data", "data.Data.json");

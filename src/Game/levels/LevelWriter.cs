@@ -1,0 +1,138 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace levels;
+
+/// <summary>
+/// Writes the content the levels table stands for: the match scene's Levels object (one object
+/// per level, each thing on a line of its own), the Level N assets and the LevelsSettings asset.
+/// </summary>
+public static class LevelWriter
+{
+    public const string ScenePath = "scenes/Main.json";
+    public const string SettingsPath = "assets/LevelsSettings.json";
+
+    public static string AssetPath(int number) => $"assets/Level {number.ToString(CultureInfo.InvariantCulture)}.json";
+
+    /// <summary>The Levels object, as it stands in the scene file (indented for its place there, no trailing newline).</summary>
+    public static string LevelsObject(LevelTable table)
+    {
+        var s = new StringBuilder();
+        s.Append("{\n");
+        s.Append("      \"id\": \"levels\",\n");
+        s.Append("      \"name\": \"Levels\",\n");
+        s.Append("      \"components\": [\n");
+        s.Append("        {\n");
+        s.Append("          \"type\": \"LevelsManager\",\n");
+        s.Append("          \"_gameManager\": {\"ref\": \"gm\"},\n");
+        s.Append("          \"_indexLevelTesting\": 0,\n");
+        s.Append("          \"_gameLevels\": [\n");
+        s.Append(string.Join(",\n", table.levels.Select(l => $"            {{\"ref\": \"level{l.number}#GameLevel\"}}")));
+        s.Append("\n          ]\n");
+        s.Append("        }\n");
+        s.Append("      ],\n");
+        s.Append("      \"children\": [\n");
+        s.Append(string.Join(",\n", table.levels.Select(l => Level(LevelLayout.Place(l, table.chapters[l.chapter - 1])))));
+        s.Append("\n      ]\n");
+        s.Append("    }");
+        return s.ToString();
+    }
+
+    public static string Asset(LevelRow row) =>
+        $"{{ \"type\": \"LevelData\", \"_chapter\": {row.chapter}, \"_boss\": {(row.boss ? "true" : "false")} }}\n";
+
+    public static string Settings(LevelTable table)
+    {
+        var rows = new List<string>();
+        for (int a = 1; a <= table.levels.Count; a += 5)
+            rows.Add("    " + string.Join(", ", Enumerable.Range(a, Math.Min(5, table.levels.Count - a + 1)).Select(n => $"{{ \"asset\": \"Level {n}\" }}")));
+        return "{\n  \"type\": \"LevelsSettings\",\n  \"_levelDatas\": [\n" + string.Join(",\n", rows) + "\n  ]\n}\n";
+    }
+
+    private static string Level(LevelPlan plan)
+    {
+        var row = plan.row;
+        int n = row.number;
+        var lines = new List<string>();
+        float zc = LevelLayout.Back + row.depth / 2;
+        lines.Add($"{{\"name\": \"Floor\", \"position\": {V(0, 0.02f, zc)}, \"scale\": {V(row.width, 1, row.depth)}, \"components\": [{Mesh("Plane", plan.chapter.floor)}]}}");
+        foreach (var b in plan.blocks) lines.Add(Block(b));
+        for (int k = 0; k < plan.gates.Count; k++)
+        {
+            var g = plan.gates[k];
+            lines.Add($"{{\"template\": \"Gate\", \"name\": \"Gate {k + 1}\", \"position\": {V(g.position.X, 0, g.position.Y)}, \"set\": {{\"LevelGate._minLevel\": {g.minLevel}}}}}");
+        }
+        int door = 0;
+        for (int k = 0; k < plan.choices.Count; k++)
+        {
+            var c = plan.choices[k];
+            var ids = c.doors.Select((_, i) => $"l{n}choice{k + 1}door{i + 1}").ToList();
+            var doors = c.doors.Select((d, i) => "  " + Door(d, ++door, ids[i]));
+            lines.Add($"{{\"name\": \"Choice {k + 1}\", \"components\": [{{\"type\": \"DoorChoice\", \"_doors\": [{string.Join(", ", ids.Select(id => $"{{\"ref\": \"{id}#DoorOperation\"}}"))}]}}], \"children\": [\n"
+                + string.Join(",\n", doors.Select(x => "            " + x)) + "\n            ]}");
+        }
+        foreach (var d in plan.doors) lines.Add(Door(d, ++door, null));
+        for (int k = 0; k < plan.npcs.Count; k++)
+        {
+            var c = plan.npcs[k];
+            lines.Add($"{{\"template\": \"NPC\", \"name\": \"NPC {k + 1}\", \"position\": {V(c.position.X, 0, c.position.Y)}, \"rotation\": [0, {F(c.yaw)}, 0], "
+                + $"\"set\": {{\"root#NPC._gameManager\": {{\"ref\": \"gm\"}}, \"root#CharacterSettings._initLevel\": {c.level}}}}}");
+        }
+        for (int k = 0; k < plan.bots.Count; k++)
+        {
+            var c = plan.bots[k];
+            var bot = c.bot!;
+            string name = bot.boss ? "Boss" : $"Bot {k + 1}";
+            string kind = bot.temper != null ? $", \"components\": [{{\"type\": \"BotKind\", \"_temper\": \"{bot.temper}\"}}]" : "";
+            lines.Add($"{{\"template\": \"Bot\", \"name\": \"{name}\", \"position\": {V(c.position.X, 0, c.position.Y)}, \"rotation\": [0, {F(c.yaw)}, 0], "
+                + $"\"set\": {{\"root#Bot._gameManager\": {{\"ref\": \"gm\"}}, \"root#BotSettings._initLevel\": {c.level}, \"root#BotSettings._fieldDetectEnemies\": {F(plan.see)}, "
+                + $"\"root#BotSettings._gameLevel\": {{\"ref\": \"level{n}#GameLevel\"}}}}{kind}}}");
+        }
+        string stage = $"{{\"type\": \"LevelStage\", \"_gameManager\": {{\"ref\": \"gm\"}}, \"_background\": \"{plan.chapter.background}\""
+            + (row.start > 0 ? $", \"_playerLevel\": {row.start}" : "") + "}";
+        return $"        {{\n          \"id\": \"level{n}\",\n          \"name\": \"Level {n}\",\n          \"active\": false,\n"
+            + $"          \"components\": [{{\"type\": \"GameLevel\", \"_levelDatas\": {{\"asset\": \"Level {n}\"}}}}, {stage}],\n"
+            + "          \"children\": [\n"
+            + string.Join(",\n", lines.Select(l => "            " + l))
+            + "\n          ]\n        }";
+    }
+
+    private static string Door(PlacedDoor d, int number, string? id)
+    {
+        string head = id != null ? $"\"id\": \"{id}\", " : "";
+        string moving = d.slide > 0 ? $", \"components\": [{{\"type\": \"Shuttle\", \"_offset\": {V(d.slide, 0, 0)}, \"_period\": {F(d.period)}}}]" : "";
+        return $"{{{head}\"template\": \"Door\", \"name\": \"Door {number}\", \"position\": {V(d.position.X, 0, d.position.Y)}, \"rotation\": [0, {F(d.yaw)}, 0], "
+            + $"\"set\": {{\"DoorOperation._settings\": {{\"operation\": \"{d.cell.operation}\", \"value\": {d.cell.value}}}}}{moving}}}";
+    }
+
+    private static string Block(Block b)
+    {
+        var size = new Vector3(b.size.X, b.height, b.size.Y);
+        var centre = new Vector3(0, b.height / 2, 0);
+        string solid = $"{{\"type\": \"BoxCollider\", \"center\": {V(centre)}, \"size\": {V(size)}}}";
+        string moving = "";
+        if (b.period > 0)
+        {
+            // The trigger reaches a little past the block, so it feels whom it is about to push.
+            moving = $", {{\"type\": \"BoxCollider\", \"isTrigger\": true, \"center\": {V(centre)}, \"size\": {V(size + new Vector3(1, 0, 1))}}}"
+                + $", {{\"type\": \"Shuttle\", \"_offset\": {V(b.slide)}, \"_period\": {F(b.period)}, \"_phase\": {F(b.phase)}, \"_shoves\": true}}";
+        }
+        return $"{{\"name\": \"{b.name}\", \"layer\": 10, \"position\": {V(b.position.X, 0, b.position.Y)}, \"components\": [{solid}{moving}], "
+            + $"\"children\": [{{\"name\": \"Mesh\", \"position\": {V(centre)}, \"scale\": {V(size)}, \"components\": [{Mesh("Cube", b.material)}]}}]}}";
+    }
+
+    private static string Mesh(string mesh, string material) => $"{{\"type\": \"MeshRenderer\", \"mesh\": \"{mesh}\", \"material\": {{\"material\": \"{material}\"}}}}";
+
+    private static string V(Vector3 v) => V(v.X, v.Y, v.Z);
+
+    private static string V(float x, float y, float z) => $"[{F(x)}, {F(y)}, {F(z)}]";
+
+    /// <summary>Two decimals at most, and no "-0": the written files must not depend on rounding noise.</summary>
+    private static string F(float v)
+    {
+        double r = Math.Round(v, 2, MidpointRounding.AwayFromZero);
+        if (r == 0) r = 0;
+        return r.ToString("0.##", CultureInfo.InvariantCulture);
+    }
+}
