@@ -6,7 +6,7 @@ namespace levels;
 public sealed class LevelTableException(string message) : Exception(message);
 
 /// <summary>A chapter's look and the element it brings.</summary>
-public sealed record Chapter(int number, string name, string floor, string walls, string obstacles, string background, string element);
+public sealed record Chapter(int number, string name, string floor, string walls, string obstacles, string surround, string background, string element);
 
 /// <summary>A door: its operation and operand, and whether it moves.</summary>
 public sealed record DoorCell(string operation, int value, bool moving, bool gated = false)
@@ -105,12 +105,12 @@ public sealed class LevelTable
 
     private static Chapter ParseChapter(string[] cells, int expected)
     {
-        if (cells.Length != 7) throw new LevelTableException($"a chapter row has 7 columns (chapter | name | floor | walls | obstacles | background | element), this one {cells.Length}");
+        if (cells.Length != 8) throw new LevelTableException($"a chapter row has 8 columns (chapter | name | floor | walls | obstacles | surround | background | element), this one {cells.Length}");
         int number = Int(cells[0], "chapter");
         if (number != expected) throw new LevelTableException($"chapter {number} where chapter {expected} comes next");
-        if (!cells[5].StartsWith('#') || cells[5].Length != 9 || !IsColour(cells[5], 0))
-            throw new LevelTableException($"background '{cells[5]}' is not a colour \"#RRGGBBAA\"");
-        return new Chapter(number, cells[1], cells[2], cells[3], cells[4], cells[5], cells[6]);
+        if (!cells[6].StartsWith('#') || cells[6].Length != 9 || !IsColour(cells[6], 0))
+            throw new LevelTableException($"background '{cells[6]}' is not a colour \"#RRGGBBAA\"");
+        return new Chapter(number, cells[1], cells[2], cells[3], cells[4], cells[5], cells[6], cells[7]);
     }
 
     private static LevelRow ParseLevel(string[] cells, int expected, int chapterCount)

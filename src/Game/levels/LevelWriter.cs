@@ -56,7 +56,9 @@ public static class LevelWriter
         int n = row.number;
         var lines = new List<string>();
         float zc = LevelLayout.Back + row.depth / 2;
-        lines.Add($"{{\"name\": \"Floor\", \"position\": {V(0, 0.02f, zc)}, \"scale\": {V(row.width, 1, row.depth)}, \"components\": [{Mesh("Plane", plan.chapter.floor)}]}}");
+        // Far wider than any view: the yard stands in its chapter's land, not in the shared arena's.
+        lines.Add($"{{\"name\": \"Surround\", \"position\": {V(0, 0.02f, zc)}, \"scale\": {V(160, 1, 160)}, \"components\": [{Mesh("Plane", plan.chapter.surround)}]}}");
+        lines.Add($"{{\"name\": \"Floor\", \"position\": {V(0, 0.03f, zc)}, \"scale\": {V(row.width, 1, row.depth)}, \"components\": [{Mesh("Plane", plan.chapter.floor)}]}}");
         foreach (var b in plan.blocks) lines.Add(Block(b));
         for (int k = 0; k < plan.gates.Count; k++)
         {

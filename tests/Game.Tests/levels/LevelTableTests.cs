@@ -7,8 +7,8 @@ public sealed class LevelTableTests
 {
     private const string Chapters = """
         [chapters]
-        chapter | name | floor | walls | obstacles | background | element
-        1 | Meadow | Floor Meadow | Wall Meadow | Obstacle Meadow | #2E5A78FF | door choices
+        chapter | name | floor | walls | obstacles | surround | background | element
+        1 | Meadow | Floor Meadow | Wall Meadow | Obstacle Meadow | Surround Meadow | #2E5A78FF | door choices
         [levels]
         level | chapter | yard | start | layout | doors | food | bots
 
