@@ -26,7 +26,7 @@ public sealed class BotKind : Component
     [Serialized] private BotTemper _temper = BotTemper.Hunter;
 
     /// <summary>A hunter notices the player this far away, far beyond its detection field.</summary>
-    [Serialized] private float _noticeRadius = 16;
+    [Serialized] private float _noticeRadius = 12;
 
     /// <summary>A guard that is further than this from its spot turns back, unless its target is within range.</summary>
     [Serialized] private float _holdRadius = 5;

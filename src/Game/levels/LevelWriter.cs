@@ -60,12 +60,17 @@ public static class LevelWriter
         lines.Add($"{{\"name\": \"Surround\", \"position\": {V(0, 0.02f, zc)}, \"scale\": {V(160, 1, 160)}, \"components\": [{Mesh("Plane", plan.chapter.surround)}]}}");
         lines.Add($"{{\"name\": \"Floor\", \"position\": {V(0, 0.03f, zc)}, \"scale\": {V(row.width, 1, row.depth)}, \"components\": [{Mesh("Plane", plan.chapter.floor)}]}}");
         foreach (var b in plan.blocks) lines.Add(Block(b));
+        int door = 0;
+        var gated = plan.doors.Where(d => d.cell.gated).ToList();
         for (int k = 0; k < plan.gates.Count; k++)
         {
             var g = plan.gates[k];
-            lines.Add($"{{\"template\": \"Gate\", \"name\": \"Gate {k + 1}\", \"position\": {V(g.position.X, 0, g.position.Y)}, \"set\": {{\"LevelGate._minLevel\": {g.minLevel}}}}}");
+            // The doors behind it wait switched off until it lifts.
+            var ids = gated.Select((_, i) => $"l{n}gate{k + 1}door{i + 1}").ToList();
+            string behind = ids.Count > 0 ? $", \"LevelGate._behind\": [{string.Join(", ", ids.Select(id => $"{{\"ref\": \"{id}\"}}"))}]" : "";
+            lines.Add($"{{\"template\": \"Gate\", \"name\": \"Gate {k + 1}\", \"position\": {V(g.position.X, 0, g.position.Y)}, \"set\": {{\"LevelGate._minLevel\": {g.minLevel}{behind}}}}}");
+            for (int i = 0; i < gated.Count; i++) lines.Add(Door(gated[i], ++door, ids[i], active: false));
         }
-        int door = 0;
         for (int k = 0; k < plan.choices.Count; k++)
         {
             var c = plan.choices[k];
@@ -74,7 +79,7 @@ public static class LevelWriter
             lines.Add($"{{\"name\": \"Choice {k + 1}\", \"components\": [{{\"type\": \"DoorChoice\", \"_doors\": [{string.Join(", ", ids.Select(id => $"{{\"ref\": \"{id}#DoorOperation\"}}"))}]}}], \"children\": [\n"
                 + string.Join(",\n", doors.Select(x => "            " + x)) + "\n            ]}");
         }
-        foreach (var d in plan.doors) lines.Add(Door(d, ++door, null));
+        foreach (var d in plan.doors.Where(d => !d.cell.gated)) lines.Add(Door(d, ++door, null));
         for (int k = 0; k < plan.npcs.Count; k++)
         {
             var c = plan.npcs[k];
@@ -100,9 +105,9 @@ public static class LevelWriter
             + "\n          ]\n        }";
     }
 
-    private static string Door(PlacedDoor d, int number, string? id)
+    private static string Door(PlacedDoor d, int number, string? id, bool active = true)
     {
-        string head = id != null ? $"\"id\": \"{id}\", " : "";
+        string head = (id != null ? $"\"id\": \"{id}\", " : "") + (active ? "" : "\"active\": false, ");
         string moving = d.slide > 0 ? $", \"components\": [{{\"type\": \"Shuttle\", \"_offset\": {V(d.slide, 0, 0)}, \"_period\": {F(d.period)}}}]" : "";
         return $"{{{head}\"template\": \"Door\", \"name\": \"Door {number}\", \"position\": {V(d.position.X, 0, d.position.Y)}, \"rotation\": [0, {F(d.yaw)}, 0], "
             + $"\"set\": {{\"DoorOperation._settings\": {{\"operation\": \"{d.cell.operation}\", \"value\": {d.cell.value}}}}}{moving}}}";

@@ -53,6 +53,23 @@ public sealed class GateTests : IDisposable
         Assert.True(weak.transform.position.Z > 5);
     }
 
+    [Fact]
+    public void What_waits_behind_is_named_on_the_gate_and_switched_on_as_it_lifts()
+    {
+        var door = ElementRig.Door("prize", new Vector3(0, 0, 7), Operation.Mult, 2).Replace("\"template\"", "\"active\": false, \"template\"", StringComparison.Ordinal);
+        var gate = ElementRig.Gate(new Vector3(0, 0, 3), 4).Replace("\"LevelGate._minLevel\": 4", "\"LevelGate._minLevel\": 4, \"LevelGate._behind\": [{ \"ref\": \"prize\" }]", StringComparison.Ordinal);
+        _w.LoadScene(ElementRig.Scene(gate, door), "Main");
+        var lifted = movement.SteerRig.Find<LevelGate>("Gate");
+        _w.Step();
+        Assert.Equal("\u2265400 \u2192 x2", FindLabel(lifted));
+        Assert.Empty(CombatRigAll());
+
+        var walker = ElementRig.Walker("walker", new Vector3(0, 0, -3), 4);
+        Assert.True(_w.StepUntil(() => walker.level == 8, 240), "the walker never reached the door behind the gate");
+    }
+
+    private static List<DoorOperation> CombatRigAll() => characters.CombatRig.All<DoorOperation>();
+
     private static string FindLabel(LevelGate gate)
     {
         var labels = new List<TextLabel>();
