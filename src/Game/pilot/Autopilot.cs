@@ -653,27 +653,24 @@ public sealed class Autopilot
         if (!_held)
         {
             _hand = Vector2.Zero;
-            _at = PlayAreaCentre();
-            Pointer.Write(true, _at);
-            _held = true;
-            _heldFrames = 0;
+            DragBy(_hand);
             return;
         }
-        _heldFrames++;
         var wanted = _wantDirection * DragReach;
         var step = wanted - _hand;
         float most = _profile.pointerPixelsPerSecond * Time.frameDuration;
         _hand = step.Length() <= most ? wanted : _hand + VectorMath.Normalize(step) * most;
-        var origin = _heldFrames > 1 && ControllerInputsCanvas.isDraging ? ControllerInputsCanvas.initDraingPosition : PlayAreaCentre();
-        _at = Vector2.Clamp(origin + _hand, Vector2.Zero, new Vector2(Screen.width - 1, Screen.height - 1));
-        Pointer.Write(true, _at);
+        DragBy(_hand);
     }
 
     /// <summary>
     /// Holds a drag pointing in the world direction. Screen x is world x and screen y is world z,
-    /// so the same vector in pixels steers there. A drag starts in the middle of the play area.
+    /// so the same vector in pixels steers there.
     /// </summary>
-    private void Drag(Vector2 direction)
+    private void Drag(Vector2 direction) => DragBy(direction * DragReach);
+
+    /// <summary>Holds a drag this many pixels from where it began; a drag starts in the middle of the play area.</summary>
+    private void DragBy(Vector2 offset)
     {
         if (!_held)
         {
@@ -685,9 +682,7 @@ public sealed class Autopilot
         }
         _heldFrames++;
         var origin = _heldFrames > 1 && ControllerInputsCanvas.isDraging ? ControllerInputsCanvas.initDraingPosition : PlayAreaCentre();
-        var to = origin + direction * DragReach;
-        to = Vector2.Clamp(to, Vector2.Zero, new Vector2(Screen.width - 1, Screen.height - 1));
-        _at = to;
+        _at = Vector2.Clamp(origin + offset, Vector2.Zero, new Vector2(Screen.width - 1, Screen.height - 1));
         Pointer.Write(true, _at);
     }
 
