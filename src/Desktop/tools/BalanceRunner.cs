@@ -71,6 +71,8 @@ internal static partial class BalanceRunner
             threads[t].Start();
         }
         foreach (var thread in threads) thread.Join();
+        // A stop signal ends the process with its own exit code; the table of a stopped run is not printed.
+        if (pool.stopping) Thread.Sleep(Timeout.Infinite);
         progress?.Finish();
 
         var rows = new List<BalanceRow>();
