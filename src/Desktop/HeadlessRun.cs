@@ -35,7 +35,7 @@ internal static class HeadlessRun
         if (sound != null) sound.mixer.muted = o.mute;
         if (!FirstScene.Open(o.scene)) return 1;
 
-        var autopilot = o.autoplay ? new Autopilot() : null;
+        var autopilot = o.autoplay ? o.NewPilot() : null;
         var report = new MatchReport();
         var times = o.fps ? new FrameTimes() : null;
         // With --frames the run is as long as asked; without, every match is bounded on its own, so
