@@ -12,7 +12,7 @@ public enum BotTemper
     /// <summary>Keeps to the spot it starts on, going back whenever it strays.</summary>
     Guard = 1,
 
-    /// <summary>Runs from anyone stronger that it sees, and fights only the weaker.</summary>
+    /// <summary>Runs from anyone stronger that it sees, and fights only the weaker; out of breath, it stands for a while.</summary>
     Coward = 2,
 }
 
@@ -31,11 +31,17 @@ public sealed class BotKind : Component
     /// <summary>A guard that is further than this from its spot turns back, unless its target is within range.</summary>
     [Serialized] private float _holdRadius = 5;
 
+    /// <summary>How long a coward runs before it has to stand, and how long it then stands: a coward can be caught.</summary>
+    [Serialized] private float _nerve = 3;
+
     private Vector3 _home;
+    private float _ran;
+    private float _stood;
 
     public BotTemper temper => _temper;
     public float noticeRadius => _noticeRadius;
     public float holdRadius => _holdRadius;
+    public float nerve => _nerve;
     public Vector3 home => _home;
 
     protected override void OnCreated() => _home = transform.position;
@@ -64,6 +70,13 @@ public sealed class BotKind : Component
                 return true;
             case BotTemper.Coward:
                 if (!target.Exists() || target!.level <= self.level) return false;
+                if (_ran >= _nerve)
+                {
+                    _stood += Time.frameDuration;
+                    if (_stood >= _nerve) _ran = _stood = 0;
+                    return false;
+                }
+                _ran += Time.frameDuration;
                 way = me - target.transform.position;
                 target = null;
                 return true;

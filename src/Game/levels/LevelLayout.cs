@@ -32,7 +32,8 @@ public sealed class LevelLayout
         _row = row;
         _chapter = chapter;
         _rng = new Random((int)row.Get("seed", row.number));
-        float see = row.Get("see", 2.5f + 0.05f * (row.number - 1));
+        // Small fields keep bots wandering until they are met, so a match is a hunt, not a rush.
+        float see = row.Get("see", 1.6f);
         _plan = new LevelPlan { row = row, chapter = chapter, see = see };
     }
 
@@ -90,7 +91,7 @@ public sealed class LevelLayout
             var at = Free("the food", 1.2f, minSpawn: 6.5f, zTo: k < nearCount ? Back + d * 0.38f : null);
             _plan.npcs.Add(new PlacedCharacter(at, MathF.Floor((float)_rng.NextDouble() * 24) * 15, _row.food[k], null));
         }
-        float apart = _row.Get("apart", 0);
+        float apart = _row.Get("apart", 10);
         var starts = new List<Vector2>();
         // The boss first, at the far end, where its followers gather.
         foreach (var bot in _row.bots.OrderBy(b => b.boss ? 0 : 1))
@@ -178,7 +179,9 @@ public sealed class LevelLayout
             float z = Uniform(lo, hi);
             var at = new Vector2(x, z);
             if (Vector2.Distance(at, Spawn) < minSpawn) continue;
-            if (apart.starts != null && apart.starts.Any(s => Vector2.Distance(s, at) < apart.distance)) continue;
+            // Apart where there is room: a crowded yard keeps its bots but lets them start closer.
+            float keep = apart.distance * (1 - attempt / 3000f);
+            if (apart.starts != null && apart.starts.Any(s => Vector2.Distance(s, at) < keep)) continue;
             bool clear = true;
             for (float s = 0; s <= sweep && clear; s += 1.5f) clear = IsFree(at + new Vector2(s, 0), r);
             if (!clear || !IsFree(at + new Vector2(sweep, 0), r)) continue;

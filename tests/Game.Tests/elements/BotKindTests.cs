@@ -65,13 +65,29 @@ public sealed class BotKindTests : IDisposable
         Assert.InRange(furthest, 2, 5);
     }
 
+    [Fact]
+    public void A_coward_out_of_breath_stands_and_can_be_caught()
+    {
+        var npc = movement.SteerRig.Character("NPC", "npc", new Vector3(3, 0, 0), "\"root#CharacterSettings._initLevel\": 5");
+        var bot = Load(BotTemper.Coward, ", \"_nerve\": 1", "\"root#BotSettings._fieldDetectEnemies\": 30, \"root#BotSettings._initLevel\": 2", npc);
+        var legs = (BotMovement)bot.characterMovement;
+        var other = movement.SteerRig.Find<NPC>("npc");
+        _w.StepSeconds(0.5f);
+        var away = Vector3.Normalize(bot.transform.position - other.transform.position);
+        Assert.True(Vector2.Dot(new Vector2(legs.movingDirection.X, legs.movingDirection.Y), new Vector2(away.X, away.Z)) > 0.9f, "not running away");
+        _w.StepSeconds(1);
+        // Out of breath: it turns on its pursuer like any bot.
+        var toward = Vector3.Normalize(other.transform.position - bot.transform.position);
+        Assert.True(Vector2.Dot(new Vector2(legs.movingDirection.X, legs.movingDirection.Y), new Vector2(toward.X, toward.Z)) > 0.9f, "still running");
+    }
+
     [Theory]
     [InlineData(5, true)]
     [InlineData(1, false)]
     public void A_coward_runs_from_a_stronger_one_it_sees_and_fights_the_weaker(int otherLevel, bool flees)
     {
         var npc = movement.SteerRig.Character("NPC", "npc", new Vector3(3, 0, 0), $"\"root#CharacterSettings._initLevel\": {otherLevel}");
-        var bot = Load(BotTemper.Coward, "", "\"root#BotSettings._fieldDetectEnemies\": 5, \"root#BotSettings._initLevel\": 2", npc);
+        var bot = Load(BotTemper.Coward, ", \"_nerve\": 5", "\"root#BotSettings._fieldDetectEnemies\": 5, \"root#BotSettings._initLevel\": 2", npc);
         var other = movement.SteerRig.Find<NPC>("npc");
         _w.StepSeconds(1.5f);
 

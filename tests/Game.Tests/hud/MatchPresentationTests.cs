@@ -216,7 +216,9 @@ public sealed class MatchPresentationTests : IDisposable
         OpenMatch();
         var player = Find<Player>();
         var camera = Camera.main!;
-        _w.Step(10);
+        // The first level gives the player a head start; this measures from a player of level 1.
+        _ = player + (1 - player.level);
+        _w.StepSeconds(3);
         float near = Vector3.Distance(camera.transform.position, player.transform.position);
         _ = player + 9;
         _w.StepSeconds(3);
