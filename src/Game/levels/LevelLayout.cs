@@ -113,7 +113,7 @@ public sealed class LevelLayout
         for (int i = 0; i < doors.Count; i++)
             placed.Add(new PlacedDoor(doors[i], new(centre + (i - (doors.Count - 1) / 2f) * ChoiceSpacing, z), 0, 0, 0));
         _plan.choices.Add(new PlacedChoice(placed));
-        CrossWall($"Choice Wall {number}", z, centre - gap / 2, centre + gap / 2, material);
+        CrossWall($"Choice Wall {number}", z, centre - gap / 2, centre + gap / 2, material, side: centre < 0 ? 1 : -1);
     }
 
     private void Funnel(float z, string material)
@@ -122,12 +122,18 @@ public sealed class LevelLayout
         CrossWall("Funnel", z, -gap / 2, gap / 2, material);
     }
 
-    /// <summary>A low wall from side to side at z, open between x = from and x = to.</summary>
-    private void CrossWall(string name, float z, float from, float to, string material)
+    /// <summary>
+    /// A low wall from side to side at z, open between x = from and x = to, and, on the given side
+    /// (-1 west, 1 east), by a narrow way along the yard's wall: the long way round, so that no
+    /// half of a yard is ever shut off while the doors stand.
+    /// </summary>
+    private void CrossWall(string name, float z, float from, float to, string material, int side = 0)
     {
-        float left = from - (-w / 2), right = w / 2 - to;
-        if (left > 0.05f) _plan.blocks.Add(new Block(name + " West", new(-w / 2 + left / 2, z), new(left, 1), LowHeight, material));
-        if (right > 0.05f) _plan.blocks.Add(new Block(name + " East", new(w / 2 - right / 2, z), new(right, 1), LowHeight, material));
+        const float way = 3;
+        float westEnd = -w / 2 + (side < 0 ? way : 0), eastEnd = w / 2 - (side > 0 ? way : 0);
+        float left = from - westEnd, right = eastEnd - to;
+        if (left > 0.05f) _plan.blocks.Add(new Block(name + " West", new(westEnd + left / 2, z), new(left, 1), LowHeight, material));
+        if (right > 0.05f) _plan.blocks.Add(new Block(name + " East", new(eastEnd - right / 2, z), new(right, 1), LowHeight, material));
         // The whole line is kept clear, the gap too: nothing should stand in a doorway.
         for (float x = -w / 2 + 1; x < w / 2; x += 1.5f) _taken.Add((new(x, z), 0.9f));
     }
