@@ -31,12 +31,13 @@ public static class Program
         var replay = new Option<string?>("--replay") { Description = "Play back a recorded game, headless (as fast as it can) unless --window" };
         var window = new Option<bool>("--window") { Description = "With --replay: play it back in the window, at the recorded pace (Esc stops)" };
         var force = new Option<bool>("--force") { Description = "With --replay: play a recording of another game version or other content anyway" };
+        var frameLog = new Option<string?>("--frame-log") { Description = "Write one CSV line per frame to this file: its time and where it went" };
         var verbose = new Option<bool>("--verbose") { Description = "Show information-level log lines, not only warnings and errors" };
 
         var root = new RootCommand("Outlevel: a single-player 3D arena game")
         {
             size, dataDir, seed, headless, frames, screenshot, scene, content, verbose, debugDraw, fps, click, autoplay, matches,
-            record, replay, window, force, mute, audioOut,
+            record, replay, window, force, mute, audioOut, frameLog,
         };
         root.Subcommands.Add(NewAssetCommand.Create());
         root.Subcommands.Add(BalanceCommand.Create());
@@ -64,6 +65,7 @@ public static class Program
                 replay = result.GetValue(replay),
                 window = result.GetValue(window),
                 force = result.GetValue(force),
+                frameLog = result.GetValue(frameLog),
             };
             string? bad = BadOption(options, result.GetValue(size));
             if (bad != null)
@@ -93,6 +95,7 @@ public static class Program
         if (o.dataDir != null && string.IsNullOrWhiteSpace(o.dataDir)) return OptionErrors.Bad("--data-dir", o.dataDir);
         if (o.screenshot != null && string.IsNullOrWhiteSpace(o.screenshot)) return OptionErrors.Bad("--screenshot", o.screenshot);
         if (o.audioOut != null && string.IsNullOrWhiteSpace(o.audioOut)) return OptionErrors.Bad("--audio-out", o.audioOut);
+        if (o.frameLog != null && string.IsNullOrWhiteSpace(o.frameLog)) return OptionErrors.Bad("--frame-log", o.frameLog);
         // Only names, as the loader allows inside content: a path would open files outside the content folder.
         if (o.scene != null && !Content.IsValidName(o.scene)) return OptionErrors.Bad("--scene", o.scene);
         if (o.content != null && !Directory.Exists(o.content)) return OptionErrors.Bad("--content", o.content);
@@ -191,4 +194,5 @@ internal sealed class RunOptions
     public string? replay;
     public bool window;
     public bool force;
+    public string? frameLog;
 }

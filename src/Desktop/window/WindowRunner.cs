@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using desktop.audio;
 using desktop.drawing;
 using desktop.replay;
@@ -23,6 +24,14 @@ internal static class WindowRunner
         {
             Console.Error.WriteLine(CannotSave(o.screenshot!, unsaveable));
             return 1;
+        }
+        // Opened before the window, so a target that cannot be written costs no window start.
+        string? logProblem = null;
+        using var frameLog = o.frameLog != null ? FrameLog.Open(o.frameLog, out logProblem) : null;
+        if (logProblem != null)
+        {
+            Console.Error.WriteLine(logProblem);
+            return 2;
         }
         var preferences = DesktopPreferences.Load();
         // The command line's size wins over the kept one, and a replay's own size over both.
@@ -89,6 +98,7 @@ internal static class WindowRunner
         while (!(o.frames.HasValue && frame >= o.frames.Value) && !GameWindow.closeRequested && !quit)
         {
             times?.Tick();
+            long began = Stopwatch.GetTimestamp();
             GameWindow.NotePlacement(preferences);
             GameWindow.HandleFullscreenKeys();
             if (playback != null)
@@ -96,8 +106,9 @@ internal static class WindowRunner
                 if (!playback.RunFrame(host)) break;
                 sound.Advance(Math.Min(Raylib.GetFrameTime(), GameHost.MaxFrame));
                 report.AfterFrame();
-                DrawFrame(o, drawer, pause, pauseSound, sound.mixer, ++frame, ref captured, ref unsaved);
+                DrawFrame(o, drawer, pause, pauseSound, sound.mixer, ++frame, ref captured, ref unsaved, out long replayDrawn, out long replayPresented);
                 playback.KeepPace();
+                frameLog?.Write(frame, FrameLog.Ms(Stopwatch.GetTimestamp() - began), host.lastSplit, FrameLog.Ms(replayDrawn), FrameLog.Ms(replayPresented));
                 continue;
             }
             // Re-read every frame: the window can be resized, and a fullscreen switch lands a frame or two later.
@@ -147,7 +158,8 @@ internal static class WindowRunner
             host.RunFrame(seconds);
             sound.Advance(seconds);
             report.AfterFrame();
-            DrawFrame(o, drawer, pause, pauseSound, sound.mixer, ++frame, ref captured, ref unsaved);
+            DrawFrame(o, drawer, pause, pauseSound, sound.mixer, ++frame, ref captured, ref unsaved, out long drawn, out long presented);
+            frameLog?.Write(frame, FrameLog.Ms(Stopwatch.GetTimestamp() - began), host.lastSplit, FrameLog.Ms(drawn), FrameLog.Ms(presented));
         }
         report.Finish(replay?.header.matches ?? 0);
 
@@ -186,8 +198,11 @@ internal static class WindowRunner
         return 0;
     }
 
-    private static void DrawFrame(RunOptions o, SceneDrawer drawer, PauseMenu pause, PauseSoundDrawer pauseSound, Mixer mixer, long frame, ref bool captured, ref string? unsaved)
+    /// <summary>Draws the frame and presents it; <paramref name="drawTicks"/> is the drawing (buffers built and sent), <paramref name="presentTicks"/> the present, which waits for the rasteriser and the display.</summary>
+    private static void DrawFrame(RunOptions o, SceneDrawer drawer, PauseMenu pause, PauseSoundDrawer pauseSound, Mixer mixer, long frame, ref bool captured, ref string? unsaved,
+        out long drawTicks, out long presentTicks)
     {
+        long began = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         drawer.Draw();
         if (pause.paused) PauseDrawer.Draw(drawer.text, Screen.width, Screen.height, Raylib.GetMousePosition(), pauseSound, mixer);
@@ -196,7 +211,10 @@ internal static class WindowRunner
             unsaved = Screenshot.Capture(o.screenshot);
             captured = true;
         }
+        long drawn = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        drawTicks = drawn - began;
+        presentTicks = Stopwatch.GetTimestamp() - drawn;
     }
 
     private static string CannotSave(string path, string why) => $"cannot save the screenshot to '{path}': {why}";
