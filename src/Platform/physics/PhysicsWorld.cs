@@ -135,14 +135,7 @@ internal static class PhysicsWorld
             {
                 if (c.serial == 0) c.serial = ++_serials;
                 if (c.ownerKey == 0) c.ownerKey = OwnerKeyOf(c.sceneObject);
-                if (_count == _colliders.Length) Array.Resize(ref _colliders, _count * 2);
-                if (_shapes.Length < _colliders.Length)
-                {
-                    Array.Resize(ref _shapes, _colliders.Length);
-                    Array.Resize(ref _info, _colliders.Length);
-                }
-                c.slot = _count;
-                _colliders[_count++] = c;
+                TakeSlot(c);
             }
             else if (!want && c.slot >= 0)
             {
@@ -181,20 +174,26 @@ internal static class PhysicsWorld
         {
             var c = _queue[i];
             if (!c.wantRegistered || c.slot >= 0 || !IsUsable(c)) continue;
-            if (_count == _colliders.Length) Array.Resize(ref _colliders, _count * 2);
-            if (_shapes.Length < _colliders.Length)
-            {
-                Array.Resize(ref _shapes, _colliders.Length);
-                Array.Resize(ref _info, _colliders.Length);
-            }
-            c.slot = _count;
-            _colliders[_count++] = c;
+            TakeSlot(c);
             c.live = true;
             c.RefreshShape();
             if (!c.isTrigger) _solids.Add(c);
         }
         _queueTaken = _queue.Count;
         _solids.EnsureBuilt();
+    }
+
+    /// <summary>Gives the collider the next slot, making room beside it for its packed copies.</summary>
+    private static void TakeSlot(Collider c)
+    {
+        if (_count == _colliders.Length) Array.Resize(ref _colliders, _count * 2);
+        if (_shapes.Length < _colliders.Length)
+        {
+            Array.Resize(ref _shapes, _colliders.Length);
+            Array.Resize(ref _info, _colliders.Length);
+        }
+        c.slot = _count;
+        _colliders[_count++] = c;
     }
 
     /// <summary>The slots taken early go back before the queue is applied, which gives them out again in the queue's order.</summary>
