@@ -44,11 +44,12 @@ internal static class Recording
             named = Path.GetFullPath(o.record);
             try
             {
-                recorder.AddFile(named);
+                // Into a temporary file that takes the target's place at the end, as the sound file does.
+                recorder.AddFile(new ReplacingFile(named));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"--record: cannot write '{o.record}': {ex.Message}");
+                OptionErrors.Say($"--record: cannot write '{o.record}': {ex.Message}");
                 refused = 2;
                 return null;
             }

@@ -206,6 +206,7 @@ public sealed class HostileSaveTests : IDisposable
         var warningsBefore = ErrorWarnings().Count;
         StoreData? store = null;
         bool denied = name == "a file the game may not read";
+        if (denied) HoldContentInMemory();
         if (kind == Store)
         {
             Content.AddAssetFromText(StoreAssetName, $"{{\"type\":\"StoreData\",\"_storeName\":\"{StoreName}\",\"_data\":{AuthoredCatalogue}}}");
@@ -406,6 +407,17 @@ public sealed class HostileSaveTests : IDisposable
 
     [System.Runtime.InteropServices.DllImport("libc")]
     private static extern int setfsuid(int fsuid);
+
+    /// <summary>
+    /// Reads the content the scene load needs beforehand, so that an ordinary user's permissions
+    /// apply to the save alone: the build's content may lie in a folder only its owner may enter
+    /// (a clone in a private folder).
+    /// </summary>
+    private static void HoldContentInMemory()
+    {
+        foreach (var file in Directory.GetFiles(Content.root, "*.json", SearchOption.AllDirectories))
+            Content.AddFileFromText(Path.GetRelativePath(Content.root, file).Replace('\\', '/'), File.ReadAllText(file));
+    }
 
     private List<string> ErrorWarnings() => _w.warnings.Where(m => m.StartsWith("Error: ", StringComparison.Ordinal)).ToList();
 
