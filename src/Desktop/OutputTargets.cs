@@ -36,7 +36,7 @@ internal static class OutputTargets
         }
         var kind = FileKind.Of(full);
         // A FIFO would hold the run until someone reads it, a device swallow it; neither is replaced.
-        if (kind is not (FileKind.Kind.None or FileKind.Kind.Regular)) return $"{option}: cannot write {Storage.NotRegular(path, kind)}";
+        if (kind is not (FileKind.Kind.None or FileKind.Kind.Regular)) return $"{option}: {Storage.NotRegular(path, kind)}, and is left alone";
         var folder = Path.GetDirectoryName(full);
         if (folder != null && Storage.IsInsideFolder(FileKind.RealPath(folder), FileKind.RealPath(data)))
             return $"{option}: '{path}' is inside the data directory '{data}', which holds the game's own files; choose a file elsewhere";

@@ -174,6 +174,7 @@ public static class DataDirectory
         _explicit = null;
         _opened = null;
         _unwritable = false;
+        Unlock();
     }
 
     /// <summary>Which folder would be used, without opening it.</summary>

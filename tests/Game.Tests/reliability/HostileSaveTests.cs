@@ -379,34 +379,11 @@ public sealed class HostileSaveTests : IDisposable
         Assert.Equal(0, process.ExitCode);
     }
 
-    /// <summary>
-    /// Runs the action with the file permissions of an ordinary user. A test run as an ordinary
-    /// user has them already; root reads through any file mode, so there the calling thread alone
-    /// takes the file-system identity of "nobody" (which also drops root's override of file modes).
-    /// </summary>
     private static void AsOrdinaryUserWhen(bool when, Action action)
     {
-        if (!when || !Environment.IsPrivilegedProcess)
-        {
-            action();
-            return;
-        }
-        Assert.True(OperatingSystem.IsLinux(), "only Linux can take an ordinary user's file permissions for one thread");
-        const int Nobody = 65534;
-        _ = setfsuid(Nobody);
-        try
-        {
-            Assert.Equal(Nobody, setfsuid(-1));
-            action();
-        }
-        finally
-        {
-            _ = setfsuid(0);
-        }
+        if (when) OrdinaryUser.Run(action);
+        else action();
     }
-
-    [System.Runtime.InteropServices.DllImport("libc")]
-    private static extern int setfsuid(int fsuid);
 
     /// <summary>
     /// Reads the content the scene load needs beforehand, so that an ordinary user's permissions

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace game.tests.reliability;
+namespace support;
 
 /// <summary>A tiny tmpfs, mounted for one test and unmounted when disposed. Needs root on Linux.</summary>
 public sealed class SmallDisk : IDisposable
