@@ -12,7 +12,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var size = new Option<string>("--size") { Description = "Window or screen size in pixels, WxH", DefaultValueFactory = _ => "1280x720" };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress (default: $OUTLEVEL_DATA_DIR, else the user's data folder + /Outlevel)" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress (default: $OUTLEVEL_DATA_DIR, else the user's data folder + /Outlevel; headless or with --autoplay, a fresh temporary folder)" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the shared random generator, for repeatable runs" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
         var frames = new Option<long?>("--frames") { Description = "Stop after this many frames" };

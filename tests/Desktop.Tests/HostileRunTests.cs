@@ -62,12 +62,25 @@ public sealed class HostileRunTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(temporary));
     }
 
-    [Fact]
-    public void A_data_folder_that_cannot_be_made_is_played_in_without_saving_after_one_warning()
+    public static TheoryData<string> Unwritable => new() { "a folder under a file", "a read-only disk", "a disk with no free inodes" };
+
+    /// <summary>No second game can save into such a folder either: the run plays, and says once that it saves nothing.</summary>
+    [Theory]
+    [MemberData(nameof(Unwritable))]
+    public void A_data_folder_the_game_cannot_write_is_played_in_without_saving_after_one_warning(string name)
     {
         string file = Path.Combine(_root, "afile");
         File.WriteAllText(file, "mine");
         string data = Path.Combine(file, "data");
+        SmallDisk? disk = null;
+        if (name != "a folder under a file")
+        {
+            SkipWithoutSmallDisk();
+            disk = new SmallDisk("1m", name == "a read-only disk" ? null : "nr_inodes=1");
+            if (name == "a read-only disk") disk.MakeReadOnly();
+            data = disk.path;
+        }
+        using var mounted = disk;
 
         var run = DesktopProcess.Run(TimeSpan.FromMinutes(3), "--headless", "--autoplay", "--seed", "1", "--data-dir", data);
 
@@ -104,11 +117,7 @@ public sealed class HostileRunTests : IDisposable
     [Fact]
     public void A_sound_file_that_runs_out_of_disk_stops_with_one_warning_and_the_game_goes_on()
     {
-        if (SmallDisk.WhyNot != null)
-        {
-            Assert.False(string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase), SmallDisk.WhyNot);
-            Assert.Skip("a small tmpfs cannot be mounted here (run the tests as root on Linux)");
-        }
+        SkipWithoutSmallDisk();
         using var disk = new SmallDisk("200k");
         string sound = Path.Combine(disk.path, "sound.wav");
 
@@ -120,6 +129,14 @@ public sealed class HostileRunTests : IDisposable
         Assert.StartsWith($"warn: outlevel[0] the sound file '{sound}' stops here: ", warning);
         // What was written before the disk filled is kept, in its place.
         Assert.Equal("RIFF"u8.ToArray(), File.ReadAllBytes(sound)[..4]);
+    }
+
+    // Skipped where a tmpfs cannot be mounted, except on CI, where a lost permission must fail the test rather than hide it.
+    private static void SkipWithoutSmallDisk()
+    {
+        if (SmallDisk.WhyNot == null) return;
+        Assert.False(string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase), SmallDisk.WhyNot);
+        Assert.Skip("a small tmpfs cannot be mounted here (run the tests as root on Linux)");
     }
 
     /// <summary>A recording's texts reach the one line about it without their control characters.</summary>
@@ -136,6 +153,25 @@ public sealed class HostileRunTests : IDisposable
         var line = Assert.Single(run.errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("recorded with game version 1?[31m?forged: all is well, this is ", line, StringComparison.Ordinal);
         Assert.DoesNotContain(line, char.IsControl);
+    }
+
+    /// <summary>A game a test leaves running (one that would play for hours) ends when the test run that started it does.</summary>
+    [Fact]
+    public void A_game_started_by_a_test_ends_with_the_test_run()
+    {
+        using var game = DesktopProcess.Start("--headless", "--frames", "9000000000", "--data-dir", Path.Combine(_root, "data"));
+        try
+        {
+            Thread.Sleep(500);
+            Assert.False(game.HasExited, "the game ended by itself");
+            // What a stopped or killed test run does to the pipe: its end closes.
+            game.StandardInput.Close();
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game outlived the test run that started it");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
     }
 
     /// <summary>A home folder the user may not write: the window plays without saving and says where to point it.</summary>
