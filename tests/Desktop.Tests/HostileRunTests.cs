@@ -113,6 +113,24 @@ public sealed class HostileRunTests : IDisposable
         Assert.Equal(0, DesktopProcess.Run(TimeSpan.FromMinutes(2), "--replay", recording).exitCode);
     }
 
+    public static TheoryData<string> WindowFifoPlaces => new() { "notes", "data/notes", "last.replay" };
+
+    /// <summary>The window records every run into the data folder: a FIFO there, even under the recording's own name, is passed by.</summary>
+    [WindowTheory]
+    [MemberData(nameof(WindowFifoPlaces))]
+    public void A_fifo_in_the_data_folder_does_not_hold_the_window_start(string place)
+    {
+        string data = Path.Combine(_root, "data");
+        string fifo = Path.Combine(data, place);
+        Directory.CreateDirectory(Path.GetDirectoryName(fifo)!);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [fifo])) mkfifo.WaitForExit();
+
+        var run = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--scene", "WindowTest", "--frames", "5", "--data-dir", data);
+
+        Assert.True(run.exitCode == 0, run.ToString());
+        if (place == "last.replay") Assert.Contains("and is left alone", run.errors, StringComparison.Ordinal);
+    }
+
     /// <summary>A disk that fills up under the sound file ends the sound file, not the game.</summary>
     [Fact]
     public void A_sound_file_that_runs_out_of_disk_stops_with_one_warning_and_the_game_goes_on()

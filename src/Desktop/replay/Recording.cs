@@ -59,6 +59,9 @@ internal static class Recording
             string last = Path.Combine(DataDirectory.path, LastReplay);
             try
             {
+                // Opening a FIFO to write waits for a reader that never comes; a device is no place for it either.
+                var kind = FileKind.Of(last);
+                if (kind is not (FileKind.Kind.None or FileKind.Kind.Regular)) throw new IOException(Storage.NotRegular(last, kind) + ", and is left alone");
                 recorder.AddFile(last);
                 named = last;
             }
