@@ -39,16 +39,18 @@ internal sealed class ConsoleLog : IDisposable
         };
         if (!_logger.IsEnabled(level)) return;
 #pragma warning disable CA1848, CA2254 // the engine's messages are already formatted text
-        _logger.Log(level, Printable(e.message));
+        _logger.Log(level, Printable(e.message, level == MsLogLevel.Error));
 #pragma warning restore CA1848, CA2254
     }
 
-    // A name from a file may hold an escape sequence; the newlines of a stack trace stay.
-    private static string Printable(string message)
+    // A name from a file or the command line may hold an escape sequence or a newline that forges
+    // a line of its own: warnings and information are one line each; only an error keeps its
+    // newlines, for the stack trace it may carry.
+    private static string Printable(string message, bool error)
     {
         var chars = message.ToCharArray();
         for (int i = 0; i < chars.Length; i++)
-            if (char.IsControl(chars[i]) && chars[i] is not '\n' and not '\t') chars[i] = '?';
+            if (char.IsControl(chars[i]) && !(error && chars[i] is '\n' or '\t')) chars[i] = '?';
         return new string(chars);
     }
 

@@ -62,7 +62,14 @@ public sealed class HostileRunTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(temporary));
     }
 
-    public static TheoryData<string> Unwritable => new() { "a folder under a file", "a read-only disk", "a disk with no free inodes" };
+    public static TheoryData<string> Unwritable => new()
+    {
+        "a folder under a file",
+        // The warning names it on one line, an escape sequence and a newline in its name shown as '?'.
+        "a folder under a file, named with control characters",
+        "a read-only disk",
+        "a disk with no free inodes",
+    };
 
     /// <summary>No second game can save into such a folder either: the run plays, and says once that it saves nothing.</summary>
     [Theory]
@@ -71,9 +78,9 @@ public sealed class HostileRunTests : IDisposable
     {
         string file = Path.Combine(_root, "afile");
         File.WriteAllText(file, "mine");
-        string data = Path.Combine(file, "data");
+        string data = Path.Combine(file, name.EndsWith("control characters", StringComparison.Ordinal) ? "data\u001b[31m\nforged" : "data");
         SmallDisk? disk = null;
-        if (name != "a folder under a file")
+        if (name.Contains("disk", StringComparison.Ordinal))
         {
             SkipWithoutSmallDisk();
             disk = new SmallDisk("1m", name == "a read-only disk" ? null : "nr_inodes=1");
@@ -88,7 +95,8 @@ public sealed class HostileRunTests : IDisposable
         AssertOnlyReportLines(run.output);
         Assert.Contains(run.output.Split('\n'), l => l.StartsWith("match: ", StringComparison.Ordinal));
         var warnings = run.errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Single(warnings, l => l.Contains($"cannot write into the data directory '{data}'", StringComparison.Ordinal)
+        string shown = new([.. data.Select(c => char.IsControl(c) ? '?' : c)]);
+        Assert.Single(warnings, l => l.Contains($"cannot write into the data directory '{shown}'", StringComparison.Ordinal)
             && l.EndsWith("this run saves nothing; give a folder it can write with --data-dir", StringComparison.Ordinal));
         Assert.All(warnings, l => Assert.StartsWith("warn: ", l));
         Assert.Equal("mine", File.ReadAllText(file));
