@@ -21,8 +21,8 @@ public static class Program
         var content = new Option<string?>("--content") { Description = "Content folder (default: the one beside the executable)" };
         var debugDraw = new Option<bool>("--debug-draw") { Description = "Also draw the scene's debug aids (point chains)" };
         var fps = new Option<bool>("--fps") { Description = "At exit, print the median and 90th-percentile frame time" };
-        // For the window tests: gets a match going through its real start control, without a player at the mouse.
-        var click = new Option<string?>("--click") { Description = "Click the named control once the scene has settled", Hidden = true };
+        // Gets a match going through its real start control without a player at the mouse (the window tests use it).
+        var click = new Option<string?>("--click") { Description = "In the window: click the control of this name once the scene has settled", HelpName = "name" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in pilot play, through the same pointer input as the mouse" };
         var matches = new Option<int>("--matches") { Description = "Headless: matches to play in a row, each through \"Next\" or \"Retry\"", DefaultValueFactory = _ => 1 };
         var mute = new Option<bool>("--mute") { Description = "Start with the sound off (M switches it in the window)" };
