@@ -40,6 +40,7 @@ public static class Program
         };
         root.Subcommands.Add(NewAssetCommand.Create());
         root.Subcommands.Add(BalanceCommand.Create());
+        root.Subcommands.Add(IconFiles.Create());
         root.SetAction(result =>
         {
             var options = new RunOptions
