@@ -18,7 +18,7 @@ public static class Program
         var frames = new Option<long?>("--frames") { Description = "Stop after this many frames" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last drawn frame to this PNG file" };
         var scene = new Option<string?>("--scene") { Description = "First scene to open (default: the first of the build list)" };
-        var content = new Option<string?>("--content") { Description = "Content folder (default: the one beside the executable)" };
+        var content = new Option<string?>("--content") { Description = "Content folder (default: the one beside the executable; in the macOS app, the one in its Resources)" };
         var debugDraw = new Option<bool>("--debug-draw") { Description = "Also draw the scene's debug aids (point chains)" };
         var fps = new Option<bool>("--fps") { Description = "At exit, print the median and 90th-percentile frame time" };
         // Gets a match going through its real start control without a player at the mouse (the window tests use it).
