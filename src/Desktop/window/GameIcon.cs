@@ -14,8 +14,9 @@ internal static class GameIcon
     /// <summary>The sizes the window offers the desktop to choose from.</summary>
     public static readonly int[] WindowSizes = [16, 24, 32, 48, 64, 128, 256];
 
-    // Samples per pixel along each axis: edges stay smooth at 16 px without blurring the large sizes.
-    private const int Samples = 4;
+    // Samples per pixel along each axis: small sizes need more to keep their edges smooth; large ones
+    // look the same with fewer, and the window draws its sizes as it opens.
+    private static int SamplesFor(int size) => size <= 64 ? 4 : 2;
 
     private static readonly Vector4 Top = Rgb(0x2F, 0x52, 0x73);
     private static readonly Vector4 Bottom = Rgb(0x1A, 0x29, 0x39);
@@ -30,22 +31,23 @@ internal static class GameIcon
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
         var rgba = new byte[size * size * 4];
+        int samples = SamplesFor(size);
         for (int py = 0; py < size; py++)
         {
             for (int px = 0; px < size; px++)
             {
                 var sum = Vector4.Zero;
-                for (int sy = 0; sy < Samples; sy++)
+                for (int sy = 0; sy < samples; sy++)
                 {
-                    for (int sx = 0; sx < Samples; sx++)
+                    for (int sx = 0; sx < samples; sx++)
                     {
-                        var at = new Vector2((px + (sx + 0.5f) / Samples) / size, (py + (sy + 0.5f) / Samples) / size);
+                        var at = new Vector2((px + (sx + 0.5f) / samples) / size, (py + (sy + 0.5f) / samples) / size);
                         var c = Sample(at);
                         // Averaged premultiplied, so a sample outside the tile does not darken the edge.
                         sum += new Vector4(c.X * c.W, c.Y * c.W, c.Z * c.W, c.W);
                     }
                 }
-                sum /= Samples * Samples;
+                sum /= samples * samples;
                 int i = (py * size + px) * 4;
                 float a = sum.W;
                 rgba[i] = Byte(a > 0 ? sum.X / a : 0);
