@@ -57,17 +57,21 @@ public sealed class FrameLogTests : IDisposable
 
     public static TheoryData<string, string> Targets => new()
     {
-        { "{root}", "it is a folder" },
-        { "{root}/", "it names a folder, not a file" },
-        { "/dev/null", "it is not a regular file (a device, a FIFO or a socket), and is left alone" },
-        { "{fifo}", "it is not a regular file (a device, a FIFO or a socket), and is left alone" },
-        { "{file}/frames.csv", "'{file}' is not a folder" },
+        // target, the one line of errors
+        { "{root}", "--frame-log: '{root}' is a folder, and is left alone" },
+        { "{root}/", "--frame-log: '{root}/' is a folder, and is left alone" },
+        { "/dev/null", "--frame-log: '/dev/null' is not a regular file (a device, a FIFO or a socket), and is left alone" },
+        { "{fifo}", "--frame-log: '{fifo}' is not a regular file (a device, a FIFO or a socket), and is left alone" },
+        { "{file}/frames.csv", "--frame-log: cannot write '{file}/frames.csv': '{file}' is not a folder" },
+        { "{data}/frames.csv", "--frame-log: '{data}/frames.csv' is inside the data directory '{data}', which holds the game's own files; choose a file elsewhere" },
     };
 
     [Theory]
     [MemberData(nameof(Targets))]
-    public void A_target_that_is_not_a_file_or_nothing_is_refused_before_the_run(string target, string why)
+    public void A_target_that_is_not_a_file_or_nothing_is_refused_before_the_run(string target, string line)
     {
+        string data = Path.Combine(_root, "data");
+        Directory.CreateDirectory(data);
         string file = Path.Combine(_root, "afile");
         File.WriteAllText(file, "mine");
         string fifo = Path.Combine(_root, "fifo");
@@ -77,15 +81,16 @@ public sealed class FrameLogTests : IDisposable
             using var mk = System.Diagnostics.Process.Start("mkfifo", fifo);
             mk.WaitForExit();
         }
-        string Fill(string s) => s.Replace("{root}", _root, StringComparison.Ordinal).Replace("{fifo}", fifo, StringComparison.Ordinal).Replace("{file}", file, StringComparison.Ordinal);
-        target = Fill(target);
+        string Fill(string s) => s.Replace("{root}", _root, StringComparison.Ordinal).Replace("{fifo}", fifo, StringComparison.Ordinal)
+            .Replace("{file}", file, StringComparison.Ordinal).Replace("{data}", data, StringComparison.Ordinal);
 
-        var run = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--frames", "5", "--data-dir", Path.Combine(_root, "data"), "--frame-log", target);
+        var run = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--frames", "5", "--data-dir", data, "--frame-log", Fill(target));
 
         Assert.True(run.exitCode == 2, run.ToString());
-        Assert.Equal($"--frame-log: cannot write '{target}': {Fill(why)}", run.errors.Trim());
+        Assert.Equal(Fill(line), run.errors.Trim());
         Assert.DoesNotContain("headless:", run.output, StringComparison.Ordinal);
         Assert.Equal("mine", File.ReadAllText(file));
+        Assert.False(File.Exists(Path.Combine(data, "frames.csv")));
     }
 
     [Fact]
