@@ -116,10 +116,28 @@ public sealed class FrameLogTests : IDisposable
         Assert.EndsWith("\n", System.Text.Encoding.ASCII.GetString(file.kept.ToArray()), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Logging_a_frame_allocates_nothing()
+    {
+        var file = new FailingStream(allowed: int.MaxValue);
+        var log = new FrameLog(file, "frames.csv");
+        long f = System.Diagnostics.Stopwatch.Frequency;
+        var split = new platform.FrameSplit(2, f * 1235 / 1_000_000, f * 89012 / 1_000_000);
+        log.Write(1, 16.667, split, 3.5, 0.25);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 2; frame <= 200; frame++) log.Write(frame, 1e6 + frame, split, double.NaN, 0);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        var lines = System.Text.Encoding.ASCII.GetString(file.kept.ToArray()).Split('\n');
+        Assert.Equal("200,1000200.000,2,1.235,89.012,0.000,0.000", lines[200]);
+    }
+
     /// <summary>A disk that fills up: writes beyond the first bytes fail as a full disk does.</summary>
     private sealed class FailingStream(int allowed) : MemoryStream
     {
-        public MemoryStream kept { get; } = new();
+        public MemoryStream kept { get; } = new(1 << 16);
 
         public override void Write(ReadOnlySpan<byte> buffer)
         {
