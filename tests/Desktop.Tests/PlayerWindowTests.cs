@@ -140,17 +140,26 @@ public sealed class PlayerWindowTests : IDisposable
         string path = Path.Combine(_root, $"screenshot{_pictures++:000}.png");
         keys.Hold("F12", TimeSpan.FromMilliseconds(150));
         var clock = Stopwatch.StartNew();
+        long size = -1;
         while (clock.Elapsed < TimeSpan.FromSeconds(10))
         {
+            Thread.Sleep(150);
+            if (!File.Exists(path)) continue;
+            // Read once the file has stopped growing: the game writes it while it plays on.
+            long now = new FileInfo(path).Length;
+            if (now == 0 || now != size)
+            {
+                size = now;
+                continue;
+            }
             try
             {
-                if (File.Exists(path)) return PngImage.Load(path);
+                return PngImage.Load(path);
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or InvalidOperationException)
             {
-                // Still being written.
+                size = -1;
             }
-            Thread.Sleep(100);
         }
         throw new TimeoutException($"no picture {Path.GetFileName(path)}");
     }

@@ -48,6 +48,9 @@ internal sealed class LabelPlacement
         public Character? owner;
         public bool rising;
         public int item;
+        public float smallest;
+        public float largest;
+        public Rect text;
     }
 
     public LabelPlacement(Func<string, float, Vector2> measure) => _measure = measure;
@@ -73,6 +76,20 @@ internal sealed class LabelPlacement
             if (!label.drawn || owner == null) continue;
             if (owner is Player p) player = p;
             else if (owner.characterType == CharacterType.Bot && OnScreen(label.box)) strongest = Math.Max(strongest, owner.level);
+        }
+        // A door's figure reads at least as large as the player's own level.
+        float playerFigure = 0;
+        for (int i = 0; i < _labels.Count; i++)
+            if (_labels[i].drawn && _labels[i].owner is Player) playerFigure = _labels[i].largest * _labels[i].scale;
+        if (playerFigure > minFigure)
+        {
+            for (int i = 0; i < _labels.Count; i++)
+            {
+                var door = _labels[i];
+                if (!door.drawn || door.owner != null || door.rising) continue;
+                Grow(ref door, minName, playerFigure);
+                _labels[i] = door;
+            }
         }
         var near = player != null ? player.transform.position : Vector3.Zero;
         for (int i = 0; i < _labels.Count; i++)
@@ -136,12 +153,21 @@ internal sealed class LabelPlacement
         }
         if (!label.drawn) return label;
         if (canvas.transform.parent != null) label.owner = canvas.sceneObject.Find<LabelAboveFigure>()?.character;
-        // The whole label grows, so its figure and its name keep their proportions.
-        if (smallest > 0) label.scale = MathF.Max(1, MathF.Max(minName / smallest, minFigure / largest));
+        label.smallest = smallest;
+        label.largest = largest;
+        label.text = all;
         label.foot = new Vector2(all.x + all.width * 0.5f, all.y);
+        Grow(ref label, minName, minFigure);
+        return label;
+    }
+
+    // The whole label grows about its foot, so its figure and its name keep their proportions.
+    private static void Grow(ref Label label, float minSmallest, float minLargest)
+    {
+        if (label.smallest > 0 && label.largest > 0) label.scale = MathF.Max(1, MathF.Max(minSmallest / label.smallest, minLargest / label.largest));
+        var all = label.text;
         var grown = new Rect(label.foot.X + (all.x - label.foot.X) * label.scale, all.y, all.width * label.scale, all.height * label.scale);
         label.box = new Rect(grown.x - Margin, grown.y - Margin, grown.width + 2 * Margin, grown.height + 2 * Margin);
-        return label;
     }
 
     private static bool OnScreen(Rect box) => box.x + box.width > 0 && box.y + box.height > 0 && box.x < Screen.width && box.y < Screen.height;
