@@ -29,12 +29,17 @@ public class CameraFraming : Component
     [Serialized] private float _easing = 2.5f;
     /// <summary>The layers of the walls that close a yard.</summary>
     [Serialized] private LayerMask _borderLayers = LayerMask.FromLayers(10);
-    /// <summary>How far past the yard's walls the view may reach, world units.</summary>
+    /// <summary>How far past the yard's walls the view may reach, world units; a grown character gets room for its size on top.</summary>
     [Serialized] private float _yardMargin = 0.5f;
     /// <summary>The most of the screen that may show what lies past the yard: the far corners of a wide view reach past the side walls.</summary>
-    [Serialized] private float _outsideShare = 0.15f;
+    [Serialized] private float _outsideShare = 0.2f;
     /// <summary>Of that, the band at the top of the screen that may look past the far wall.</summary>
     [Serialized] private float _farShare = 0.12f;
+    /// <summary>Of that, the band at the bottom that may look past the near wall (which hides most of what lies behind it).</summary>
+    [Serialized] private float _nearShare = 0f;
+
+    // Half a figure's width per unit of its growth, world units.
+    private const float GrowthMarginPerScale = 0.25f;
 
     private float _pullBack;
     private float _shownPullBack;
@@ -99,8 +104,10 @@ public class CameraFraming : Component
         if (!ReadYard() || !(aspect > 0)) return;
 
         var view = new GroundView(transform.rotation, _fieldOfView, aspect);
-        var min = _yardMin - new Vector2(_yardMargin);
-        var max = _yardMax + new Vector2(_yardMargin);
+        // A grown figure is wider: at a wall it needs that much more room to stay whole on the screen.
+        float margin = _yardMargin + GrowthMarginPerScale * (_pullBackPerScale > 0 ? _pullBack / _pullBackPerScale : 0);
+        var min = _yardMin - new Vector2(margin);
+        var max = _yardMax + new Vector2(margin);
         var parent = transform.parent;
         if (!Fits(view, EyeAt(parent, back, _pullBack), min, max))
         {
@@ -115,11 +122,11 @@ public class CameraFraming : Component
             _shownPullBack = lo;
             transform.localPosition = back * lo;
         }
-        transform.position = view.Keep(transform.position, min, max, _outsideShare, _farShare);
+        transform.position = view.Keep(transform.position, min, max, _outsideShare, _farShare, _nearShare);
     }
 
     private bool Fits(in GroundView view, Vector3 eye, Vector2 min, Vector2 max) =>
-        view.OutsideShare(view.Keep(eye, min, max, _outsideShare, _farShare), min, max) <= _outsideShare;
+        view.OutsideShare(view.Keep(eye, min, max, _outsideShare, _farShare, _nearShare), min, max) <= _outsideShare;
 
     private static Vector3 EyeAt(Transform? parent, Vector3 back, float distance) =>
         parent != null ? parent.TransformPoint(back * distance) : back * distance;

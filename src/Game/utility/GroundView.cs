@@ -101,17 +101,18 @@ public readonly struct GroundView
 
     /// <summary>
     /// The eye moved as little as it can, over the ground only, so that the view keeps to the
-    /// rectangle: the bottom row within its near side, the rows below the top <paramref name="farShare"/>
-    /// of the screen within its far side, and sideways so that no more than <paramref name="share"/>
+    /// rectangle: the rows above the bottom <paramref name="nearShare"/> of the screen within its near
+    /// side, the rows below the top <paramref name="farShare"/> within its far side, and sideways so
+    /// that no more than <paramref name="share"/>
     /// of the screen falls outside in all (the top rows see wider than the bottom ones, so a little
     /// past the side walls always may). Where the view is deeper or wider than the rectangle, it is
     /// centred on it.
     /// </summary>
-    public Vector3 Keep(Vector3 eye, Vector2 min, Vector2 max, float share, float farShare = 0)
+    public Vector3 Keep(Vector3 eye, Vector2 min, Vector2 max, float share, float farShare = 0, float nearShare = 0)
     {
-        // Depth first: the near and far rows, relative to the eye. A band past the far wall lets
-        // a character at that wall stand a little below the top of the screen and its panels.
-        if (Row(eye, -1, out var nearL, out _))
+        // Depth first: the near and far rows, relative to the eye. A band past each wall lets a
+        // character at that wall stand a little inside the screen's edge (and below the top panels).
+        if (Row(eye, -1 + 2 * Math.Clamp(nearShare, 0, 1), out var nearL, out _))
         {
             float nearZ = nearL.Y - eye.Z;
             float farRow = 1 - 2 * Math.Clamp(farShare, 0, 1);

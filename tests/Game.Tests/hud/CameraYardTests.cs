@@ -23,18 +23,19 @@ public sealed class CameraYardTests : IDisposable
         _w.Dispose();
     }
 
-    public static TheoryData<int, int, int> Cases()
+    public static TheoryData<int, int, int, int> Cases()
     {
-        var data = new TheoryData<int, int, int>();
+        var data = new TheoryData<int, int, int, int>();
         foreach (var (w, h) in new[] { (1280, 720), (720, 1280) })
             foreach (int level in new[] { 0, 9, 19 })
-                data.Add(w, h, level);
+                foreach (int grown in new[] { 0, 30 })
+                    data.Add(w, h, level, grown);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Along_every_wall_the_view_stays_on_the_yard_and_on_the_player(int width, int height, int level)
+    public void Along_every_wall_the_view_stays_on_the_yard_and_on_the_player(int width, int height, int level, int grown)
     {
         Screen.SetSize(width, height);
         Assert.True(Scenes.LoadNow("Main"));
@@ -49,6 +50,12 @@ public sealed class CameraYardTests : IDisposable
         var (min, max) = Yard(levels.gameLevels[level]!.sceneObject);
         var player = Scenes.active.FindFirst<Player>()!;
         var camera = Camera.main!;
+        if (grown > 0)
+        {
+            // A big player: the camera backs away as far as the yard allows.
+            _ = player + grown;
+            _w.StepSeconds(3);
+        }
         // Two units in from the walls' inner faces (a wall is a unit thick), along all four walls and at the corners.
         float x0 = min.X + 3, x1 = max.X - 3, z0 = min.Y + 3, z1 = max.Y - 3;
         var spots = new List<Vector2>();
@@ -65,11 +72,18 @@ public sealed class CameraYardTests : IDisposable
             player.transform.position = new Vector3(spot.X, 0, spot.Y);
             _w.Step(3);
             var view = new GroundView(camera.transform.rotation, camera.fieldOfView, camera.aspect);
+            // Counted on the ground alone, as if the walls hid nothing behind them: the drawn frame shows less.
             float outside = view.OutsideShare(camera.transform.position, min - new Vector2(0.5f), max + new Vector2(0.5f));
-            Assert.True(outside <= 0.16f, $"level {level + 1}, {width}x{height}, player at {spot}: {outside:P0} of the screen past the yard");
-            var seen = camera.WorldToScreenPoint(player.transform.position + new Vector3(0, 1, 0));
-            Assert.True(seen.Z > 0 && seen.X > 0 && seen.X < width && seen.Y > 0 && seen.Y < height,
-                $"level {level + 1}, {width}x{height}: the player at {spot} is off the screen, at {seen}");
+            Assert.True(outside <= 0.25f, $"level {level + 1}, {width}x{height}, player at {spot}: {outside:P0} of the screen past the yard");
+            // The figure's feet and its middle inside the screen, clear of its very edge (a big figure's
+            // head, nearer the camera, may reach past a side); its label is kept on the screen apart.
+            float middle = 1.1f * player.meshBody!.transform.localScale.Y;
+            foreach (float up in new[] { 0f, middle })
+            {
+                var seen = camera.WorldToScreenPoint(player.transform.position + new Vector3(0, up, 0));
+                Assert.True(seen.Z > 0 && seen.X > width * 0.03f && seen.X < width * 0.97f && seen.Y > height * 0.03f && seen.Y < height * 0.97f,
+                    $"level {level + 1}, {width}x{height}: the player at {spot} is at the screen's edge, at {seen}");
+            }
         }
     }
 
