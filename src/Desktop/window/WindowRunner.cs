@@ -82,7 +82,8 @@ internal static class WindowRunner
         Raylib.BeginDrawing();
         drawer.Draw();
         Raylib.EndDrawing();
-        using var input = new WindowInput();
+        var keys = new KeyTaps();
+        using var input = new WindowInput(keys);
         var pause = new PauseMenu();
         var pauseSound = new PauseSoundDrawer();
         var times = o.fps ? new FrameTimes() : null;
@@ -100,7 +101,8 @@ internal static class WindowRunner
             times?.Tick();
             long began = Stopwatch.GetTimestamp();
             GameWindow.NotePlacement(preferences);
-            GameWindow.HandleFullscreenKeys();
+            keys.Read();
+            GameWindow.HandleFullscreenKeys(keys);
             if (playback != null)
             {
                 if (!playback.RunFrame(host)) break;
@@ -116,7 +118,7 @@ internal static class WindowRunner
             bool clicked = input.ReadButton();
             gamepad.Update();
             // Only a match in play pauses: over the menu or an end panel the overlay would just cover them.
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape) || gamepad.startPressed) pause.Toggle(GameManager.isPlaying);
+            if (keys.WentDown(KeyboardKey.Escape) || gamepad.startPressed) pause.Toggle(GameManager.isPlaying);
             else if (pause.paused && gamepad.confirmPressed) pause.Resume();
             else if (!pause.paused && gamepad.confirmPressed && padTap == null && gamepad.steer == System.Numerics.Vector2.Zero)
             {
@@ -125,7 +127,7 @@ internal static class WindowRunner
                 if (main != null) padTap = ScriptedClick.Tap(main);
             }
             // M is a letter of the name too: while the name field has the keys, it is typed, not a switch.
-            if (Raylib.IsKeyPressed(KeyboardKey.M) && UiEvents.focused == null) sound.mixer.muted = !sound.mixer.muted;
+            if (keys.WentDown(KeyboardKey.M) && UiEvents.focused == null) sound.mixer.muted = !sound.mixer.muted;
             if (pause.paused && clicked)
             {
                 var mouse = Raylib.GetMousePosition();
@@ -138,9 +140,9 @@ internal static class WindowRunner
                 if (choice != PauseMenu.Choice.None || part != PauseSoundRow.Part.None) Audio.Play(Audio.Click);
             }
             // The pad's cross and the arrow keys step the volume while paused (the keys steer only in play).
-            if (pause.paused && (gamepad.leftPressed || Raylib.IsKeyPressed(KeyboardKey.Left)))
+            if (pause.paused && (gamepad.leftPressed || keys.WentDown(KeyboardKey.Left)))
                 PauseSoundRow.Apply(PauseSoundRow.Part.Quieter, sound.mixer);
-            if (pause.paused && (gamepad.rightPressed || Raylib.IsKeyPressed(KeyboardKey.Right)))
+            if (pause.paused && (gamepad.rightPressed || keys.WentDown(KeyboardKey.Right)))
                 PauseSoundRow.Apply(PauseSoundRow.Part.Louder, sound.mixer);
             var script = click?.Current(frame, out problem);
             if (padTap is { done: true }) padTap = null;
