@@ -24,12 +24,16 @@ public sealed class WindowPreferencesTests : IDisposable
         return run;
     }
 
+    // The game writes the entry as nested JSON.
     private JsonElement Stored()
     {
         using var file = JsonDocument.Parse(File.ReadAllText(Prefs));
-        return JsonDocument.Parse(file.RootElement.GetProperty("desktop").GetString()!).RootElement.Clone();
+        var entry = file.RootElement.GetProperty("desktop");
+        Assert.Equal(JsonValueKind.Object, entry.ValueKind);
+        return entry.Clone();
     }
 
+    // Stored as earlier versions wrote it, the entry's JSON in a string, which the game still reads.
     private void Store(string entry) => File.WriteAllText(Prefs, JsonSerializer.Serialize(new Dictionary<string, string> { ["desktop"] = entry }));
 
     private (int, int) ShotSize()
@@ -55,6 +59,18 @@ public sealed class WindowPreferencesTests : IDisposable
 
         Run("--size", "640x480");
         Assert.Equal((640, 480), ShotSize());
+    }
+
+    /// <summary>A size kept from a larger monitor (or written by hand) is held to this one: a window of 16384 pixels a side costs seconds a frame.</summary>
+    [WindowFact]
+    public void A_kept_size_larger_than_the_monitor_is_held_to_it()
+    {
+        Store("""{"width":16384,"height":16384,"x":0,"y":0}""");
+        var run = Run();
+        // The virtual display is 1280x720.
+        var (width, height) = ShotSize();
+        Assert.True(width <= 1280 && height <= 720, $"the window opened at {width}x{height}\n{run.errors}");
+        Assert.Contains("larger than this monitor", run.output + run.errors);
     }
 
     [WindowFact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using platform;
 using Raylib_cs;
 
@@ -28,6 +29,9 @@ internal sealed class GameWindow : IDisposable
         // rasteriser, where smooth play matters more than smooth edges.
         if (DisplayProbe.IsAccelerated() != false) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        // Drawn while the window opens, which takes longer. A macOS window has no icon of its own (the
+        // application bundle's shows in the dock), and the call would only log an error there.
+        var icon = OperatingSystem.IsMacOS() ? null : Task.Run(() => Array.ConvertAll(GameIcon.WindowSizes, GameIcon.Pixels));
         WindowStart.Begin();
         Raylib.InitWindow(width, height, Title);
         WindowStart.End();
@@ -39,7 +43,25 @@ internal sealed class GameWindow : IDisposable
         // Escape belongs to the game's own menus, not to an instant quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        if (icon != null) SetIcon(icon.Result);
         return new GameWindow();
+    }
+
+    // Every size at once, so the title bar, the task switcher and the dock each take the one that fits.
+    // The window library copies the pixels, so they are freed at once.
+    private static unsafe void SetIcon(byte[][] drawn)
+    {
+        var sizes = GameIcon.WindowSizes;
+        var images = stackalloc Raylib_cs.Image[sizes.Length];
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            var pixels = drawn[i];
+            void* data = NativeMemory.Alloc((nuint)pixels.Length);
+            pixels.CopyTo(new Span<byte>(data, pixels.Length));
+            images[i] = new Raylib_cs.Image { Data = data, Width = sizes[i], Height = sizes[i], Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+        Raylib.SetWindowIcons(images, sizes.Length);
+        for (int i = 0; i < sizes.Length; i++) NativeMemory.Free(images[i].Data);
     }
 
     public static bool closeRequested => Raylib.WindowShouldClose();
@@ -51,14 +73,27 @@ internal sealed class GameWindow : IDisposable
     public static bool isFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>Puts the window back where the player left it: at its place when that is on a monitor now, and fullscreen when it was.</summary>
-    public static void Restore(DesktopPreferences preferences)
+    public static void Restore(DesktopPreferences preferences, bool storedSize)
     {
+        int held = width;
+        if (storedSize)
+        {
+            // A size kept from a larger monitor, or written by hand, would cost seconds a frame on this one.
+            int monitor = Raylib.GetCurrentMonitor();
+            var (w, h) = DesktopPreferences.HeldTo(width, height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            if (w != width || h != height)
+            {
+                Log.Info($"the window's last size {width}x{height} is larger than this monitor; it opens at {w}x{h}");
+                Raylib.SetWindowSize(w, h);
+                held = w;
+            }
+        }
         if (preferences.x is int x && preferences.y is int y)
         {
             var monitors = new List<(Vector2, Vector2)>();
             for (int i = 0; i < Raylib.GetMonitorCount(); i++)
                 monitors.Add((Raylib.GetMonitorPosition(i), new Vector2(Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i))));
-            if (DesktopPreferences.OnAMonitor(x, y, width, monitors)) Raylib.SetWindowPosition(x, y);
+            if (DesktopPreferences.OnAMonitor(x, y, held, monitors)) Raylib.SetWindowPosition(x, y);
             else Log.Info($"the window's last place ({x}, {y}) is on no monitor now; the system places it");
         }
         if (preferences.fullscreen && !isFullscreen) Raylib.ToggleBorderlessWindowed();
@@ -76,11 +111,9 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>F11 or Alt+Enter switch between the window and a borderless window covering the monitor.</summary>
-    public static void HandleFullscreenKeys()
+    public static void HandleFullscreenKeys(KeyTaps keys)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-            Raylib.ToggleBorderlessWindowed();
+        if (keys.fullscreenPressed) Raylib.ToggleBorderlessWindowed();
     }
 
     public void Dispose()
