@@ -50,6 +50,8 @@ public static class LevelWriter
         return "{\n  \"type\": \"LevelsSettings\",\n  \"_levelDatas\": [\n" + string.Join(",\n", rows) + "\n  ]\n}\n";
     }
 
+    private const float Tile = 6;
+
     private static string Level(LevelPlan plan)
     {
         var row = plan.row;
@@ -58,7 +60,14 @@ public static class LevelWriter
         float zc = LevelLayout.Back + row.depth / 2;
         // Far wider than any view: the yard stands in its chapter's land, not in the shared arena's.
         lines.Add($"{{\"name\": \"Surround\", \"position\": {V(0, 0.02f, zc)}, \"scale\": {V(160, 1, 160)}, \"components\": [{Mesh("Plane", plan.chapter.surround)}]}}");
-        lines.Add($"{{\"name\": \"Floor\", \"position\": {V(0, 0.03f, zc)}, \"scale\": {V(row.width, 1, row.depth)}, \"components\": [{Mesh("Plane", plan.chapter.floor)}]}}");
+        // The floor in squares of two tones, side by side: a walk shows on the ground as it goes.
+        for (float z0 = LevelLayout.Back, j = 0; z0 < LevelLayout.Back + row.depth - 0.01f; z0 += Tile, j++)
+            for (float x0 = -row.width / 2, i = 0; x0 < row.width / 2 - 0.01f; x0 += Tile, i++)
+            {
+                float sx = MathF.Min(Tile, row.width / 2 - x0), sz = MathF.Min(Tile, LevelLayout.Back + row.depth - z0);
+                string material = (i + j) % 2 == 0 ? plan.chapter.floor : plan.chapter.floor + " Tile";
+                lines.Add($"{{\"name\": \"Floor\", \"position\": {V(x0 + sx / 2, 0.03f, z0 + sz / 2)}, \"scale\": {V(sx, 1, sz)}, \"components\": [{Mesh("Plane", material)}]}}");
+            }
         foreach (var b in plan.blocks) lines.Add(Block(b));
         int door = 0;
         var gated = plan.doors.Where(d => d.cell.gated).ToList();

@@ -69,9 +69,11 @@ public sealed class NewcomerHudTests : IDisposable
         Play();
         var hud = Find<MainCanvasManager>();
         var player = Find<Player>();
+        // From the level the player started the match at: the first level gives it a head start.
+        int start = player.level;
         _ = player + 7;
         _w.Step();
-        Assert.Equal("100 \u2192 800", hud.textGrowth!.text);
+        Assert.Equal($"{start * 100} \u2192 {(start + 7) * 100}", hud.textGrowth!.text);
         Assert.Equal(0, player.killsNumber);
     }
 
