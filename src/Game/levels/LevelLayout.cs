@@ -108,7 +108,8 @@ public sealed class LevelLayout
     {
         float gap = doors.Count * ChoiceSpacing;
         float half = w / 2 - gap / 2 - 3;
-        float centre = half > 0 ? Uniform(-half, half) : 0;
+        // "middle": straight ahead of the spawn, where a first walk forward goes through the choice.
+        float centre = half > 0 && !_row.Has("middle") ? Uniform(-half, half) : 0;
         var placed = new List<PlacedDoor>();
         for (int i = 0; i < doors.Count; i++)
             placed.Add(new PlacedDoor(doors[i], new(centre + (i - (doors.Count - 1) / 2f) * ChoiceSpacing, z), 0, 0, 0));

@@ -55,7 +55,7 @@ public sealed class LevelTable
         this.levels = levels;
     }
 
-    private static readonly string[] LayoutWords = ["blocks", "funnel", "gate", "sliders", "see", "apart", "near", "seed"];
+    private static readonly string[] LayoutWords = ["blocks", "funnel", "gate", "sliders", "see", "apart", "near", "seed", "middle"];
 
     public static LevelTable Parse(string text, string file = "levels table")
     {
