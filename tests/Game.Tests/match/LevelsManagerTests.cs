@@ -53,6 +53,7 @@ public class LevelsManagerTests : IDisposable
         Saved(2);
         _arena.manager.MakeStart();
         Assert.Equal(2, selector.indexCurrentLevel);
+        Assert.Equal(2, selector.IndexPlayed(_arena.settings));
 
         Fields.Set(_arena.settings, "_isTestingMode", true);
         Saved(3);
@@ -60,6 +61,9 @@ public class LevelsManagerTests : IDisposable
 
         Assert.Equal([1], Active(levels));
         Assert.Equal(2, selector.indexCurrentLevel);
+        // What the caption and the match report name: the level on the ground, not the saved one.
+        Assert.Equal(1, selector.IndexPlayed(_arena.settings));
+        Assert.Equal(2, selector.IndexPlayed(null));
     }
 
     [Fact]
@@ -80,6 +84,20 @@ public class LevelsManagerTests : IDisposable
 
         Assert.Equal([2, 3, 4], seen.Order());
         Assert.Equal(0, _arena.gameData.data.indexCurrentLevel);
+    }
+
+    [Fact]
+    public void Random_mode_with_three_levels_always_plays_the_third()
+    {
+        var (selector, levels) = Scene(count: 3);
+        Saved(0, random: true);
+
+        for (int i = 0; i < 10; i++)
+        {
+            _arena.manager.MakeStart();
+            Assert.Equal([2], Active(levels));
+            Assert.Equal(2, selector.indexCurrentLevel);
+        }
     }
 
     [Theory]
