@@ -21,9 +21,9 @@ public class LevelsManagerTests : IDisposable
         var o = new SceneObject("LevelsManager");
         o.SetActive(false);
         var selector = o.AddComponent<LevelsManager>();
-        Fields.Set(selector, "_gameManager", _arena.manager);
-        Fields.Set(selector, "_indexLevelTesting", testingIndex);
-        Fields.Set(selector, "_gameLevels", levels);
+        Fields.Set(selector, x => x.gameManager, _arena.manager);
+        Fields.Set(selector, x => x.indexLevelTesting, testingIndex);
+        Fields.Set(selector, x => x.gameLevels, levels);
         o.SetActive(true);
         return (selector, levels);
     }
@@ -55,7 +55,7 @@ public class LevelsManagerTests : IDisposable
         Assert.Equal(2, selector.indexCurrentLevel);
         Assert.Equal(2, selector.IndexPlayed(_arena.settings));
 
-        Fields.Set(_arena.settings, "_isTestingMode", true);
+        Fields.Set(_arena.settings, x => x.isTestingMode, true);
         Saved(3);
         _arena.manager.MakeStart();
 
@@ -109,7 +109,7 @@ public class LevelsManagerTests : IDisposable
     public void An_index_outside_the_levels_switches_every_level_off(bool testing, int index, bool randomWithTwoLevels)
     {
         var (selector, levels) = Scene(count: randomWithTwoLevels ? 2 : 5, testingIndex: testing ? index : 0);
-        Fields.Set(_arena.settings, "_isTestingMode", testing);
+        Fields.Set(_arena.settings, x => x.isTestingMode, testing);
         Saved(testing ? 0 : index, random: randomWithTwoLevels);
 
         _arena.manager.MakeStart();
