@@ -193,6 +193,7 @@ public sealed partial class BalanceCommandTests : IDisposable
     [InlineData("--levels", "--levels 1-999")]
     [InlineData("--levels", "--levels a-b")]
     [InlineData("--pilot", "--pilot robot")]
+    [InlineData("--size", "--size 10x10")]
     public void A_bad_option_exits_2_with_one_line_naming_it(string option, string arguments)
     {
         var run = DesktopProcess.Run(TimeSpan.FromMinutes(1), ["balance", .. arguments.Split(' ')]);
