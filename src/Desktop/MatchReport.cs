@@ -37,10 +37,15 @@ internal sealed class MatchReport
     /// <summary>Plays the given-up match again, as "Retry" does; false when there is no match scene to replay.</summary>
     public bool Retry() => _watcher.Retry();
 
-    /// <summary>At the end of the run: the open match, unless the <paramref name="matches"/> asked for (0: no limit) have all ended.</summary>
+    /// <summary>
+    /// At the end of the run: the open match, unless the <paramref name="matches"/> asked for (0: no
+    /// limit) have all ended. A run that stopped before any match scene opened (the loading page, the
+    /// menu) played no match and reports none.
+    /// </summary>
     public void Finish(int matches)
     {
         if (matches > 0 && _watcher.finished >= matches) return;
+        if (!_watcher.matchOpen) return;
         if (_watcher.Unfinished() is { } open) Print(open);
     }
 

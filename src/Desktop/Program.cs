@@ -19,11 +19,11 @@ public static class Program
         var frames = new Option<long?>("--frames") { Description = "Stop after this many frames" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last drawn frame to this PNG file" };
         var scene = new Option<string?>("--scene") { Description = "First scene to open (default: the first of the build list)" };
-        var content = new Option<string?>("--content") { Description = "Content folder (default: the one beside the executable)" };
+        var content = new Option<string?>("--content") { Description = "Content folder (default: the one beside the executable; in the macOS app, the one in its Resources)" };
         var debugDraw = new Option<bool>("--debug-draw") { Description = "Also draw the scene's debug aids (point chains)" };
         var fps = new Option<bool>("--fps") { Description = "At exit, print the median and 90th-percentile frame time" };
-        // For the window tests: gets a match going through its real start control, without a player at the mouse.
-        var click = new Option<string?>("--click") { Description = "Click the named control once the scene has settled", Hidden = true };
+        // Gets a match going through its real start control without a player at the mouse (the window tests use it).
+        var click = new Option<string?>("--click") { Description = "In the window: click the control of this name once the scene has settled", HelpName = "name" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in pilot play, through the same pointer input as the mouse" };
         var pilot = new Option<string?>("--pilot") { Description = $"With --autoplay: which pilot plays ({PilotProfile.names}; default expert)" };
         var matches = new Option<int>("--matches") { Description = "Headless: matches to play in a row, each through \"Next\" or \"Retry\"", DefaultValueFactory = _ => 1 };
@@ -42,6 +42,7 @@ public static class Program
         };
         root.Subcommands.Add(NewAssetCommand.Create());
         root.Subcommands.Add(BalanceCommand.Create());
+        root.Subcommands.Add(IconFiles.Create());
         root.SetAction(result =>
         {
             var options = new RunOptions

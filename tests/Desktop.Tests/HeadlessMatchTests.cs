@@ -29,6 +29,18 @@ public sealed class HeadlessMatchTests : IDisposable
     }
 
     [Fact]
+    public void A_run_that_stops_before_any_match_scene_reports_no_match()
+    {
+        // Ten frames end on the loading page, well before the menu's play control could be pressed.
+        var run = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--frames", "10", "--seed", "1", "--data-dir", _data);
+
+        Assert.True(run.exitCode == 0, run.errors);
+        Assert.Empty(MatchLines(run.output));
+        Assert.DoesNotContain("player: ", run.output);
+        Assert.Contains("headless: 10 frames", run.output);
+    }
+
+    [Fact]
     public void Matches_in_a_row_each_get_a_line_and_the_same_seed_gives_the_same_lines()
     {
         string[] args = ["--headless", "--autoplay", "--matches", "2", "--seed", "1", "--data-dir", _data];

@@ -24,12 +24,16 @@ public sealed class WindowPreferencesTests : IDisposable
         return run;
     }
 
+    // The game writes the entry as nested JSON.
     private JsonElement Stored()
     {
         using var file = JsonDocument.Parse(File.ReadAllText(Prefs));
-        return JsonDocument.Parse(file.RootElement.GetProperty("desktop").GetString()!).RootElement.Clone();
+        var entry = file.RootElement.GetProperty("desktop");
+        Assert.Equal(JsonValueKind.Object, entry.ValueKind);
+        return entry.Clone();
     }
 
+    // Stored as earlier versions wrote it, the entry's JSON in a string, which the game still reads.
     private void Store(string entry) => File.WriteAllText(Prefs, JsonSerializer.Serialize(new Dictionary<string, string> { ["desktop"] = entry }));
 
     private (int, int) ShotSize()

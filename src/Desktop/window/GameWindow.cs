@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using platform;
 using Raylib_cs;
 
@@ -28,6 +29,9 @@ internal sealed class GameWindow : IDisposable
         // rasteriser, where smooth play matters more than smooth edges.
         if (DisplayProbe.IsAccelerated() != false) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        // Drawn while the window opens, which takes longer. A macOS window has no icon of its own (the
+        // application bundle's shows in the dock), and the call would only log an error there.
+        var icon = OperatingSystem.IsMacOS() ? null : Task.Run(() => Array.ConvertAll(GameIcon.WindowSizes, GameIcon.Pixels));
         WindowStart.Begin();
         Raylib.InitWindow(width, height, Title);
         WindowStart.End();
@@ -39,7 +43,25 @@ internal sealed class GameWindow : IDisposable
         // Escape belongs to the game's own menus, not to an instant quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        if (icon != null) SetIcon(icon.Result);
         return new GameWindow();
+    }
+
+    // Every size at once, so the title bar, the task switcher and the dock each take the one that fits.
+    // The window library copies the pixels, so they are freed at once.
+    private static unsafe void SetIcon(byte[][] drawn)
+    {
+        var sizes = GameIcon.WindowSizes;
+        var images = stackalloc Raylib_cs.Image[sizes.Length];
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            var pixels = drawn[i];
+            void* data = NativeMemory.Alloc((nuint)pixels.Length);
+            pixels.CopyTo(new Span<byte>(data, pixels.Length));
+            images[i] = new Raylib_cs.Image { Data = data, Width = sizes[i], Height = sizes[i], Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+        Raylib.SetWindowIcons(images, sizes.Length);
+        for (int i = 0; i < sizes.Length; i++) NativeMemory.Free(images[i].Data);
     }
 
     public static bool closeRequested => Raylib.WindowShouldClose();

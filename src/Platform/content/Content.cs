@@ -39,8 +39,27 @@ public static class Content
 {
     private const string BuildFile = "build.json";
 
-    /// <summary>The content folder; by default the one beside the executable.</summary>
-    public static string root { get; private set; } = Path.Combine(AppContext.BaseDirectory, "content");
+    /// <summary>The content folder; by default the one beside the executable (see <see cref="DefaultFolder"/>).</summary>
+    public static string root { get; private set; } = DefaultFolder(AppContext.BaseDirectory);
+
+    /// <summary>
+    /// The <c>content</c> folder beside the executable; in a macOS application bundle, where the
+    /// executable sits in <c>Contents/MacOS</c> and the system expects everything else in
+    /// <c>Contents/Resources</c>, the one there. When neither is there, the one beside, so the
+    /// error names the place a player would look.
+    /// </summary>
+    public static string DefaultFolder(string executableFolder)
+    {
+        string beside = Path.Combine(executableFolder, "content");
+        if (Directory.Exists(beside)) return beside;
+        var folder = new DirectoryInfo(Path.TrimEndingDirectorySeparator(executableFolder));
+        if (folder.Name == "MacOS" && folder.Parent is { Name: "Contents" } contents)
+        {
+            string resources = Path.Combine(contents.FullName, "Resources", "content");
+            if (Directory.Exists(resources)) return resources;
+        }
+        return beside;
+    }
 
     /// <summary>Points the loader at another content folder and forgets everything loaded from the old one.</summary>
     public static void UseFolder(string folder)

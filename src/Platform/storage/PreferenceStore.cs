@@ -8,13 +8,16 @@ namespace platform;
 /// atomically, so nothing is lost when the game is closed without ceremony; a write that fails
 /// throws (the value stays in memory) so the caller can report it. <see cref="Save"/> rewrites
 /// the file as it is. An unreadable file is reported once as a warning and the store starts empty.
-/// Main thread only.
+/// A value that is itself a JSON object or array (a saved record, the window's settings) is kept
+/// in the file as nested JSON, so the file reads as plain JSON; it comes back as the same text.
+/// Files of earlier versions, where such values were escaped strings, read as they are and take the
+/// nested form at the next write. Main thread only.
 /// </summary>
 public static class PreferenceStore
 {
     public const string FileName = "preferences.json";
 
-    private static readonly JsonSerializerOptions _options = new() { WriteIndented = false, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonWriterOptions _writing = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private static Dictionary<string, string>? _values;
     private static string? _loadedFrom;
@@ -58,8 +61,46 @@ public static class PreferenceStore
         if (_unreadable) throw new IOException($"the preferences file '{PreferenceStore.FileName}' could not be read at start, so it is not replaced");
         // Sorted so that the file does not churn with the order of changes.
         var sorted = new SortedDictionary<string, string>(values, StringComparer.Ordinal);
-        Storage.WriteAllText(FileName, JsonSerializer.Serialize(sorted, _options));
+        Storage.WriteAllText(FileName, Write(sorted));
     }
+
+    private static string Write(SortedDictionary<string, string> values)
+    {
+        var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, _writing))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in values)
+            {
+                writer.WritePropertyName(key);
+                // Written as it is, not re-encoded, so reading it back gives the very same text.
+                if (IsNestable(value)) writer.WriteRawValue(value);
+                else writer.WriteStringValue(value);
+            }
+            writer.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    // Only text that starts and ends the object or array itself (surrounding blanks would be lost
+    // on the way back) and is shallow enough that the whole file stays within the reader's depth.
+    private static bool IsNestable(string value)
+    {
+        if (value.Length < 2) return false;
+        char first = value[0], last = value[^1];
+        if (!((first == '{' && last == '}') || (first == '[' && last == ']'))) return false;
+        try
+        {
+            using var document = JsonDocument.Parse(value, new JsonDocumentOptions { MaxDepth = NestedDepth });
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    private const int NestedDepth = 32;
 
     /// <summary>Forgets the values in memory; the next use reads the file again.</summary>
     internal static void Reset()
@@ -96,10 +137,27 @@ public static class PreferenceStore
         }
         try
         {
-            var read = JsonSerializer.Deserialize<Dictionary<string, string?>>(text, _options)
-                ?? throw new JsonException("the file holds null instead of an object");
-            foreach (var (key, value) in read)
-                if (value != null) result[key] = value;
+            using var document = JsonDocument.Parse(text);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                throw new JsonException($"the file holds {root.ValueKind.ToString().ToLowerInvariant()} instead of an object");
+            foreach (var property in root.EnumerateObject())
+            {
+                var value = property.Value;
+                switch (value.ValueKind)
+                {
+                    case JsonValueKind.String:
+                        result[property.Name] = value.GetString()!;
+                        break;
+                    case JsonValueKind.Object or JsonValueKind.Array:
+                        result[property.Name] = value.GetRawText();
+                        break;
+                    case JsonValueKind.Null:
+                        break;
+                    default:
+                        throw new JsonException($"the value of '{property.Name}' is {value.ValueKind.ToString().ToLowerInvariant()}, not text or JSON");
+                }
+            }
         }
         catch (JsonException ex)
         {

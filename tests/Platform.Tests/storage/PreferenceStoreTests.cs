@@ -1,3 +1,4 @@
+using System.Text.Json;
 using platform;
 using support;
 
@@ -41,6 +42,49 @@ public class PreferenceStoreTests
         PreferenceStore.SetString("b", "2");
         PreferenceStore.Reset();
         Assert.Equal("2", PreferenceStore.GetString("b"));
+    }
+
+    public static TheoryData<string, JsonValueKind> Values => new()
+    {
+        { "{\"width\":900,\"x\":null}", JsonValueKind.Object },
+        { "[1, 2,  3]", JsonValueKind.Array },                    // its blanks come back as they were
+        { "{\"name\":\"Zoë \\\"Z\\\" <b>\"}", JsonValueKind.Object },
+        { "{}", JsonValueKind.Object },
+        { " {}", JsonValueKind.String },                          // a blank around it would be lost
+        { "{\"a\":", JsonValueKind.String },                      // not JSON: plain text
+        { "{\"a\":1}{\"b\":2}", JsonValueKind.String },
+        { new string('[', 40) + new string(']', 40), JsonValueKind.String }, // too deep to nest in the file
+        { "0.5", JsonValueKind.String },
+        { "", JsonValueKind.String },
+    };
+
+    [Theory]
+    [MemberData(nameof(Values))]
+    public void A_value_comes_back_as_it_was_and_JSON_ones_sit_in_the_file_as_JSON(string value, JsonValueKind inFile)
+    {
+        using var world = new TestWorld();
+        PreferenceStore.SetString("v", value);
+        PreferenceStore.Reset();
+
+        Assert.Equal(value, PreferenceStore.GetString("v", "missing"));
+        using var file = JsonDocument.Parse(File.ReadAllText(Path.Combine(world.dataDirectory, PreferenceStore.FileName)));
+        Assert.Equal(inFile, file.RootElement.GetProperty("v").ValueKind);
+    }
+
+    [Fact]
+    public void A_file_with_JSON_in_escaped_strings_is_read_and_rewritten_as_nested_JSON_at_the_next_write()
+    {
+        using var world = new TestWorld();
+        string path = Path.Combine(world.dataDirectory, PreferenceStore.FileName);
+        File.WriteAllText(path, "{\"desktop\":\"{\\\"width\\\":900,\\\"music\\\":false}\",\"name\":\"Ann\"}");
+
+        Assert.Equal("{\"width\":900,\"music\":false}", PreferenceStore.GetString("desktop"));
+        PreferenceStore.SetString("volume", "0.5");
+
+        Assert.Equal("{\"desktop\":{\"width\":900,\"music\":false},\"name\":\"Ann\",\"volume\":\"0.5\"}", File.ReadAllText(path));
+        PreferenceStore.Reset();
+        Assert.Equal("{\"width\":900,\"music\":false}", PreferenceStore.GetString("desktop"));
+        Assert.Empty(world.Messages(LogLevel.Warning));
     }
 
     [Fact]
