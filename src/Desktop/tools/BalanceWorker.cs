@@ -86,6 +86,8 @@ internal static class BalanceWorker
             dataDir = data,
             content = contentGiven ? contentRoot : null,
             pilot = pilot.name,
+            // The match line is all the figures need: the end panel's save and the next scene's load are left out.
+            stopAtLastMatchEnd = true,
             width = width,
             height = height,
         };
