@@ -20,13 +20,13 @@ internal static class FirstScene
         }
         catch (ContentException ex)
         {
-            Console.Error.WriteLine($"cannot read the build list: {ex.Message}");
+            OptionErrors.Say($"cannot read the build list: {ex.Message}");
             return false;
         }
         if (name == null)
         {
             if (list.Count > 0) return Load(list[0]);
-            Console.Error.WriteLine($"no scene to open: the content folder {Content.root} lists none in its build.json (or has none)");
+            OptionErrors.Say($"no scene to open: the content folder {Content.root} lists none in its build.json (or has none)");
             return false;
         }
         for (int i = 0; i < list.Count; i++)
@@ -35,7 +35,7 @@ internal static class FirstScene
         string file = Path.Combine(Content.root, "scenes", name + ".json");
         if (!File.Exists(file))
         {
-            Console.Error.WriteLine($"no scene '{name}': it is not in the build list ({string.Join(", ", list)}) and there is no {file}");
+            OptionErrors.Say($"no scene '{name}': it is not in the build list ({string.Join(", ", list)}) and there is no {file}");
             return false;
         }
         try
@@ -45,7 +45,7 @@ internal static class FirstScene
         }
         catch (ContentException ex)
         {
-            Console.Error.WriteLine($"cannot load scene '{name}': {ex.Message}");
+            OptionErrors.Say($"cannot load scene '{name}': {ex.Message}");
             return false;
         }
     }
@@ -53,7 +53,7 @@ internal static class FirstScene
     private static bool Load(string name)
     {
         if (Scenes.LoadNow(name)) return true;
-        Console.Error.WriteLine($"cannot load scene '{name}'; see the log above");
+        OptionErrors.Say($"cannot load scene '{name}'; see the log above");
         return false;
     }
 }

@@ -29,7 +29,7 @@ internal static class HeadlessRun
         using var sound = o.audioOut != null ? SoundOutput.Open(o.audioOut, withSpeaker: false, out problem) : null;
         if (o.audioOut != null && sound == null)
         {
-            Console.Error.WriteLine(problem);
+            OptionErrors.Say(problem!);
             return 2;
         }
         if (sound != null) sound.mixer.muted = o.mute;

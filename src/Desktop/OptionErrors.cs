@@ -23,6 +23,8 @@ internal static class OptionErrors
         ["--frames"] = $"a whole number of frames from 0 to {long.MaxValue}",
         ["--screenshot"] = "a file name for the PNG",
         ["--audio-out"] = "a file name for the WAV",
+        ["--record"] = "a file name for the recording",
+        ["--replay"] = "a recorded game's file",
         ["--scene"] = "a scene name: a file of the content's scenes/ folder, without folders or \".json\"",
         ["--content"] = "an existing folder",
         ["--click"] = "the name of a control",
@@ -39,11 +41,27 @@ internal static class OptionErrors
     public static string Bad(string option, string? value) =>
         $"{option} takes {Takes(option)}, not '{value}'{Hint}";
 
+    /// <summary>
+    /// Writes one line of errors. What came from a file or the command line may hold control
+    /// characters (an escape sequence that recolours the terminal, a newline that forges a second
+    /// line): each becomes '?', as names in the game's own messages do.
+    /// </summary>
+    public static void Say(string line) => Console.Error.WriteLine(Printable(line));
+
+    /// <summary>The text with every control character (line and paragraph separators too) replaced by '?'.</summary>
+    public static string Printable(string text)
+    {
+        var chars = text.ToCharArray();
+        for (int i = 0; i < chars.Length; i++)
+            if (char.IsControl(chars[i]) || chars[i] is '\u2028' or '\u2029') chars[i] = '?';
+        return new string(chars);
+    }
+
     /// <summary>Reports the first problem of a command line that did not parse; true when there was one.</summary>
     public static bool Report(ParseResult parsed, TextWriter errors)
     {
         if (parsed.Errors.Count == 0) return false;
-        errors.WriteLine(Describe(parsed));
+        errors.WriteLine(Printable(Describe(parsed)));
         return true;
     }
 

@@ -13,7 +13,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var size = new Option<string>("--size") { Description = "Window or screen size in pixels, WxH", DefaultValueFactory = _ => "1280x720" };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress (default: $OUTLEVEL_DATA_DIR, else the user's data folder + /Outlevel)" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress (default: $OUTLEVEL_DATA_DIR, else the user's data folder + /Outlevel; headless or with --autoplay, a fresh temporary folder)" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the shared random generator, for repeatable runs" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
         var frames = new Option<long?>("--frames") { Description = "Stop after this many frames" };
@@ -72,13 +72,13 @@ public static class Program
             string? bad = BadOption(options, result.GetValue(size));
             if (bad != null)
             {
-                Console.Error.WriteLine(bad);
+                OptionErrors.Say(bad);
                 return OptionErrors.ExitCode;
             }
             var conflict = ReplayConflict(options, result.GetResult(size) != null && !result.GetResult(size)!.Implicit);
             if (conflict != null)
             {
-                Console.Error.WriteLine(conflict);
+                OptionErrors.Say(conflict);
                 return OptionErrors.ExitCode;
             }
             return Run(options);
@@ -97,6 +97,8 @@ public static class Program
         if (o.dataDir != null && string.IsNullOrWhiteSpace(o.dataDir)) return OptionErrors.Bad("--data-dir", o.dataDir);
         if (o.screenshot != null && string.IsNullOrWhiteSpace(o.screenshot)) return OptionErrors.Bad("--screenshot", o.screenshot);
         if (o.audioOut != null && string.IsNullOrWhiteSpace(o.audioOut)) return OptionErrors.Bad("--audio-out", o.audioOut);
+        if (o.record != null && string.IsNullOrWhiteSpace(o.record)) return OptionErrors.Bad("--record", o.record);
+        if (o.replay != null && string.IsNullOrWhiteSpace(o.replay)) return OptionErrors.Bad("--replay", o.replay);
         // Only names, as the loader allows inside content: a path would open files outside the content folder.
         if (o.scene != null && !Content.IsValidName(o.scene)) return OptionErrors.Bad("--scene", o.scene);
         if (o.content != null && !Directory.Exists(o.content)) return OptionErrors.Bad("--content", o.content);
@@ -152,12 +154,24 @@ public static class Program
     private static int RunLogged(RunOptions o)
     {
         if (o.content != null) Content.UseFolder(o.content);
+        var target = OutputTargets.Problem(o);
+        if (target != null)
+        {
+            OptionErrors.Say(target);
+            return OptionErrors.ExitCode;
+        }
         // A replay makes a data directory of its own and never opens the player's.
         if (o.replay != null) return ReplayRun.Run(o);
         if (o.dataDir != null) DataDirectory.Use(o.dataDir);
+        using var apart = OutputTargets.PlaysApart(o) ? DataDirectory.UseTemporary() : null;
+        if (apart != null)
+        {
+            Console.Error.WriteLine($"info: no --data-dir or {DataDirectory.EnvironmentVariable}: this run plays in the fresh data folder '{apart.path}', removed at the end, and leaves the player's progress alone");
+            WindowStart.OnAbandon(apart.Dispose);
+        }
         if (!DataDirectory.TryLock(out var held))
         {
-            Console.Error.WriteLine(held);
+            OptionErrors.Say(held!);
             return OptionErrors.ExitCode;
         }
         if (!o.headless) return WindowRunner.Run(o);

@@ -72,4 +72,20 @@ public sealed class DesktopPreferencesTests : IDisposable
         var monitors = new List<(Vector2, Vector2)> { (Vector2.Zero, new Vector2(1920, 1080)), (new Vector2(1920, 0), new Vector2(1280, 1024)) };
         Assert.Equal(on, DesktopPreferences.OnAMonitor(x, y, 800, monitors));
     }
+
+    public static TheoryData<int, int, int, int, int, int> Sizes => new()
+    {
+        // kept width and height, the monitor's, the size the window opens at
+        { 800, 600, 1920, 1080, 800, 600 },
+        { 16384, 16384, 1920, 1080, 1920, 1080 },
+        { 2560, 600, 1920, 1080, 1920, 600 },
+        { 800, 1440, 1920, 1080, 800, 1080 },
+        // A monitor the system does not tell the size of holds nothing.
+        { 2560, 1440, 0, 0, 2560, 1440 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void A_kept_size_is_held_to_the_monitor_it_opens_on(int width, int height, int monitorWidth, int monitorHeight, int openWidth, int openHeight) =>
+        Assert.Equal((openWidth, openHeight), DesktopPreferences.HeldTo(width, height, monitorWidth, monitorHeight));
 }

@@ -62,6 +62,11 @@ public static class DesktopProcess
         return new Result(process.ExitCode, output.Result, errors.Result);
     }
 
+    // The game's exit code is the shell's; the watcher is a subshell of builtins, so no process of it outlives the game.
+    // (A background list reads /dev/null unless told otherwise, hence the pipe kept as descriptor 3.)
+    private const string Watched = "exec 3<&0; \"$@\" </dev/null 3<&- & game=$!; { while read -r _; do :; done <&3; kill -KILL $game 2>/dev/null; } & watcher=$!; "
+        + "exec 3<&-; wait $game 2>/dev/null; status=$?; kill $watcher 2>/dev/null; exit $status";
+
     private static ProcessStartInfo StartInfo(long? addressSpaceKb, IReadOnlyDictionary<string, string?>? environment, string[] args, string? folder)
     {
         folder ??= AppContext.BaseDirectory;
@@ -87,15 +92,17 @@ public static class DesktopProcess
         // holds its lock, and a test must not touch their progress. --data-dir, where given, still wins.
         start.Environment["OUTLEVEL_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "outlevel-test-data-" + Guid.NewGuid().ToString("N"));
         foreach (var (key, value) in environment ?? new Dictionary<string, string?>()) start.Environment[key] = value;
-        if (addressSpaceKb is { } cap)
-        {
-            // The shell sets the cap and then becomes the game, which keeps its own arguments untouched.
-            start.ArgumentList.Insert(0, start.FileName);
-            start.ArgumentList.Insert(0, "sh");
-            start.ArgumentList.Insert(0, $"ulimit -S -v {cap} 2>/dev/null; exec \"$@\"");
-            start.ArgumentList.Insert(0, "-c");
-            start.FileName = "/bin/sh";
-        }
+        if (OperatingSystem.IsWindows()) return start;
+        // The game runs under a shell that watches its standard input, a pipe from this test run:
+        // when the run ends, however it ends (finished, stopped, killed), the pipe closes and the
+        // game is ended with it, even one that would play for hours. With a cap, the shell sets it first.
+        string limit = addressSpaceKb is { } cap ? $"ulimit -S -v {cap} 2>/dev/null; " : "";
+        start.ArgumentList.Insert(0, start.FileName);
+        start.ArgumentList.Insert(0, "sh");
+        start.ArgumentList.Insert(0, limit + Watched);
+        start.ArgumentList.Insert(0, "-c");
+        start.FileName = "/bin/sh";
+        start.RedirectStandardInput = true;
         return start;
     }
 }

@@ -80,7 +80,10 @@ public sealed class HeadlessMatchTests : IDisposable
         Assert.Contains(lines, l => l.StartsWith("player: ", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("match: won level=1 ", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("headless: ", StringComparison.Ordinal));
-        var information = lines.Where(l => l.StartsWith("info: ", StringComparison.Ordinal)).ToArray();
+        // Log lines go to standard error: standard output is the run's report alone.
+        Assert.DoesNotContain(lines, l => l.StartsWith("info: ", StringComparison.Ordinal));
+        var information = run.errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(l => l.StartsWith("info: ", StringComparison.Ordinal)).ToArray();
         if (verbose) Assert.Contains("info: outlevel[0] OnWin event", information);
         else Assert.Empty(information);
     }

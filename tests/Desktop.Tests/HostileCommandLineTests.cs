@@ -1,3 +1,5 @@
+using support;
+
 namespace desktop.tests;
 
 /// <summary>
@@ -40,6 +42,24 @@ public sealed class HostileCommandLineTests : IDisposable
         { "--scene|WindowTest|--frames|1|--screenshot|{data}", 1, "cannot save the screenshot to '{data}': it is a folder" },
         { "--scene|WindowTest|--frames|1|--screenshot|{file}/shot.png", 1, "cannot save the screenshot to '{file}/shot.png': '{file}' is not a folder" },
         { "--scene|WindowTest|--frames|1|--screenshot|/dev/null", 1, "cannot save the screenshot to '/dev/null': it is not a regular file (a device, a FIFO or a socket), and is left alone" },
+        // The data directory must be a folder; a device or a file there is said as it is, never as another game.
+        { "--headless|--frames|5|--data-dir|/dev/null", 2, "the data directory '/dev/null' is a device, a FIFO or a socket, not a folder; give a folder with --data-dir" },
+        { "--headless|--frames|5|--data-dir|{file}", 2, "the data directory '{file}' is a file, not a folder; give a folder with --data-dir" },
+        // Only regular files are read: a device never ends, a FIFO waits for ever.
+        { "--replay|/dev/zero", 2, "replay '/dev/zero': '/dev/zero' is not a regular file (a device, a FIFO or a socket)" },
+        { "--replay|/dev/urandom", 2, "replay '/dev/urandom': '/dev/urandom' is not a regular file (a device, a FIFO or a socket)" },
+        { "--replay|{fifo}", 2, "replay '{fifo}': '{fifo}' is not a regular file (a device, a FIFO or a socket)" },
+        { "--replay|", 2, "--replay takes a recorded game's file, not ''; see --help" },
+        // Nor is one written into, and the game's own files are never a target.
+        { "--headless|--frames|5|--record|{fifo}", 2, "--record: '{fifo}' is not a regular file (a device, a FIFO or a socket), and is left alone" },
+        { "--headless|--frames|5|--audio-out|{fifo}", 2, "--audio-out: '{fifo}' is not a regular file (a device, a FIFO or a socket), and is left alone" },
+        { "--headless|--frames|5|--record|", 2, "--record takes a file name for the recording, not ''; see --help" },
+        { "--headless|--frames|5|--audio-out|{data}/data/data.Data.json", 2, "--audio-out: '{data}/data/data.Data.json' is inside the data directory '{data}', which holds the game's own files; choose a file elsewhere" },
+        { "--headless|--frames|5|--record|{data}/mine.replay", 2, "--record: '{data}/mine.replay' is inside the data directory '{data}', which holds the game's own files; choose a file elsewhere" },
+        { "--headless|--frames|5|--record|{link}/data.Data.json", 2, "--record: '{link}/data.Data.json' is inside the data directory '{data}', which holds the game's own files; choose a file elsewhere" },
+        { "new-asset|Add/Game Settings|--out|", 2, "--out takes a folder, not ''; see --help" },
+        // What came from a file or the command line reaches the line without its control characters.
+        { "--headless|--seed|\u001b[31mred\nsecond", 2, "--seed takes a whole number from -2147483648 to 2147483647, not '?[31mred?second'; see --help" },
         // A second game on the data directory of a running one would push its progress backwards.
         { "{running}|--headless|--autoplay", 2, "another Outlevel is already running on the data directory '{data}'; close it first, or give this one another --data-dir" },
         { "{running}|--scene|Main", 2, "another Outlevel is already running on the data directory '{data}'; close it first, or give this one another --data-dir" },
@@ -52,12 +72,22 @@ public sealed class HostileCommandLineTests : IDisposable
         string data = Folder("data");
         string file = Path.Combine(_root, "afile");
         File.WriteAllText(file, "mine");
-        arguments = arguments.Replace("{file}", file, StringComparison.Ordinal);
-        line = line.Replace("{file}", file, StringComparison.Ordinal);
+        string fifo = Path.Combine(_root, "fifo");
+        if (arguments.Contains("{fifo}", StringComparison.Ordinal)) MakeFifo(fifo);
+        // A folder elsewhere that leads into the data directory's own folder of records.
+        string link = Path.Combine(_root, "link");
+        if (arguments.Contains("{link}", StringComparison.Ordinal))
+        {
+            Directory.CreateDirectory(Path.Combine(data, "data"));
+            Directory.CreateSymbolicLink(link, Path.Combine(data, "data"));
+        }
+        arguments = arguments.Replace("{file}", file, StringComparison.Ordinal).Replace("{fifo}", fifo, StringComparison.Ordinal).Replace("{link}", link, StringComparison.Ordinal);
+        line = line.Replace("{file}", file, StringComparison.Ordinal).Replace("{fifo}", fifo, StringComparison.Ordinal).Replace("{link}", link, StringComparison.Ordinal);
+        arguments = System.Text.RegularExpressions.Regex.Unescape(arguments);
         string args = arguments.Replace("{broken}", BrokenContent(), StringComparison.Ordinal).Replace("{empty}", Folder("empty"), StringComparison.Ordinal);
         line = line.Replace("{data}", data, StringComparison.Ordinal).Replace("{empty}", Folder("empty"), StringComparison.Ordinal);
         var list = args.Replace("{data}", data, StringComparison.Ordinal).Split('|').ToList();
-        if (!list.Contains("--data-dir")) list.InsertRange(0, ["--data-dir", data]);
+        if (!list.Contains("--data-dir") && list[0] != "new-asset") list.InsertRange(0, ["--data-dir", data]);
 
         using var first = list[2] == "{running}" ? RunningOn(data) : null;
         if (first != null) list.RemoveAt(2);
@@ -98,6 +128,41 @@ public sealed class HostileCommandLineTests : IDisposable
         Assert.Equal(expected, Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Order());
         Assert.Equal("keep", File.ReadAllText(Path.Combine(folder, "notes.txt.png")));
         if (target != "shot.png") Assert.Equal("old", File.ReadAllText(Path.Combine(folder, "shot.png")));
+    }
+
+    public static TheoryData<string, string> ScreenshotFolders => new()
+    {
+        // the folder's mode, the reason given
+        { "r-x", "permission denied: '{folder}' may not be written" },
+        { "---", "permission denied: a folder on the way may not be entered" },
+    };
+
+    /// <summary>A screenshot that the file permissions refuse says so, not that the target is some other kind of file.</summary>
+    [Theory]
+    [MemberData(nameof(ScreenshotFolders))]
+    public void A_screenshot_into_a_folder_the_user_may_not_use_says_permission_denied(string mode, string reason)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string folder = Folder("closed");
+        OrdinaryUser.LetEveryoneIn(_root);
+        File.SetUnixFileMode(folder, mode == "r-x" ? UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute : UnixFileMode.None);
+        string? problem = null;
+        try
+        {
+            OrdinaryUser.Run(() => problem = window.Screenshot.Problem(Path.Combine(folder, "shot.png")));
+        }
+        finally
+        {
+            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        Assert.Equal(reason.Replace("{folder}", folder, StringComparison.Ordinal), problem);
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];

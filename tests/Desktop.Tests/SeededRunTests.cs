@@ -20,8 +20,7 @@ public sealed class SeededRunTests : IDisposable
 
         Assert.Equal(first.match, second.match);
         Assert.Equal(first.events, second.events);
-        // Everything else, logged or printed, is the same too. The log is written by the logger's own
-        // thread, so its lines may fall anywhere between the printed ones: each is compared in its own order.
+        // Everything else, logged or printed, is the same too, each in its own stream.
         Assert.Equal(first.logged, second.logged);
         Assert.Equal(first.printed, second.printed);
         Assert.StartsWith("match: won level=1 ", first.match);
@@ -42,12 +41,14 @@ public sealed class SeededRunTests : IDisposable
         var run = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--autoplay", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data, "--verbose");
         Assert.True(run.exitCode == 0, run.errors);
         var lines = run.output.Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
+        // The log goes to standard error, the run's own lines to standard output.
+        var logged = run.errors.Split('\n').Select(l => l.TrimEnd('\r')).Where(IsLogLine).ToArray();
         string match = Assert.Single(lines, l => l.StartsWith("match: ", StringComparison.Ordinal));
         // Log lines carry a level and category prefix; the event text is what follows it.
-        var events = lines.Where(l => l.EndsWith(" event", StringComparison.Ordinal))
+        var events = logged.Where(l => l.EndsWith(" event", StringComparison.Ordinal))
             .Select(l => l[(l.LastIndexOf("] ", StringComparison.Ordinal) + 2)..]).ToArray();
-        var logged = lines.Where(IsLogLine).ToArray();
-        var printed = lines.Where(l => !IsLogLine(l)).ToArray();
+        Assert.DoesNotContain(lines, IsLogLine);
+        var printed = lines;
         return (match, events, logged, printed);
     }
 }

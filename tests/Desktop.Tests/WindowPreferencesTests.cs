@@ -61,6 +61,18 @@ public sealed class WindowPreferencesTests : IDisposable
         Assert.Equal((640, 480), ShotSize());
     }
 
+    /// <summary>A size kept from a larger monitor (or written by hand) is held to this one: a window of 16384 pixels a side costs seconds a frame.</summary>
+    [WindowFact]
+    public void A_kept_size_larger_than_the_monitor_is_held_to_it()
+    {
+        Store("""{"width":16384,"height":16384,"x":0,"y":0}""");
+        var run = Run();
+        // The virtual display is 1280x720.
+        var (width, height) = ShotSize();
+        Assert.True(width <= 1280 && height <= 720, $"the window opened at {width}x{height}\n{run.errors}");
+        Assert.Contains("larger than this monitor", run.output + run.errors);
+    }
+
     [WindowFact]
     public void A_place_on_no_monitor_is_dropped_and_fullscreen_comes_back_over_the_kept_window_size()
     {

@@ -8,7 +8,8 @@ namespace savehammer;
 /// <c>Outlevel.SaveHammer (atomic|plain) DATA_DIR NAME_LENGTH</c>: "atomic" stores through the
 /// game's own saver, "plain" overwrites the same file in place. Two records alternate, each with a
 /// player name of NAME_LENGTH characters, so a whole record is easy to tell from a torn one.
-/// "ready" goes to standard output once the first record is on disk.
+/// "ready" goes to standard output once the first record is on disk. It ends when its standard
+/// input ends, so it never outlives the test run that started it.
 /// </summary>
 public static class Program
 {
@@ -20,6 +21,20 @@ public static class Program
             return 2;
         }
         bool atomic = args[0] == "atomic";
+        // Standard input is a pipe from the test that started this writer: when it reaches its end,
+        // that test run is over (finished, stopped or killed), and so is this writer.
+        new Thread(() =>
+        {
+            try
+            {
+                while (Console.In.Read() >= 0) { }
+            }
+            catch (IOException)
+            {
+            }
+            Environment.Exit(3);
+        })
+        { IsBackground = true }.Start();
         DataDirectory.Use(args[1]);
 
         var records = new[] { Record('a', length, 1), Record('b', length, 2) };

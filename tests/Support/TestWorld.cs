@@ -15,14 +15,20 @@ public sealed class TestWorld : IDisposable
 
     public GameHost host { get; }
 
-    /// <summary>A fresh temporary folder, deleted on dispose.</summary>
+    /// <summary>A fresh temporary folder inside <see cref="folder"/>, deleted on dispose.</summary>
     public string dataDirectory { get; }
+
+    /// <summary>The test's own temporary folder, which holds the data directory; deleted on dispose.</summary>
+    public string folder { get; }
 
     public IReadOnlyList<LogEntry> log => _log;
 
     public TestWorld(int seed = 1234, int screenWidth = 1280, int screenHeight = 720)
     {
-        dataDirectory = Path.Combine(Path.GetTempPath(), "outlevel-test-" + Guid.NewGuid().ToString("N"));
+        // One folder down in a folder of the test's own, so that a path that escapes the data
+        // directory (which the game must refuse, and a fault would not) still lands in this test's folder.
+        folder = Path.Combine(Path.GetTempPath(), "outlevel-test-" + Guid.NewGuid().ToString("N"));
+        dataDirectory = Path.Combine(folder, "data-directory");
         Directory.CreateDirectory(dataDirectory);
         DataDirectory.Use(dataDirectory);
         PreferenceStore.Reset();
@@ -107,7 +113,7 @@ public sealed class TestWorld : IDisposable
         Log.RemoveSink(_sink);
         DataDirectory.Reset();
         PreferenceStore.Reset();
-        try { Directory.Delete(dataDirectory, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
 

@@ -12,7 +12,7 @@ namespace desktop.audio;
 internal sealed class SoundOutput : IDisposable
 {
     private readonly short[] _block = new short[Speaker.BufferFrames * Mixer.Channels];
-    private readonly WavWriter? _file;
+    private WavWriter? _file;
     private readonly Speaker? _speaker;
     private double _owed;
 
@@ -80,7 +80,18 @@ internal sealed class SoundOutput : IDisposable
     private void Mix(Span<short> into)
     {
         mixer.Render(into);
-        _file?.Write(into);
+        if (_file == null) return;
+        try
+        {
+            _file.Write(into);
+        }
+        catch (IOException ex)
+        {
+            // A full disk ends the sound file, not the game: it keeps what was written so far.
+            Log.Warning($"the sound file '{_file.target}' stops here: {ex.Message}");
+            _file.Dispose();
+            _file = null;
+        }
     }
 
     public void Dispose()

@@ -1,17 +1,20 @@
 using System.Buffers.Binary;
+using platform;
 
 namespace desktop.audio;
 
 /// <summary>
 /// Writes 16-bit PCM stereo at the mixer's rate to a WAV file. The sizes in the header are brought
-/// up to date about once a second and on close, so a run that is stopped hard still leaves a
-/// file that players and tools read to nearly its end.
+/// up to date about once a second and on close. The sound goes to a temporary file beside the
+/// target, which takes the target's place when the writer closes, so a file of the player's is
+/// never half overwritten.
 /// </summary>
 internal sealed class WavWriter : IDisposable
 {
     private const int HeaderBytes = 44;
     private const int BytesPerFrame = Mixer.Channels * sizeof(short);
 
+    private readonly ReplacingFile _target;
     private readonly FileStream _file;
     private readonly byte[] _bytes = new byte[8192 * BytesPerFrame];
     private long _dataBytes;
@@ -19,8 +22,17 @@ internal sealed class WavWriter : IDisposable
 
     public WavWriter(string path)
     {
-        _file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-        WriteHeader();
+        _target = new ReplacingFile(path);
+        _file = _target.stream;
+        try
+        {
+            WriteHeader();
+        }
+        catch
+        {
+            _target.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Frames written so far.</summary>
@@ -66,10 +78,20 @@ internal sealed class WavWriter : IDisposable
         _file.Write(h);
     }
 
+    /// <summary>The path given for the file.</summary>
+    public string target => _target.target;
+
+    /// <summary>Brings the header up to date and puts the file in place; a disk that is full by now costs only the header's last sizes.</summary>
     public void Dispose()
     {
-        WriteHeader();
-        _file.Flush(true);
-        _file.Dispose();
+        try
+        {
+            WriteHeader();
+            _file.Flush(true);
+        }
+        catch (IOException)
+        {
+        }
+        _target.Dispose();
     }
 }

@@ -44,11 +44,12 @@ internal static class Recording
             named = Path.GetFullPath(o.record);
             try
             {
-                recorder.AddFile(named);
+                // Into a temporary file that takes the target's place at the end, as the sound file does.
+                recorder.AddFile(new ReplacingFile(named));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"--record: cannot write '{o.record}': {ex.Message}");
+                OptionErrors.Say($"--record: cannot write '{o.record}': {ex.Message}");
                 refused = 2;
                 return null;
             }
@@ -58,6 +59,9 @@ internal static class Recording
             string last = Path.Combine(DataDirectory.path, LastReplay);
             try
             {
+                // Opening a FIFO to write waits for a reader that never comes; a device is no place for it either.
+                var kind = FileKind.Of(last);
+                if (kind is not (FileKind.Kind.None or FileKind.Kind.Regular)) throw new IOException(Storage.NotRegular(last, kind) + ", and is left alone");
                 recorder.AddFile(last);
                 named = last;
             }

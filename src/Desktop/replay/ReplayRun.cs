@@ -18,13 +18,13 @@ internal static class ReplayRun
         }
         catch (ReplayException ex)
         {
-            Console.Error.WriteLine($"replay '{o.replay}': {ex.Message}");
+            OptionErrors.Say($"replay '{o.replay}': {ex.Message}");
             return 2;
         }
         var differs = Difference(reader.header);
         if (differs != null && !o.force)
         {
-            Console.Error.WriteLine($"replay '{o.replay}': {differs}; --force plays it anyway");
+            OptionErrors.Say($"replay '{o.replay}': {differs}; --force plays it anyway");
             return 2;
         }
 
@@ -40,7 +40,7 @@ internal static class ReplayRun
             folder = Path.GetFullPath(o.dataDir!);
             if (Directory.Exists(folder) && Directory.EnumerateFileSystemEntries(folder).Any())
             {
-                Console.Error.WriteLine($"--data-dir '{o.dataDir}' is not empty: a replay starts from the records in its file, in an empty folder");
+                OptionErrors.Say($"--data-dir '{o.dataDir}' is not empty: a replay starts from the records in its file, in an empty folder");
                 return 2;
             }
         }
@@ -57,7 +57,7 @@ internal static class ReplayRun
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"replay: cannot prepare the data folder '{folder}': {ex.Message}");
+            OptionErrors.Say($"replay: cannot prepare the data folder '{folder}': {ex.Message}");
             return 2;
         }
         finally

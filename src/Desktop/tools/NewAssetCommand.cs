@@ -57,6 +57,11 @@ internal static class NewAssetCommand
             return ExitRefused;
         }
 
+        if (outFolder != null && string.IsNullOrWhiteSpace(outFolder))
+        {
+            errors.WriteLine(OptionErrors.Bad("--out", outFolder));
+            return ExitRefused;
+        }
         if (contentFolder != null && outFolder == null && !Directory.Exists(contentFolder))
         {
             errors.WriteLine($"content folder '{contentFolder}' does not exist");

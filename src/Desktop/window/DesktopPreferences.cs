@@ -109,6 +109,10 @@ internal sealed class DesktopPreferences
         return false;
     }
 
+    /// <summary>The kept size, held to the monitor it opens on (given as its size; 0 when unknown, which holds nothing).</summary>
+    public static (int width, int height) HeldTo(int width, int height, int monitorWidth, int monitorHeight) =>
+        (monitorWidth > 0 ? Math.Min(width, monitorWidth) : width, monitorHeight > 0 ? Math.Min(height, monitorHeight) : height);
+
     /// <summary>How much of the title strip must be on a monitor for the player to take hold of it.</summary>
     public const int GripPixels = 64;
 

@@ -73,14 +73,27 @@ internal sealed class GameWindow : IDisposable
     public static bool isFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>Puts the window back where the player left it: at its place when that is on a monitor now, and fullscreen when it was.</summary>
-    public static void Restore(DesktopPreferences preferences)
+    public static void Restore(DesktopPreferences preferences, bool storedSize)
     {
+        int held = width;
+        if (storedSize)
+        {
+            // A size kept from a larger monitor, or written by hand, would cost seconds a frame on this one.
+            int monitor = Raylib.GetCurrentMonitor();
+            var (w, h) = DesktopPreferences.HeldTo(width, height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            if (w != width || h != height)
+            {
+                Log.Info($"the window's last size {width}x{height} is larger than this monitor; it opens at {w}x{h}");
+                Raylib.SetWindowSize(w, h);
+                held = w;
+            }
+        }
         if (preferences.x is int x && preferences.y is int y)
         {
             var monitors = new List<(Vector2, Vector2)>();
             for (int i = 0; i < Raylib.GetMonitorCount(); i++)
                 monitors.Add((Raylib.GetMonitorPosition(i), new Vector2(Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i))));
-            if (DesktopPreferences.OnAMonitor(x, y, width, monitors)) Raylib.SetWindowPosition(x, y);
+            if (DesktopPreferences.OnAMonitor(x, y, held, monitors)) Raylib.SetWindowPosition(x, y);
             else Log.Info($"the window's last place ({x}, {y}) is on no monitor now; the system places it");
         }
         if (preferences.fullscreen && !isFullscreen) Raylib.ToggleBorderlessWindowed();

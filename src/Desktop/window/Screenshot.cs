@@ -26,14 +26,34 @@ internal static class Screenshot
         {
             case FileKind.Kind.Directory: return "it is a folder";
             case FileKind.Kind.Other: return "it is not a regular file (a device, a FIFO or a socket), and is left alone";
+            case FileKind.Kind.Denied: return "permission denied: a folder on the way may not be entered";
         }
         for (var folder = Path.GetDirectoryName(full); !string.IsNullOrEmpty(folder); folder = Path.GetDirectoryName(folder))
         {
             var kind = FileKind.Of(folder);
-            if (kind == FileKind.Kind.Directory) break;
+            if (kind == FileKind.Kind.Directory) return Unwritable(folder);
+            if (kind == FileKind.Kind.Denied) return $"permission denied: '{folder}' may not be entered";
             if (kind != FileKind.Kind.None) return $"'{folder}' is not a folder";
         }
         return null;
+    }
+
+    /// <summary>Why nothing can be written into the folder (tried with a file that is gone at once), or null when it can.</summary>
+    private static string? Unwritable(string folder)
+    {
+        try
+        {
+            using var probe = new FileStream(AtomicFile.TemporaryPath(Path.Combine(folder, "screenshot")), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return $"permission denied: '{folder}' may not be written";
+        }
+        catch (IOException ex)
+        {
+            return $"'{folder}' may not be written: {ex.Message}";
+        }
     }
 
     /// <summary>

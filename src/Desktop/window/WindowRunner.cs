@@ -21,7 +21,7 @@ internal static class WindowRunner
         var unsaveable = o.screenshot != null ? Screenshot.Problem(o.screenshot) : null;
         if (unsaveable != null)
         {
-            Console.Error.WriteLine(CannotSave(o.screenshot!, unsaveable));
+            OptionErrors.Say(CannotSave(o.screenshot!, unsaveable));
             return 1;
         }
         var preferences = DesktopPreferences.Load();
@@ -30,16 +30,16 @@ internal static class WindowRunner
         using var window = GameWindow.TryOpen(stored ? preferences.width : o.width, stored ? preferences.height : o.height, out var problem);
         if (window == null)
         {
-            Console.Error.WriteLine(problem);
+            OptionErrors.Say(problem!);
             return ExitNoDisplay;
         }
-        if (replay == null) GameWindow.Restore(preferences);
+        if (replay == null) GameWindow.Restore(preferences, stored);
 
         var host = new GameHost();
         using var sound = SoundOutput.Open(o.audioOut, withSpeaker: true, out problem);
         if (sound == null)
         {
-            Console.Error.WriteLine(problem);
+            OptionErrors.Say(problem!);
             return 2;
         }
         sound.mixer.volume = preferences.volume;
@@ -136,7 +136,7 @@ internal static class WindowRunner
             script ??= pause.paused ? null : padTap;
             if (problem != null)
             {
-                Console.Error.WriteLine(problem);
+                OptionErrors.Say(problem!);
                 return 1;
             }
             // With the pilot at the pointer the mouse and the keys are left out, so a hand resting on them
@@ -174,7 +174,7 @@ internal static class WindowRunner
         {
             if (unsaved != null)
             {
-                Console.Error.WriteLine(CannotSave(o.screenshot, unsaved));
+                OptionErrors.Say(CannotSave(o.screenshot, unsaved));
                 return 1;
             }
             Console.WriteLine($"screenshot: {Path.GetFullPath(o.screenshot)}");

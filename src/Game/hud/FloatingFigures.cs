@@ -45,7 +45,8 @@ public sealed class FloatingFigures : Component
     public static string Text(int change, float factor)
     {
         if (change == 0) return "";
-        var magnitude = CharacterView.LevelFigure(Math.Abs(change), factor);
+        // The lowest level has no positive twin: its figure is the highest one, a single step short.
+        var magnitude = CharacterView.LevelFigure(change == int.MinValue ? int.MaxValue : Math.Abs(change), factor);
         // Each signed text is made once and kept while the caption it is made from is the kept one
         // (the captions start again for another culture or factor, and so do these).
         if (_signed.TryGetValue(change, out var kept) && ReferenceEquals(kept.magnitude, magnitude)) return kept.text;

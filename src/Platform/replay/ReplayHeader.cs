@@ -55,7 +55,10 @@ public sealed partial class ReplayHeader
         h.seed = c.Int32();
         h.width = Side(c, "the screen width");
         h.height = Side(c, "the screen height");
+        int sceneAt = c.position;
         h.scene = c.Text(ReplayFormat.MaxNameBytes, "the scene name");
+        // Taken as --scene would be: a name inside the content folder, never a path to another file.
+        if (h.scene.Length > 0 && !Content.IsValidName(h.scene)) throw c.Damaged(sceneAt, $"the scene '{Printable(h.scene)}' is not a scene name");
         h.matches = (int)c.VarUInt(1_000_000, "the match count");
         int shownAt = c.position;
         byte shown = c.Byte();
@@ -74,8 +77,9 @@ public sealed partial class ReplayHeader
         return h;
     }
 
-    /// <summary>A file name directly in the data directory or in one folder of it, of letters, digits, '.', '_', '-' and spaces, never ".." .</summary>
-    public static bool IsRecordName(string name) => RecordName().IsMatch(name) && !name.Contains("..", StringComparison.Ordinal);
+    /// <summary>A file name directly in the data directory or in one folder of it, of letters, digits, '.', '_', '-' and spaces, never "..", and no part of it only dots and spaces ("." is the folder itself).</summary>
+    public static bool IsRecordName(string name) =>
+        RecordName().IsMatch(name) && !name.Contains("..", StringComparison.Ordinal) && name.Split('/').All(part => part.Trim('.', ' ').Length > 0);
 
     private static int Side(ReplayReadCursor c, string what)
     {

@@ -47,13 +47,17 @@ public sealed class ReplayReader
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new ReplayException($"there is no file '{path}'");
+            var full = Path.GetFullPath(path);
+            var kind = FileKind.Of(full);
+            if (kind == FileKind.Kind.None) throw new ReplayException($"there is no file '{path}'");
+            // A FIFO would wait for ever, a device (or a link to one) never end: only regular files are read.
+            if (kind != FileKind.Kind.Regular) throw new ReplayException(Storage.NotRegular(path, kind));
+            var info = new FileInfo(full);
             if (info.Length > ReplayFormat.MaxFileBytes)
                 throw new ReplayException($"the file is {info.Length} bytes, more than a replay can be ({ReplayFormat.MaxFileBytes} bytes)");
-            bytes = File.ReadAllBytes(path);
+            bytes = Storage.ReadBounded(full, (int)ReplayFormat.MaxFileBytes, "more than a replay can be");
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new ReplayException($"cannot read '{path}': {ex.Message}");
         }

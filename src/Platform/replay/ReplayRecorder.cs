@@ -14,7 +14,8 @@ public sealed class ReplayRecorder : IDisposable
     // A block is also cut when it grows this large, so a fast headless run holds little in memory.
     private const int BlockBytes = 64 << 10;
 
-    private readonly List<FileStream> _files = new();
+    // Each file's stream, its name for the lines about it, and what closes it (the stream, or the file that replaces its target).
+    private readonly List<(Stream stream, string name, IDisposable owner)> _files = new();
     private readonly ReplayWriteBuffer _frames = new();
     private readonly ReplayWriteBuffer _block = new();
     private readonly Stopwatch _sinceFlush = Stopwatch.StartNew();
@@ -51,6 +52,18 @@ public sealed class ReplayRecorder : IDisposable
     public void AddFile(string path)
     {
         var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        Add(stream, path, stream);
+    }
+
+    /// <summary>Records into a file that takes its target's place when the recording ends (<see cref="ReplacingFile"/>); the recorder closes it.</summary>
+    public void AddFile(ReplacingFile file)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        Add(file.stream, file.target, file);
+    }
+
+    private void Add(Stream stream, string name, IDisposable owner)
+    {
         try
         {
             stream.Write(_head);
@@ -58,10 +71,10 @@ public sealed class ReplayRecorder : IDisposable
         }
         catch
         {
-            stream.Dispose();
+            owner.Dispose();
             throw;
         }
-        _files.Add(stream);
+        _files.Add((stream, name, owner));
     }
 
     /// <summary>Adds the frame that is about to run; flushes when a second has passed since the last flush.</summary>
@@ -133,25 +146,38 @@ public sealed class ReplayRecorder : IDisposable
         _block.VarUInt((ulong)_frameCount);
         WriteToAll(_block.written);
         _closed = true;
-        foreach (var f in _files) f.Dispose();
+        foreach (var f in _files) f.owner.Dispose();
     }
 
     private void WriteToAll(ReadOnlySpan<byte> bytes)
     {
         for (int i = _files.Count - 1; i >= 0; i--)
         {
+            var (stream, name, owner) = _files[i];
             try
             {
-                _files[i].Write(bytes);
-                _files[i].Flush();
+                stream.Write(bytes);
+                stream.Flush();
             }
             catch (IOException ex)
             {
-                // A full disk ends this file's recording, not the game.
-                Log.Warning($"the replay '{_files[i].Name}' stops here: {ex.Message}");
-                _files[i].Dispose();
+                // A full disk ends this file's recording, not the game; what it holds still plays up to here.
+                Log.Warning($"the replay '{name}' stops here: {ex.Message}");
                 _files.RemoveAt(i);
+                CloseQuietly(owner);
             }
+        }
+    }
+
+    private static void CloseQuietly(IDisposable owner)
+    {
+        try
+        {
+            owner.Dispose();
+        }
+        catch (IOException)
+        {
+            // Its last buffered bytes had nowhere to go either.
         }
     }
 }

@@ -24,8 +24,9 @@ public static class StartRecords
             if (found.Count == ReplayFormat.MaxStartFiles) break;
             try
             {
-                if (new FileInfo(full).Length > ReplayFormat.MaxStartFileBytes) continue;
-                found.Add(new StartFile(name, File.ReadAllBytes(full)));
+                // Only regular files: a FIFO someone left here would hold the start for ever, a link to a device never end.
+                if (FileKind.Of(full) != FileKind.Kind.Regular || new FileInfo(full).Length > ReplayFormat.MaxStartFileBytes) continue;
+                found.Add(new StartFile(name, Storage.ReadBounded(full, ReplayFormat.MaxStartFileBytes, "more than a start record can be")));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {

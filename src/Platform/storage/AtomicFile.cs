@@ -64,10 +64,7 @@ public static class AtomicFile
 
     private static string WriteTemporary(string target, byte[] bytes)
     {
-        var folder = Path.GetDirectoryName(target) ?? throw new ArgumentException($"'{target}' names no file", nameof(target));
-        var name = Path.GetFileName(target);
-        if (name.Length == 0) throw new ArgumentException($"'{target}' names no file", nameof(target));
-        var temporary = Path.Combine(folder, "." + name + "." + Guid.NewGuid().ToString("N") + TemporarySuffix);
+        var temporary = TemporaryPath(target);
         try
         {
             using var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1);
@@ -81,6 +78,15 @@ public static class AtomicFile
             throw;
         }
         return temporary;
+    }
+
+    /// <summary>A fresh temporary name beside the target, of the form <see cref="IsTemporaryName"/> knows.</summary>
+    public static string TemporaryPath(string target)
+    {
+        var folder = Path.GetDirectoryName(target) ?? throw new ArgumentException($"'{target}' names no file", nameof(target));
+        var name = Path.GetFileName(target);
+        if (name.Length == 0) throw new ArgumentException($"'{target}' names no file", nameof(target));
+        return Path.Combine(folder, "." + name + "." + Guid.NewGuid().ToString("N") + TemporarySuffix);
     }
 
     private static void DeleteQuietly(string file)

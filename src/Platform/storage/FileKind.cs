@@ -16,8 +16,11 @@ public static class FileKind
         Regular,
         Directory,
 
-        /// <summary>A FIFO, socket or device, or a path that cannot be looked at (a folder on the way denies it).</summary>
+        /// <summary>A FIFO, socket or device.</summary>
         Other,
+
+        /// <summary>A path that cannot be looked at: a folder on the way denies it.</summary>
+        Denied,
     }
 
     public static Kind Of(string path)
@@ -42,7 +45,7 @@ public static class FileKind
     private const uint StatxType = 0x1;
     private const int ModeOffset = 28;
     private const int TypeMask = 0xF000, TypeRegular = 0x8000, TypeDirectory = 0x4000;
-    private const int NoEntry = 2, NotDirectory = 20;
+    private const int NoEntry = 2, NotDirectory = 20, PermissionDenied = 13;
 
     private static Kind OfLinux(string path)
     {
@@ -51,7 +54,12 @@ public static class FileKind
         if (statx(AtFdCwd, path, 0, StatxType, buffer) != 0)
         {
             int error = Marshal.GetLastPInvokeError();
-            return error is NoEntry or NotDirectory ? Kind.None : Kind.Other;
+            return error switch
+            {
+                NoEntry or NotDirectory => Kind.None,
+                PermissionDenied => Kind.Denied,
+                _ => Kind.Other,
+            };
         }
         int mode = BitConverter.ToUInt16(buffer, ModeOffset) & TypeMask;
         return mode switch
@@ -61,6 +69,45 @@ public static class FileKind
             _ => Kind.Other,
         };
     }
+
+    /// <summary>
+    /// The absolute path with every symbolic link on the way resolved, as far as the path exists
+    /// (the rest is appended as written), so two paths to one place compare equal.
+    /// </summary>
+    public static string RealPath(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (OperatingSystem.IsWindows()) return full;
+        string rest = "";
+        for (var at = full; ;)
+        {
+            IntPtr resolved;
+            try
+            {
+                resolved = realpath(at, IntPtr.Zero);
+            }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return full;
+            }
+            if (resolved != IntPtr.Zero)
+            {
+                var real = Marshal.PtrToStringUTF8(resolved)!;
+                free(resolved);
+                return rest.Length == 0 ? real : Path.Join(real, rest);
+            }
+            var parent = Path.GetDirectoryName(at);
+            if (parent == null) return full;
+            rest = rest.Length == 0 ? Path.GetFileName(at) : Path.Join(Path.GetFileName(at), rest);
+            at = parent;
+        }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern IntPtr realpath([MarshalAs(UnmanagedType.LPUTF8Str)] string path, IntPtr resolved);
+
+    [DllImport("libc")]
+    private static extern void free(IntPtr pointer);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);

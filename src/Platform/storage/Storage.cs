@@ -36,19 +36,38 @@ public static class Storage
     public static byte[] ReadAllBytes(string path)
     {
         var full = FullPath(path);
+        return ReadBounded(full, MaxReadBytes, "far more than a saved record");
+    }
+
+    /// <summary>
+    /// A whole regular file of at most <paramref name="maxBytes"/>, from anywhere; anything else
+    /// (nothing there, a folder, a FIFO that would block, a device that never ends, a file too
+    /// large, one the user may not reach) is an <see cref="IOException"/> saying which.
+    /// <paramref name="tooMuch"/> ends the line about a file too large.
+    /// </summary>
+    public static byte[] ReadBounded(string full, int maxBytes, string tooMuch)
+    {
         var kind = FileKind.Of(full);
-        if (kind != FileKind.Kind.Regular)
-            throw new IOException(kind == FileKind.Kind.None ? $"'{full}' does not exist" : $"'{full}' is not a regular file");
+        if (kind != FileKind.Kind.Regular) throw new IOException(NotRegular(full, kind));
         using var stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-        if (stream.Length > MaxReadBytes) throw TooLarge(full);
+        if (stream.Length > maxBytes) throw TooLarge(full, maxBytes, tooMuch);
         // One byte more than the size said, to notice a file that grew while it was read.
         var bytes = new byte[stream.Length + 1];
         int read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
-        if (read == bytes.Length) throw TooLarge(full);
+        if (read == bytes.Length) throw TooLarge(full, maxBytes, tooMuch);
         return bytes[..read];
     }
 
-    private static IOException TooLarge(string full) => new($"'{full}' is larger than {MaxReadBytes / 1024} KB, far more than a saved record");
+    /// <summary>Why a path that is not a regular file cannot be read or written as one.</summary>
+    public static string NotRegular(string full, FileKind.Kind kind) => kind switch
+    {
+        FileKind.Kind.None => $"'{full}' does not exist",
+        FileKind.Kind.Directory => $"'{full}' is a folder",
+        FileKind.Kind.Denied => $"'{full}' cannot be reached: permission denied",
+        _ => $"'{full}' is not a regular file (a device, a FIFO or a socket)",
+    };
+
+    private static IOException TooLarge(string full, int maxBytes, string tooMuch) => new($"'{full}' is larger than {maxBytes / 1024} KB, {tooMuch}");
 
     /// <summary>Keeps a copy of the file at <paramref name="copy"/>, byte for byte, replacing an older copy whole.</summary>
     public static void KeepCopy(string path, string copy) => AtomicFile.Write(FullPath(copy), ReadAllBytes(path));
@@ -74,6 +93,9 @@ public static class Storage
             throw new ArgumentException($"the path '{path}' leads outside the data directory", nameof(path));
         return full;
     }
+
+    /// <summary>Whether the absolute path is the folder <paramref name="root"/> or lies inside it.</summary>
+    public static bool IsInsideFolder(string full, string root) => IsInside(full, root);
 
     private static bool IsInside(string full, string root)
     {

@@ -206,6 +206,7 @@ public sealed class HostileSaveTests : IDisposable
         var warningsBefore = ErrorWarnings().Count;
         StoreData? store = null;
         bool denied = name == "a file the game may not read";
+        if (denied) HoldContentInMemory();
         if (kind == Store)
         {
             Content.AddAssetFromText(StoreAssetName, $"{{\"type\":\"StoreData\",\"_storeName\":\"{StoreName}\",\"_data\":{AuthoredCatalogue}}}");
@@ -378,34 +379,22 @@ public sealed class HostileSaveTests : IDisposable
         Assert.Equal(0, process.ExitCode);
     }
 
-    /// <summary>
-    /// Runs the action with the file permissions of an ordinary user. A test run as an ordinary
-    /// user has them already; root reads through any file mode, so there the calling thread alone
-    /// takes the file-system identity of "nobody" (which also drops root's override of file modes).
-    /// </summary>
     private static void AsOrdinaryUserWhen(bool when, Action action)
     {
-        if (!when || !Environment.IsPrivilegedProcess)
-        {
-            action();
-            return;
-        }
-        Assert.True(OperatingSystem.IsLinux(), "only Linux can take an ordinary user's file permissions for one thread");
-        const int Nobody = 65534;
-        _ = setfsuid(Nobody);
-        try
-        {
-            Assert.Equal(Nobody, setfsuid(-1));
-            action();
-        }
-        finally
-        {
-            _ = setfsuid(0);
-        }
+        if (when) OrdinaryUser.Run(action);
+        else action();
     }
 
-    [System.Runtime.InteropServices.DllImport("libc")]
-    private static extern int setfsuid(int fsuid);
+    /// <summary>
+    /// Reads the content the scene load needs beforehand, so that an ordinary user's permissions
+    /// apply to the save alone: the build's content may lie in a folder only its owner may enter
+    /// (a clone in a private folder).
+    /// </summary>
+    private static void HoldContentInMemory()
+    {
+        foreach (var file in Directory.GetFiles(Content.root, "*.json", SearchOption.AllDirectories))
+            Content.AddFileFromText(Path.GetRelativePath(Content.root, file).Replace('\\', '/'), File.ReadAllText(file));
+    }
 
     private List<string> ErrorWarnings() => _w.warnings.Where(m => m.StartsWith("Error: ", StringComparison.Ordinal)).ToList();
 

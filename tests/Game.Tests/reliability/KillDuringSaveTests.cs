@@ -78,6 +78,8 @@ public sealed class KillDuringSaveTests
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            // The writer watches this pipe: when the test run ends, however it ends, so does the writer.
+            RedirectStandardInput = true,
             UseShellExecute = false,
         };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Outlevel.SaveHammer.dll"));
@@ -85,6 +87,33 @@ public sealed class KillDuringSaveTests
         info.ArgumentList.Add(dataDirectory);
         info.ArgumentList.Add(NameLength.ToString());
         return Process.Start(info) ?? throw new InvalidOperationException("the save hammer did not start");
+    }
+
+    [Fact]
+    public void A_writer_ends_when_the_run_that_started_it_is_gone()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "outlevel-kill-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        try
+        {
+            using var child = Start("atomic", root);
+            try
+            {
+                Assert.Equal("ready", child.StandardOutput.ReadLine());
+                // What a stopped or killed test run does to the pipe: its end closes.
+                child.StandardInput.Close();
+                Assert.True(child.WaitForExit(TimeSpan.FromSeconds(30)), "the writer outlived the run that started it");
+            }
+            finally
+            {
+                if (!child.HasExited) child.Kill();
+                child.WaitForExit();
+            }
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     /// <summary>Waits until the child has stored its first record, lets it run on for a while, then kills it without warning.</summary>

@@ -49,35 +49,11 @@ internal sealed class ReplaySoak : IDisposable
         _w.Step();
         for (int r = 1; ; r++)
         {
-            _current = Scenes.active.FindFirst<GameManager>() ?? throw new InvalidOperationException($"replay {r}: no match scene");
-            Step(SampleAfterFrames);
+            Open(r);
             // The scene of the previous replay has been gone for a few frames now: nothing may still hold it.
             if (r > 1 && ((r - 1) % warmReplay == 0 || r - 1 == replays)) Checkpoint(r - 1, report);
             if (r > replays) break;
-            Sample(r, report);
-            Remember(r);
-
-            int played = 0;
-            while (!GameManager.isGameFinished && played < PlayFrames)
-            {
-                Step(1);
-                if (!GameManager.isStarted) continue;
-                // The first frame of play: the level is switched on and its characters have subscribed.
-                if (++played == 1) SampleStarted(r, report);
-            }
-            if (!GameManager.isStarted) throw new InvalidOperationException($"replay {r}: the pilot did not start the match");
-            if (GameManager.isGameFinished)
-            {
-                report.endedMatches++;
-                if (GameManager.isWin) report.won++;
-            }
-            else
-            {
-                // Still running after ten seconds: the HUD's replay control, as the end panels call it.
-                _current.mainCanvasManager!.Replay();
-                report.cutShort++;
-            }
-            if (!StepUntilNewScene()) throw new InvalidOperationException($"replay {r}: the next match scene did not open");
+            Play(r, report);
         }
         report.elapsed = clock.Elapsed;
 
@@ -89,6 +65,46 @@ internal sealed class ReplaySoak : IDisposable
         Collect();
         report.aliveAtEnd = Alive(int.MaxValue);
         return report;
+    }
+
+    // The replay's own work runs in methods of its own, which have returned before a checkpoint
+    // looks: code that is not yet optimised (a Debug build, or a Release build on a loaded machine,
+    // before the runtime recompiles the loop) keeps every reference it ever held in its frame until
+    // the method ends, so a loop body holding the scene's objects would keep the last replay alive.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Open(int replay)
+    {
+        _current = Scenes.active.FindFirst<GameManager>() ?? throw new InvalidOperationException($"replay {replay}: no match scene");
+        Step(SampleAfterFrames);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Play(int r, SoakReport report)
+    {
+        Sample(r, report);
+        Remember(r);
+
+        int played = 0;
+        while (!GameManager.isGameFinished && played < PlayFrames)
+        {
+            Step(1);
+            if (!GameManager.isStarted) continue;
+            // The first frame of play: the level is switched on and its characters have subscribed.
+            if (++played == 1) SampleStarted(r, report);
+        }
+        if (!GameManager.isStarted) throw new InvalidOperationException($"replay {r}: the pilot did not start the match");
+        if (GameManager.isGameFinished)
+        {
+            report.endedMatches++;
+            if (GameManager.isWin) report.won++;
+        }
+        else
+        {
+            // Still running after ten seconds: the HUD's replay control, as the end panels call it.
+            _current!.mainCanvasManager!.Replay();
+            report.cutShort++;
+        }
+        if (!StepUntilNewScene()) throw new InvalidOperationException($"replay {r}: the next match scene did not open");
     }
 
     private void Step(int frames)

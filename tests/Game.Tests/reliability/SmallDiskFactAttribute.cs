@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using support;
 
 namespace game.tests.reliability;
 

@@ -141,7 +141,7 @@ public sealed class ReplayFileTests : IDisposable
 
     public enum Damage
     {
-        WrongMagic, OtherVersion, HugeHeader, HeaderFieldsPastItsSize, HostileRecordName, HugeRecord, UnknownBlock,
+        WrongMagic, OtherVersion, HugeHeader, HeaderFieldsPastItsSize, HostileRecordName, RecordNamedTheFolder, RecordNamedAFolderInIt, SceneAsAPath, SceneOutsideTheContent, HugeRecord, UnknownBlock,
         HugeBlock, MoreFramesThanBytes, FramesShortOfTheirBlock, EndMarkCountsMore, BytesAfterEndMark, NotANumberDuration, FarPointer,
     }
 
@@ -151,6 +151,12 @@ public sealed class ReplayFileTests : IDisposable
     [InlineData(Damage.HugeHeader, "the header's size is 5000000000")]
     [InlineData(Damage.HeaderFieldsPastItsSize, "the header's fields run past its size")]
     [InlineData(Damage.HostileRecordName, "the start record name '../../outside' is not one the game writes")]
+    // "." is the data directory itself: no record can be written there.
+    [InlineData(Damage.RecordNamedTheFolder, "the start record name '.' is not one the game writes")]
+    [InlineData(Damage.RecordNamedAFolderInIt, "the start record name 'data/. .' is not one the game writes")]
+    // The scene is taken as --scene takes it: a name inside the content folder, never a path to some file.
+    [InlineData(Damage.SceneAsAPath, "the scene '../../../elsewhere/x' is not a scene name")]
+    [InlineData(Damage.SceneOutsideTheContent, "the scene '/etc/x' is not a scene name")]
     [InlineData(Damage.HugeRecord, "a start record's size is")]
     [InlineData(Damage.UnknownBlock, "no block starts with 0x5a")]
     [InlineData(Damage.HugeBlock, "a block's size is 1073741824")]
@@ -171,6 +177,10 @@ public sealed class ReplayFileTests : IDisposable
             Damage.HugeHeader => Joined(Head(w => w.VarUInt(5_000_000_000)), []),
             Damage.HeaderFieldsPastItsSize => Joined(Head(w => { w.VarUInt(3); w.Byte(200); w.Byte(1); w.Byte(2); }), []),
             Damage.HostileRecordName => Joined(HeaderWith(new StartFile("../../outside", [1])), EndMark(0)),
+            Damage.RecordNamedTheFolder => Joined(HeaderWith(new StartFile(".", [1])), EndMark(0)),
+            Damage.RecordNamedAFolderInIt => Joined(HeaderWith(new StartFile("data/. .", [1])), EndMark(0)),
+            Damage.SceneAsAPath => Joined(HeaderWith(scene: "../../../elsewhere/x"), EndMark(0)),
+            Damage.SceneOutsideTheContent => Joined(HeaderWith(scene: "/etc/x"), EndMark(0)),
             Damage.HugeRecord => Joined(Head(w =>
             {
                 var body = new ReplayWriteBuffer();
@@ -246,10 +256,13 @@ public sealed class ReplayFileTests : IDisposable
         return w.written.ToArray();
     }
 
-    private static byte[] HeaderWith(params StartFile[] files)
+    private static byte[] HeaderWith(params StartFile[] files) => HeaderWith("Main", files);
+
+    private static byte[] HeaderWith(string scene, params StartFile[] files)
     {
         var h = Header();
-        h.startFiles = [.. files];
+        h.scene = scene;
+        if (files.Length > 0) h.startFiles = [.. files];
         var body = new ReplayWriteBuffer();
         h.Write(body);
         return Head(w =>

@@ -48,7 +48,8 @@ public class StorageTests
         "../outside.json",
         "data/../../outside.json",
         "data/data.Data../../../../outside.json",
-        "/etc/passwd",
+        // An absolute path outside the data directory, in the test's own folder.
+        "{folder}/outside.json",
         "..",
     };
 
@@ -58,6 +59,7 @@ public class StorageTests
     {
         using var world = new TestWorld();
         var outside = Path.GetFullPath(Path.Combine(world.dataDirectory, "..", "outside.json"));
+        path = path.Replace("{folder}", world.folder, StringComparison.Ordinal);
 
         Assert.Throws<ArgumentException>(() => Storage.WriteAllText(path, "x"));
         Assert.Throws<ArgumentException>(() => Storage.Delete(path));

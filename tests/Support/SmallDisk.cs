@@ -1,17 +1,18 @@
 using System.Diagnostics;
 
-namespace game.tests.reliability;
+namespace support;
 
 /// <summary>A tiny tmpfs, mounted for one test and unmounted when disposed. Needs root on Linux.</summary>
 public sealed class SmallDisk : IDisposable
 {
     public string path { get; }
 
-    public SmallDisk(string size)
+    /// <summary>Mounts a tmpfs of this size; <paramref name="options"/> are more mount options (e.g. "nr_inodes=1", a disk with no free inodes).</summary>
+    public SmallDisk(string size, string? options = null)
     {
         path = Path.Combine(Path.GetTempPath(), "outlevel-small-disk-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(path);
-        string? problem = Run("mount", "-t", "tmpfs", "-o", "size=" + size, "tmpfs", path);
+        string? problem = Run("mount", "-t", "tmpfs", "-o", "size=" + size + (options != null ? "," + options : ""), "tmpfs", path);
         if (problem != null)
         {
             Directory.Delete(path);
