@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using desktop.audio;
 using desktop.replay;
 using pilot;
@@ -33,6 +34,12 @@ internal static class HeadlessRun
             return 2;
         }
         if (sound != null) sound.mixer.muted = o.mute;
+        using var frameLog = o.frameLog != null ? FrameLog.Open(o.frameLog, out problem) : null;
+        if (o.frameLog != null && frameLog == null)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
         if (!FirstScene.Open(o.scene)) return 1;
 
         var autopilot = o.autoplay ? o.NewPilot() : null;
@@ -45,10 +52,12 @@ internal static class HeadlessRun
         while (ran < bound)
         {
             times?.Tick();
+            long began = Stopwatch.GetTimestamp();
             autopilot?.WriteFrame();
             headless.Step();
             sound?.Advance(1.0 / 60);
             ran++;
+            frameLog?.Write(ran, FrameLog.Ms(Stopwatch.GetTimestamp() - began), headless.host.lastSplit, 0, 0);
             sinceEnded++;
             // The error is logged already; a run that can no longer reach its scenes must not end as if it had played.
             if (Scenes.failedLoads > 0) break;

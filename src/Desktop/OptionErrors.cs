@@ -23,6 +23,7 @@ internal static class OptionErrors
         ["--frames"] = $"a whole number of frames from 0 to {long.MaxValue}",
         ["--screenshot"] = "a file name for the PNG",
         ["--audio-out"] = "a file name for the WAV",
+        ["--frame-log"] = "a file name for the CSV",
         ["--record"] = "a file name for the recording",
         ["--replay"] = "a recorded game's file",
         ["--scene"] = "a scene name: a file of the content's scenes/ folder, without folders or \".json\"",

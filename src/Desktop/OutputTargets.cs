@@ -3,7 +3,7 @@ using platform;
 namespace desktop;
 
 /// <summary>
-/// The files a run writes at the player's word (<c>--record</c>, <c>--audio-out</c>), checked before
+/// The files a run writes at the player's word (<c>--record</c>, <c>--audio-out</c>, <c>--frame-log</c>), checked before
 /// anything starts; and whether the run keeps the player's progress at all.
 /// </summary>
 internal static class OutputTargets
@@ -19,7 +19,7 @@ internal static class OutputTargets
     {
         // The folder the player's progress lives in, whichever folder this run then plays in.
         var data = o.dataDir != null ? Path.GetFullPath(o.dataDir) : DataDirectory.Resolve();
-        return Problem("--record", o.record, data) ?? Problem("--audio-out", o.audioOut, data);
+        return Problem("--record", o.record, data) ?? Problem("--audio-out", o.audioOut, data) ?? Problem("--frame-log", o.frameLog, data);
     }
 
     private static string? Problem(string option, string? path, string data)

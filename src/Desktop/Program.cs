@@ -33,12 +33,13 @@ public static class Program
         var replay = new Option<string?>("--replay") { Description = "Play back a recorded game, headless (as fast as it can) unless --window" };
         var window = new Option<bool>("--window") { Description = "With --replay: play it back in the window, at the recorded pace (Esc stops)" };
         var force = new Option<bool>("--force") { Description = "With --replay: play a recording of another game version or other content anyway" };
+        var frameLog = new Option<string?>("--frame-log") { Description = "Write one CSV line per frame to this file: its time and where it went" };
         var verbose = new Option<bool>("--verbose") { Description = "Show information-level log lines, not only warnings and errors" };
 
         var root = new RootCommand("Outlevel: a single-player 3D arena game")
         {
             size, dataDir, seed, headless, frames, screenshot, scene, content, verbose, debugDraw, fps, click, autoplay, pilot, matches,
-            record, replay, window, force, mute, audioOut,
+            record, replay, window, force, mute, audioOut, frameLog,
         };
         root.Subcommands.Add(NewAssetCommand.Create());
         root.Subcommands.Add(BalanceCommand.Create());
@@ -68,6 +69,7 @@ public static class Program
                 replay = result.GetValue(replay),
                 window = result.GetValue(window),
                 force = result.GetValue(force),
+                frameLog = result.GetValue(frameLog),
             };
             string? bad = BadOption(options, result.GetValue(size));
             if (bad != null)
@@ -97,6 +99,7 @@ public static class Program
         if (o.dataDir != null && string.IsNullOrWhiteSpace(o.dataDir)) return OptionErrors.Bad("--data-dir", o.dataDir);
         if (o.screenshot != null && string.IsNullOrWhiteSpace(o.screenshot)) return OptionErrors.Bad("--screenshot", o.screenshot);
         if (o.audioOut != null && string.IsNullOrWhiteSpace(o.audioOut)) return OptionErrors.Bad("--audio-out", o.audioOut);
+        if (o.frameLog != null && string.IsNullOrWhiteSpace(o.frameLog)) return OptionErrors.Bad("--frame-log", o.frameLog);
         if (o.record != null && string.IsNullOrWhiteSpace(o.record)) return OptionErrors.Bad("--record", o.record);
         if (o.replay != null && string.IsNullOrWhiteSpace(o.replay)) return OptionErrors.Bad("--replay", o.replay);
         // Only names, as the loader allows inside content: a path would open files outside the content folder.
@@ -223,4 +226,5 @@ internal sealed class RunOptions
     public string? replay;
     public bool window;
     public bool force;
+    public string? frameLog;
 }

@@ -45,6 +45,15 @@ public static class DesktopProcess
         return Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
     }
 
+    /// <summary>As <see cref="Start"/>, in a working folder of the caller's, where the game's own files (a screenshot on F12) land.</summary>
+    public static Process StartIn(string workingDirectory, params string[] args)
+    {
+        var start = StartInfo(null, null, args, null);
+        start.WorkingDirectory = workingDirectory;
+        start.RedirectStandardOutput = start.RedirectStandardError = false;
+        return Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+    }
+
     private static Result Run(TimeSpan timeout, long? addressSpaceKb, IReadOnlyDictionary<string, string?>? environment, string[] args, string? folder = null)
     {
         var start = StartInfo(addressSpaceKb, environment, args, folder);

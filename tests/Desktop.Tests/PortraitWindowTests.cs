@@ -1,9 +1,10 @@
 namespace desktop.tests;
 
 /// <summary>
-/// Level 1 in a landscape and a portrait window: the same width of the arena is seen in both. The
-/// measure is the floor tile under the player (6 units wide, light, between dark ones) along the
-/// screen's middle row, which the camera's line of sight crosses at the player in either window.
+/// Level 1 in a landscape and a portrait window: the figures stand as tall for the window's height
+/// in both, so a portrait window shows them larger, not smaller. The measure is the floor tile under
+/// the player (6 units wide, light, between dark ones) along the screen's middle row, which the
+/// camera's line of sight crosses at the player in either window.
 /// </summary>
 public sealed class PortraitWindowTests : IDisposable
 {
@@ -26,17 +27,17 @@ public sealed class PortraitWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void Portrait_and_landscape_show_the_arena_at_the_same_width()
+    public void Portrait_and_landscape_show_the_arena_at_the_same_scale_for_the_window_height()
     {
         Assert.True(WindowFactAttribute.HasDisplay, "CI must provide a display for the window test (run it under xvfb-run -a)");
 
         float landscape = TileShare(1280, 720);
         float portrait = TileShare(720, 1280);
         Assert.True(MathF.Abs(portrait - landscape) <= 0.15f * landscape,
-            $"the tile under the player spans {portrait:P1} of a portrait window's width and {landscape:P1} of a landscape one's");
+            $"the tile under the player spans {portrait:P1} of a portrait window's height and {landscape:P1} of a landscape one's");
     }
 
-    /// <summary>The part of the window's width that the light floor tile under the player takes on the middle row.</summary>
+    /// <summary>The width of the light floor tile under the player on the middle row, as a part of the window's height.</summary>
     private float TileShare(int width, int height)
     {
         var shot = Temp($"{width}x{height}.png");
@@ -50,7 +51,7 @@ public sealed class PortraitWindowTests : IDisposable
         int right = Edge(image, centre, y, +1);
         int left = Edge(image, centre, y, -1);
         Assert.True(left >= 0 && right >= 0, $"no dark tiles either side of the player on the middle row of the {width}x{height} picture");
-        return (right - left) / (float)width;
+        return (right - left) / (float)height;
     }
 
     // The first dark floor pixel from the middle outwards; the player, its shadow and its ring are

@@ -20,9 +20,14 @@ internal sealed class UiDrawer
     private readonly TextRenderer _text;
     private readonly ImageCache _images;
     private float _height;
-    // The opacity of the canvas being drawn: world labels under the HUD or behind nearer ones fade.
+    // How the world label being drawn is moved out of the way: grown about its foot, then shifted,
+    // and dimmed a little where it found no free place.
     private float _alpha = 1;
-    private readonly LabelFading _fading;
+    private bool _placed;
+    private Vector2 _foot;
+    private float _grow = 1;
+    private Vector2 _shift;
+    private readonly LabelPlacement _placement;
     private readonly Func<Canvas, bool> _isOverlay = c => RootMode(c) != CanvasMode.WorldSpace;
 
     public UiDrawer(TextRenderer text, ImageCache images)
@@ -30,7 +35,7 @@ internal sealed class UiDrawer
         _text = text;
         _images = images;
         // Measured at the font's own size and scaled: the box only needs the proportions of the text.
-        _fading = new LabelFading((s, size) => _text.Measure(_text.bold, s, MeasureSize) * (size / MeasureSize));
+        _placement = new LabelPlacement((s, size) => _text.Measure(_text.bold, s, MeasureSize) * (size / MeasureSize));
     }
 
     /// <summary>
@@ -44,14 +49,15 @@ internal sealed class UiDrawer
         if (worldSpace)
         {
             SortByDistance(canvases);
-            _fading.CollectPanels(canvases, _isOverlay);
-            _fading.MeasureLabels(_byDistance);
+            _placement.Prepare(canvases, _isOverlay, _byDistance);
             for (int i = 0; i < _byDistance.Count; i++)
             {
-                _alpha = _fading.AlphaOf(i);
+                _placed = _placement.TryGet(i, out _foot, out _grow, out _shift, out _alpha, out var tie);
+                if (_placed && tie is Vector2 owner) Tie(owner, _foot + _shift, _byDistance[i].canvas);
                 DrawCanvas(_byDistance[i].canvas);
             }
             _alpha = 1;
+            _placed = false;
             return;
         }
         for (int i = 0; i < canvases.Count; i++)
@@ -107,6 +113,7 @@ internal sealed class UiDrawer
     {
         Span<Vector2> corners = stackalloc Vector2[4];
         if (!g.rect.GetScreenCorners(corners)) return;
+        Place(corners);
         switch (g)
         {
             case TextLabel label:
@@ -168,10 +175,40 @@ internal sealed class UiDrawer
         block = new Rect(at.X, at.Y, size.X, size.Y);
         Span<Vector2> corners = stackalloc Vector2[4];
         if (!UiCorners.Of(rect, block, corners)) return;
+        if (_placed)
+        {
+            Place(corners);
+            pixels *= _grow;
+        }
         // Labels over characters far off the screen are many; text is the dearest thing drawn.
         if (OffScreen(corners, style.outlineWidth * scale)) return;
         var quad = ScreenQuad.FromCorners(corners, _height);
-        _text.Draw(style.font, text, quad.topLeft, quad.rotation, pixels, NativeColor.From(style.fill), NativeColor.From(style.outline), style.outlineWidth * scale);
+        float outline = style.outlineWidth * scale * (_placed ? _grow : 1);
+        _text.Draw(style.font, text, quad.topLeft, quad.rotation, pixels, NativeColor.From(style.fill), NativeColor.From(style.outline), outline);
+    }
+
+    // The placement of the world label being drawn, applied to one graphic's corners.
+    private void Place(Span<Vector2> corners)
+    {
+        if (!_placed) return;
+        for (int i = 0; i < corners.Length; i++) corners[i] = _foot + (corners[i] - _foot) * _grow + _shift;
+    }
+
+    // A thin line from a label that moved far to the point over its owner, in the label's outline colour.
+    private void Tie(Vector2 owner, Vector2 label, Canvas canvas)
+    {
+        var graphics = canvas.graphics;
+        var color = Color.white;
+        for (int k = 0; k < graphics.Count; k++)
+        {
+            if (graphics[k] is TextLabel text && text.text.Length > 0)
+            {
+                color = text.drawColor;
+                break;
+            }
+        }
+        float width = MathF.Max(1.5f, 2f * Screen.height / LabelPlacement.ReferenceHeight);
+        Raylib.DrawLineEx(ScreenQuad.ToWindow(owner, _height), ScreenQuad.ToWindow(label, _height), width, NativeColor.From(Faded(color.WithAlpha(color.a * 0.7f))));
     }
 
     private bool OffScreen(ReadOnlySpan<Vector2> corners, float margin)

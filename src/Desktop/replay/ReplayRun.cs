@@ -53,7 +53,7 @@ internal static class ReplayRun
             StartRecords.Write(reader.header.startFiles, folder);
             DataDirectory.Use(folder);
             DataDirectory.TryLock(out _);
-            return o.window ? window.WindowRunner.Run(o, reader) : Headless(reader, o.frames);
+            return o.window ? window.WindowRunner.Run(o, reader) : Headless(reader, o.frames, o.frameLog);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -74,8 +74,15 @@ internal static class ReplayRun
     }
 
     /// <summary>Plays the recorded frames as fast as they run, or the first <paramref name="limit"/> of them.</summary>
-    private static int Headless(ReplayReader reader, long? limit)
+    private static int Headless(ReplayReader reader, long? limit, string? frameLogPath)
     {
+        string? problem = null;
+        using var frameLog = frameLogPath != null ? FrameLog.Open(frameLogPath, out problem) : null;
+        if (problem != null)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
         var h = reader.header;
         var host = new GameHost();
         Screen.SetSize(h.width, h.height);
@@ -86,11 +93,13 @@ internal static class ReplayRun
         long played = 0;
         while (!(limit.HasValue && played >= limit.Value) && reader.Next(out var frame))
         {
+            long began = System.Diagnostics.Stopwatch.GetTimestamp();
             frame.Apply();
             if (frame.command != 0) window.WindowCommands.Carry(frame.command);
             host.RunFrame(frame.duration);
             played++;
             report.AfterFrame();
+            frameLog?.Write(played, FrameLog.Ms(System.Diagnostics.Stopwatch.GetTimestamp() - began), host.lastSplit, 0, 0);
         }
         report.Finish(h.matches);
         PrintEnd(reader, played);

@@ -111,11 +111,9 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>F11 or Alt+Enter switch between the window and a borderless window covering the monitor.</summary>
-    public static void HandleFullscreenKeys()
+    public static void HandleFullscreenKeys(KeyTaps keys)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-            Raylib.ToggleBorderlessWindowed();
+        if (keys.fullscreenPressed) Raylib.ToggleBorderlessWindowed();
     }
 
     public void Dispose()

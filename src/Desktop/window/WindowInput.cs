@@ -26,6 +26,9 @@ internal sealed class WindowInput : IDisposable
     private bool _waitForRelease;
 
     private bool _mouseDown;
+    private readonly KeyTaps _keys;
+
+    public WindowInput(KeyTaps keys) => _keys = keys;
 
     /// <summary>
     /// Reads the left button for this frame, first thing: whether it is down as the game will see
@@ -60,10 +63,10 @@ internal sealed class WindowInput : IDisposable
         if (_waitForRelease) mouseDown = false;
 
         var direction = KeyboardSteering.Direction(
-            Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up),
-            Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down),
-            Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left),
-            Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right));
+            _keys.IsDown(KeyboardKey.W) || _keys.IsDown(KeyboardKey.Up),
+            _keys.IsDown(KeyboardKey.S) || _keys.IsDown(KeyboardKey.Down),
+            _keys.IsDown(KeyboardKey.A) || _keys.IsDown(KeyboardKey.Left),
+            _keys.IsDown(KeyboardKey.D) || _keys.IsDown(KeyboardKey.Right));
         // Held keys win over the stick; either way it is the same drag.
         if (direction == Vector2.Zero) direction = stick;
         // Letters typed into a text field are the player's name, not steering.
@@ -83,9 +86,8 @@ internal sealed class WindowInput : IDisposable
         int n = 0;
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             n = Append(n, c);
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) n = Append(n, '\b');
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (!alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))) n = Append(n, '\n');
+        if (_keys.WentDown(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) n = Append(n, '\b');
+        if (_keys.enterPressed) n = Append(n, '\n');
         // A new string only on frames with typing; quiet frames write the shared empty one.
         TypedText.Write(n == 0 ? "" : new string(_typed, 0, n));
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using desktop.audio;
 using desktop.drawing;
 using desktop.replay;
@@ -23,6 +24,14 @@ internal static class WindowRunner
         {
             OptionErrors.Say(CannotSave(o.screenshot!, unsaveable));
             return 1;
+        }
+        // Opened before the window, so a target that cannot be written costs no window start.
+        string? logProblem = null;
+        using var frameLog = o.frameLog != null ? FrameLog.Open(o.frameLog, out logProblem) : null;
+        if (logProblem != null)
+        {
+            Console.Error.WriteLine(logProblem);
+            return 2;
         }
         var preferences = DesktopPreferences.Load();
         // The command line's size wins over the kept one, and a replay's own size over both.
@@ -73,7 +82,8 @@ internal static class WindowRunner
         Raylib.BeginDrawing();
         drawer.Draw();
         Raylib.EndDrawing();
-        using var input = new WindowInput();
+        var keys = new KeyTaps();
+        using var input = new WindowInput(keys);
         var pause = new PauseMenu();
         var pauseSound = new PauseSoundDrawer();
         var times = o.fps ? new FrameTimes() : null;
@@ -89,15 +99,18 @@ internal static class WindowRunner
         while (!(o.frames.HasValue && frame >= o.frames.Value) && !GameWindow.closeRequested && !quit)
         {
             times?.Tick();
+            long began = Stopwatch.GetTimestamp();
             GameWindow.NotePlacement(preferences);
-            GameWindow.HandleFullscreenKeys();
+            keys.Read();
+            GameWindow.HandleFullscreenKeys(keys);
             if (playback != null)
             {
                 if (!playback.RunFrame(host)) break;
                 sound.Advance(Math.Min(Raylib.GetFrameTime(), GameHost.MaxFrame));
                 report.AfterFrame();
-                DrawFrame(o, drawer, pause, pauseSound, sound.mixer, ++frame, ref captured, ref unsaved);
+                DrawFrame(o, drawer, pause, pauseSound, sound.mixer, ++frame, ref captured, ref unsaved, out long replayDrawn, out long replayPresented);
                 playback.KeepPace();
+                frameLog?.Write(frame, FrameLog.Ms(Stopwatch.GetTimestamp() - began), host.lastSplit, FrameLog.Ms(replayDrawn), FrameLog.Ms(replayPresented));
                 continue;
             }
             // Re-read every frame: the window can be resized, and a fullscreen switch lands a frame or two later.
@@ -105,7 +118,7 @@ internal static class WindowRunner
             bool clicked = input.ReadButton();
             gamepad.Update();
             // Only a match in play pauses: over the menu or an end panel the overlay would just cover them.
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape) || gamepad.startPressed) pause.Toggle(GameManager.isPlaying);
+            if (keys.WentDown(KeyboardKey.Escape) || gamepad.startPressed) pause.Toggle(GameManager.isPlaying);
             else if (pause.paused && gamepad.confirmPressed) pause.Resume();
             else if (!pause.paused && gamepad.confirmPressed && padTap == null && gamepad.steer == System.Numerics.Vector2.Zero)
             {
@@ -114,7 +127,7 @@ internal static class WindowRunner
                 if (main != null) padTap = ScriptedClick.Tap(main);
             }
             // M is a letter of the name too: while the name field has the keys, it is typed, not a switch.
-            if (Raylib.IsKeyPressed(KeyboardKey.M) && UiEvents.focused == null) sound.mixer.muted = !sound.mixer.muted;
+            if (keys.WentDown(KeyboardKey.M) && UiEvents.focused == null) sound.mixer.muted = !sound.mixer.muted;
             if (pause.paused && clicked)
             {
                 var mouse = Raylib.GetMousePosition();
@@ -127,9 +140,9 @@ internal static class WindowRunner
                 if (choice != PauseMenu.Choice.None || part != PauseSoundRow.Part.None) Audio.Play(Audio.Click);
             }
             // The pad's cross and the arrow keys step the volume while paused (the keys steer only in play).
-            if (pause.paused && (gamepad.leftPressed || Raylib.IsKeyPressed(KeyboardKey.Left)))
+            if (pause.paused && (gamepad.leftPressed || keys.WentDown(KeyboardKey.Left)))
                 PauseSoundRow.Apply(PauseSoundRow.Part.Quieter, sound.mixer);
-            if (pause.paused && (gamepad.rightPressed || Raylib.IsKeyPressed(KeyboardKey.Right)))
+            if (pause.paused && (gamepad.rightPressed || keys.WentDown(KeyboardKey.Right)))
                 PauseSoundRow.Apply(PauseSoundRow.Part.Louder, sound.mixer);
             var script = click?.Current(frame, out problem);
             if (padTap is { done: true }) padTap = null;
@@ -147,7 +160,8 @@ internal static class WindowRunner
             host.RunFrame(seconds);
             sound.Advance(seconds);
             report.AfterFrame();
-            DrawFrame(o, drawer, pause, pauseSound, sound.mixer, ++frame, ref captured, ref unsaved);
+            DrawFrame(o, drawer, pause, pauseSound, sound.mixer, ++frame, ref captured, ref unsaved, out long drawn, out long presented);
+            frameLog?.Write(frame, FrameLog.Ms(Stopwatch.GetTimestamp() - began), host.lastSplit, FrameLog.Ms(drawn), FrameLog.Ms(presented));
         }
         report.Finish(replay?.header.matches ?? 0);
 
@@ -186,8 +200,11 @@ internal static class WindowRunner
         return 0;
     }
 
-    private static void DrawFrame(RunOptions o, SceneDrawer drawer, PauseMenu pause, PauseSoundDrawer pauseSound, Mixer mixer, long frame, ref bool captured, ref string? unsaved)
+    /// <summary>Draws the frame and presents it; <paramref name="drawTicks"/> is the drawing (buffers built and sent), <paramref name="presentTicks"/> the present, which waits for the rasteriser and the display.</summary>
+    private static void DrawFrame(RunOptions o, SceneDrawer drawer, PauseMenu pause, PauseSoundDrawer pauseSound, Mixer mixer, long frame, ref bool captured, ref string? unsaved,
+        out long drawTicks, out long presentTicks)
     {
+        long began = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         drawer.Draw();
         if (pause.paused) PauseDrawer.Draw(drawer.text, Screen.width, Screen.height, Raylib.GetMousePosition(), pauseSound, mixer);
@@ -196,7 +213,10 @@ internal static class WindowRunner
             unsaved = Screenshot.Capture(o.screenshot);
             captured = true;
         }
+        long drawn = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        drawTicks = drawn - began;
+        presentTicks = Stopwatch.GetTimestamp() - drawn;
     }
 
     private static string CannotSave(string path, string why) => $"cannot save the screenshot to '{path}': {why}";

@@ -67,7 +67,13 @@ public class CharacterView : Component
         _character.onUpdateLevel += _levelChanged;
         // The first merge burst is larger than the content's: its buffer is made now, not mid-fight.
         if (_margeEffects.Exists()) _margeEffects!.ReserveFor(Math.Max(_margeEffects.count, MergeCount));
-        if (_playerText.Exists()) _playerText!.text = _character.myName ?? "";
+        ShowName();
+    }
+
+    /// <summary>Writes the character's name into the name label; the player's changes while the name is typed.</summary>
+    public void ShowName()
+    {
+        if (_playerText.Exists() && _character != null) _playerText!.text = _character.myName ?? "";
     }
 
     protected override void OnDestroyed()

@@ -6,7 +6,10 @@ namespace main;
 
 /// <summary>
 /// The player-name field. It shows the saved name, or makes one up when there is none, and stores
-/// every edit of the field as the new name.
+/// every edit of the field as the new name. A saved name that is only the field's placeholder (the
+/// first run's "Name") is shown as the placeholder, so typing starts an empty field rather than
+/// adding to that word; an emptied field stands for the placeholder again. Every edit also renames
+/// the player at once, so the match started from this screen carries the name just typed.
 /// </summary>
 [Requires(typeof(TextInput))]
 public class InputName : Component
@@ -45,6 +48,10 @@ public class InputName : Component
             _inputFieldName!.text = name;
             _data.playerName = name;
         }
+        else if (IsPlaceholder(name))
+        {
+            _inputFieldName!.text = "";
+        }
         else
         {
             // Shown cut and cleaned; the stored name changes only when the player edits the field.
@@ -52,8 +59,21 @@ public class InputName : Component
         }
     }
 
+    private bool IsPlaceholder(string name)
+    {
+        var placeholder = _inputFieldName!.placeholder;
+        return !string.IsNullOrEmpty(placeholder) && name == placeholder;
+    }
+
     private void OnChangeName(string text)
     {
-        if (_data != null) _data.playerName = text;
+        if (_data == null) return;
+        var placeholder = _inputFieldName?.placeholder;
+        string name = text.Length == 0 && !string.IsNullOrEmpty(placeholder) ? placeholder : text;
+        _data.playerName = name;
+        var player = _gameManager.Exists() ? _gameManager!.player : null;
+        if (!player.Exists()) return;
+        player!.myName = PlayerName.Shown(name);
+        if (player.view.Exists()) player.view!.ShowName();
     }
 }

@@ -18,6 +18,9 @@ public class LabelAboveFigure : Component
 
     public float headroom => _headroom;
 
+    /// <summary>The character the label stands over, once its first frame has found it.</summary>
+    public Character? character => _character;
+
     protected override void OnFirstFrame() => Place();
 
     // After the frame's updates, when a level change has already rescaled the figure.

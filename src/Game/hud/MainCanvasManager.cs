@@ -7,7 +7,9 @@ namespace management;
 
 /// <summary>
 /// The match HUD: starts the match, runs the timer and the kill counter, and swaps the play panel
-/// for the win or lose panel when the match ends.
+/// for the win or lose panel when the match ends. Beside the kills it shows how far the player has
+/// grown in this match ("100 → 800"): eating the standing characters is no kill, and without it a
+/// player who grew eightfold would read "Kills: 0" as nothing achieved.
 /// </summary>
 public class MainCanvasManager : Component
 {
@@ -24,11 +26,14 @@ public class MainCanvasManager : Component
     [Heading("UI")]
     [Serialized] private TextLabel? _textPlayerKills = null;
     [Serialized] private TextLabel? _textTime = null;
+    [Serialized] private TextLabel? _textGrowth = null;
 
     // What the labels show now, so that the text is only rebuilt when a figure changes.
     private int _shownMinutes = -1;
     private int _shownSeconds = -1;
     private int _seenKills = -1;
+    private int _startLevel = int.MinValue;
+    private int _shownGrowthLevel = int.MinValue;
 
     public GameManager? gameManager => _gameManager;
     public SceneObject? onPlayPanel => _onPlayPanel;
@@ -36,6 +41,7 @@ public class MainCanvasManager : Component
     public SceneObject? winPanel => _winPanel;
     public TextLabel? textPlayerKills => _textPlayerKills;
     public TextLabel? textTime => _textTime;
+    public TextLabel? textGrowth => _textGrowth;
 
     /// <summary>Raised once the start control has started the match.</summary>
     public static event Action onClickStart
@@ -74,11 +80,37 @@ public class MainCanvasManager : Component
         if (settings != null) GameSceneManager.Replay(settings, false);
     }
 
+    /// <summary>The lose panel's way out: the menu scene the match names.</summary>
+    public void GoMenu()
+    {
+        var settings = _gameManager.Exists() ? _gameManager!.gameSettings : null;
+        if (settings != null) GameSceneManager.GoMenu(settings, false);
+    }
+
     protected override void OnFrame()
     {
         UpdateTimer();
         FollowKills();
+        FollowGrowth();
     }
+
+    private void FollowGrowth()
+    {
+        if (!GameManager.isPlaying || !_textGrowth.Exists()) return;
+        var player = _gameManager.Exists() ? _gameManager!.player : null;
+        if (!player.Exists()) return;
+        int level = player!.level;
+        // The level the match began with: read at its first frame in play, before any shot lands.
+        if (_startLevel == int.MinValue) _startLevel = level;
+        if (level == _shownGrowthLevel) return;
+        _shownGrowthLevel = level;
+        float factor = player.view.Exists() ? player.view!.levelMultiplyerView : 100;
+        _textGrowth!.text = GrowthText(_startLevel, level, factor);
+    }
+
+    /// <summary>The growth in the match as the level figures show it, from the start to now.</summary>
+    internal static string GrowthText(int start, int now, float factor) =>
+        CharacterView.LevelFigure(start, factor) + " \u2192 " + CharacterView.LevelFigure(now, factor);
 
     private void UpdateTimer()
     {

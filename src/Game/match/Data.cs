@@ -15,6 +15,8 @@ public class Data
     [Serialized] private bool _isShowedTutorials = false;
     [Serialized] private string _playerName = "Name";
     [Serialized] private int _scoreGame = 0;
+    // One bit per rule the first levels teach: a rule shown once is not shown again on this save.
+    [Serialized] private int _taughtRules = 0;
 
     public int indexCurrentLevel => _indexCurrentLevel;
     public int indexLastUnlockedLevel => _indexLastUnlockedLevel;
@@ -26,6 +28,12 @@ public class Data
     {
         get => _isShowedTutorials;
         set => ObjectSaver.OnModifyValue(this, ref _isShowedTutorials, value, ObjectSaver.SaveType.JSON, "");
+    }
+
+    public int taughtRules
+    {
+        get => _taughtRules;
+        set => ObjectSaver.OnModifyValue(this, ref _taughtRules, value, ObjectSaver.SaveType.JSON, "");
     }
 
     public string playerName

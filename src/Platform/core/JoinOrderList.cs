@@ -17,6 +17,7 @@ internal sealed class JoinOrderList<T> where T : class, IJoinOrderMember
     // Emptied places hold null until the next read closes them up.
     private readonly List<T> _items = new();
     private int _holes;
+    private int _expected;
 
     /// <summary>The members in the order they joined.</summary>
     public List<T> items
@@ -53,6 +54,16 @@ internal sealed class JoinOrderList<T> where T : class, IJoinOrderMember
         if (_holes > 16 && _holes * 2 > _items.Count) Close();
         item.joinSlot = _items.Count;
         _items.Add(item);
+    }
+
+    /// <summary>
+    /// Makes room for this many more members to join later (added up over calls) without the list
+    /// growing then: a list holds at most twice its members, and 17 places more, before it is closed up.
+    /// </summary>
+    public void Reserve(int more)
+    {
+        _expected += more;
+        _items.EnsureCapacity(2 * (_items.Count - _holes + _expected) + 17);
     }
 
     /// <summary>Takes the item out if it is listed.</summary>

@@ -22,6 +22,9 @@ public sealed class Scene
 
     internal void RemoveRoot(SceneObject o) => _roots.Leave(o);
 
+    /// <summary>Room for this many more roots later, so that objects parked at the root (spent pool copies) do not grow the list mid-fight.</summary>
+    internal void ReserveRoots(int more) => _roots.Reserve(more);
+
     internal int RootIndex(SceneObject o) => _roots.IndexOf(o);
 
     internal void MoveRoot(SceneObject o, int index) => _roots.Move(o, index);

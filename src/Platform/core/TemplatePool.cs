@@ -117,6 +117,8 @@ public static class TemplatePool
             _parked[template] = parked;
         }
         parked.EnsureCapacity(parked.Count + queue.Count);
+        // A spent copy is parked at the scene's root.
+        Scenes.active.ReserveRoots(count);
         return copy;
     }
 

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace platform;
 
 /// <summary>
@@ -25,6 +27,9 @@ public sealed class GameHost
 
     private double _accumulator;
 
+    /// <summary>Where the last frame's time went, for the frame log: timed always, since a few clock reads cost next to nothing.</summary>
+    public FrameSplit lastSplit { get; private set; }
+
     /// <summary>The world this host runs: a fresh one, started with the host.</summary>
     public World world { get; }
 
@@ -43,6 +48,7 @@ public sealed class GameHost
         if (!ReferenceEquals(world, World.current))
             throw new InvalidOperationException("this host's world has ended (the engine was reset); start a new host");
         if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;
+        long began = Stopwatch.GetTimestamp();
         recorder?.Record(FrameInput.Capture(realSeconds));
         HostCommand.Clear();
         float scaled = realSeconds * Time.timeScale;
@@ -57,13 +63,16 @@ public sealed class GameHost
         _accumulator += scaled;
         int steps = 0;
         float step = Time.physicsStep;
+        long physics = 0;
         while (_accumulator + 1e-9 >= step && steps < MaxStepsPerFrame)
         {
             _accumulator -= step;
             steps++;
             Time.frameDuration = step;
+            long stepBegan = Stopwatch.GetTimestamp();
             phases.RunPhysicsStep();
             Physics.RunPass();
+            physics += Stopwatch.GetTimestamp() - stepBegan;
         }
         // Past the cap the backlog is dropped: the game slows down rather than spiralling.
         if (steps == MaxStepsPerFrame && _accumulator > step) _accumulator = 0;
@@ -77,5 +86,6 @@ public sealed class GameHost
 
         world.destruction.ProcessDestroys();
         Scenes.EndOfFrame();
+        lastSplit = new FrameSplit(steps, physics, Stopwatch.GetTimestamp() - began - physics);
     }
 }

@@ -196,6 +196,26 @@ internal sealed class BroadPhase
         Widen(x1, z1);
     }
 
+    /// <summary>Enters a collider whose slot was given out since the last clear, making room for it.</summary>
+    public void Add(Collider c)
+    {
+        if (c.slot >= _bySlot.Length)
+        {
+            int size = Math.Max(c.slot + 1, _bySlot.Length * 2);
+            Array.Resize(ref _bySlot, size);
+            Array.Resize(ref _boxes, size);
+            Array.Resize(ref _stamps, size);
+            Array.Resize(ref _ranges, size);
+        }
+        Insert(c);
+    }
+
+    /// <summary>A grid not built since its last clear (a new world before its first pass) is built with what it holds.</summary>
+    public void EnsureBuilt()
+    {
+        if (!_built) Build();
+    }
+
     /// <summary>Sizes the table for the entered colliders; queries before this find only the large list.</summary>
     public void Build()
     {

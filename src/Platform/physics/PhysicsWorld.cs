@@ -20,8 +20,14 @@ namespace platform;
 /// </para>
 /// <para>
 /// Registration changes (a collider enabled or disabled) are queued and applied at the start of
-/// each step's pass, never while a list is walked; until then queries still see a newly enabled
-/// collider through the queue. The grid is rebuilt at every pass. A query made in a later phase
+/// each step's pass, never while a list is walked. So that a thousand movers do not each look
+/// through a thousand newly enabled colliders, the first query of a phase enters those queued
+/// since into the grid at once, on slots after the registered ones (<c>_settled</c> to
+/// <c>_count</c>): queries return them after the registered ones, in the order they were queued,
+/// which is where a look through the queue found them. The pass gives those slots back and
+/// applies the whole queue in its order, so slots and serials come out as if nothing had been
+/// entered early. A collider queued later in the same phase is still seen through the queue.
+/// The grid is rebuilt at every pass. A query made in a later phase
 /// first brings the grid up to date with transforms moved since (once per step and once per
 /// frame update), and a controller or body that moves updates its own entry, so what a query sees
 /// is never older than the start of the current phase.
@@ -35,7 +41,12 @@ internal static class PhysicsWorld
 
     private static Collider[] _colliders = new Collider[64];
     private static int _count;
+    /// <summary>Slots below this were registered by the last pass; the rest were entered early from the queue.</summary>
+    private static int _settled;
     private static readonly List<Collider> _queue = new();
+    /// <summary>Queue entries before this were looked at for early entry in this step.</summary>
+    private static int _queueTaken;
+    private static readonly List<Collider> _earlyFound = new();
     private static readonly List<RigidBody> _bodies = new();
     private static readonly List<RigidBody> _bodyQueue = new();
 
@@ -114,6 +125,7 @@ internal static class PhysicsWorld
 
     private static void ApplyQueues()
     {
+        GiveBackEarly();
         for (int i = 0; i < _queue.Count; i++)
         {
             var c = _queue[i];
@@ -123,14 +135,7 @@ internal static class PhysicsWorld
             {
                 if (c.serial == 0) c.serial = ++_serials;
                 if (c.ownerKey == 0) c.ownerKey = OwnerKeyOf(c.sceneObject);
-                if (_count == _colliders.Length) Array.Resize(ref _colliders, _count * 2);
-                if (_shapes.Length < _colliders.Length)
-                {
-                    Array.Resize(ref _shapes, _colliders.Length);
-                    Array.Resize(ref _info, _colliders.Length);
-                }
-                c.slot = _count;
-                _colliders[_count++] = c;
+                TakeSlot(c);
             }
             else if (!want && c.slot >= 0)
             {
@@ -138,6 +143,7 @@ internal static class PhysicsWorld
             }
         }
         _queue.Clear();
+        _settled = _count;
         for (int i = 0; i < _bodyQueue.Count; i++)
         {
             var b = _bodyQueue[i];
@@ -155,6 +161,54 @@ internal static class PhysicsWorld
             }
         }
         _bodyQueue.Clear();
+    }
+
+    /// <summary>
+    /// Enters into the grid, on slots after the registered ones, the colliders queued for
+    /// registration since the last look that can take part now; once per phase, so each
+    /// collider is placed once however many movers search for it.
+    /// </summary>
+    private static void EnterQueued()
+    {
+        for (int i = _queueTaken; i < _queue.Count; i++)
+        {
+            var c = _queue[i];
+            if (!c.wantRegistered || c.slot >= 0 || !IsUsable(c)) continue;
+            TakeSlot(c);
+            c.live = true;
+            c.RefreshShape();
+            if (!c.isTrigger) _solids.Add(c);
+        }
+        _queueTaken = _queue.Count;
+        _solids.EnsureBuilt();
+    }
+
+    /// <summary>Gives the collider the next slot, making room beside it for its packed copies.</summary>
+    private static void TakeSlot(Collider c)
+    {
+        if (_count == _colliders.Length) Array.Resize(ref _colliders, _count * 2);
+        if (_shapes.Length < _colliders.Length)
+        {
+            Array.Resize(ref _shapes, _colliders.Length);
+            Array.Resize(ref _info, _colliders.Length);
+        }
+        c.slot = _count;
+        _colliders[_count++] = c;
+    }
+
+    /// <summary>The slots taken early go back before the queue is applied, which gives them out again in the queue's order.</summary>
+    private static void GiveBackEarly()
+    {
+        for (int i = _settled; i < _count; i++)
+        {
+            var c = _colliders[i];
+            c.slot = -1;
+            c.live = false;
+            _colliders[i] = null!;
+            _info[i] = default;
+        }
+        _count = _settled;
+        _queueTaken = 0;
     }
 
     /// <summary>
@@ -251,6 +305,7 @@ internal static class PhysicsWorld
         _syncFrame = Time.frameCount;
         _syncStep = _stepIndex;
         SyncMoved();
+        EnterQueued();
     }
 
     private static void SyncMoved()
@@ -284,6 +339,7 @@ internal static class PhysicsWorld
         list.Clear();
         int stamp = NextStamp();
         _solids.Query(min, max, stamp, list);
+        if (_count > _settled) EarlyLast(list);
         AddQueued(min, max, stamp, list);
         uint row = LayerMatrix.Row(layer);
         int w = 0;
@@ -298,7 +354,39 @@ internal static class PhysicsWorld
         return list;
     }
 
-    /// <summary>Colliders enabled since the last pass are not in the grid yet; queries look at them here.</summary>
+    /// <summary>
+    /// Moves the colliders entered early to the end of what the grid found, in slot order, which
+    /// is the order they were queued in: a mover meets its candidates in the same order as when
+    /// it looked through the queue for them, and that order decides how it slides.
+    /// </summary>
+    private static void EarlyLast(List<Collider> list)
+    {
+        var early = _earlyFound;
+        early.Clear();
+        int w = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.slot < _settled)
+            {
+                list[w++] = c;
+                continue;
+            }
+            int at = early.Count;
+            early.Add(c);
+            while (at > 0 && early[at - 1].slot > c.slot)
+            {
+                early[at] = early[at - 1];
+                at--;
+            }
+            early[at] = c;
+        }
+        list.RemoveRange(w, list.Count - w);
+        list.AddRange(early);
+        early.Clear();
+    }
+
+    /// <summary>Colliders enabled since the grid last took in the queue are not in it yet; queries look at them here.</summary>
     private static void AddQueued(Vector3 min, Vector3 max, int stamp, List<Collider> into)
     {
         for (int i = 0; i < _queue.Count; i++)
@@ -668,6 +756,8 @@ internal static class PhysicsWorld
         Array.Clear(_colliders, 0, _count);
         Array.Clear(_info);
         _count = 0;
+        _settled = 0;
+        _queueTaken = 0;
         for (int i = 0; i < _queue.Count; i++) _queue[i].inQueue = false;
         _queue.Clear();
         _bodies.Clear();

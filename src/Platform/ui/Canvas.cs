@@ -109,9 +109,22 @@ public sealed class Canvas : Component
         get
         {
             _graphics.Clear();
+            // At the first read, room for every graphic below, switched on or not, so that a panel
+            // switched on later (the end of a match) does not grow the list.
+            if (_graphics.Capacity == 0) _graphics.EnsureCapacity(GraphicsBelow(transform));
             if (isActiveAndEnabled) Collect(sceneObject, true);
             return _graphics;
         }
+    }
+
+    private static int GraphicsBelow(Transform t)
+    {
+        int n = 0;
+        var comps = t.sceneObject.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic) n++;
+        for (int i = 0; i < t.childCount; i++) n += GraphicsBelow(t.GetChild(i));
+        return n;
     }
 
     private void Collect(SceneObject o, bool isSelf)

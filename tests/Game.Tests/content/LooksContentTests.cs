@@ -13,7 +13,7 @@ public sealed class LooksContentTests : IDisposable
     public static TheoryData<int> Looks()
     {
         var data = new TheoryData<int> { -1 };
-        for (int i = 0; i < 5; i++) data.Add(i);
+        for (int i = 0; i < 12; i++) data.Add(i);
         return data;
     }
 
@@ -22,7 +22,7 @@ public sealed class LooksContentTests : IDisposable
     public void Every_look_fires_bullets_in_its_own_body_colour(int look)
     {
         var settings = Content.GetAsset<GameSettings>("Game Settings");
-        Assert.Equal(5, settings.TotalColors());
+        Assert.Equal(12, settings.TotalColors());
         var color = look < 0 ? settings.playerColor : settings.GetCharacterColor(look);
         Assert.NotNull(color.bulletObject);
 
@@ -32,6 +32,30 @@ public sealed class LooksContentTests : IDisposable
         Assert.NotNull(bullet.Find<main.Bullet>());
         Assert.NotNull(ball);
         Assert.Same(color.bodyMaterial, ball!.material);
+    }
+
+    // Two bots of one match should rarely share a name or a look: the names are drawn at random from
+    // the list, the looks taken in turn, so only long lists of looks that differ keep them apart.
+    [Fact]
+    public void The_bots_have_many_names_and_many_looks_each_unlike_the_others_and_the_players()
+    {
+        var settings = Content.GetAsset<GameSettings>("Game Settings");
+        var names = new HashSet<string>();
+        for (int i = 0; i < 2000; i++) names.Add(settings.GetBotNameRandom());
+        Assert.True(names.Count >= 60, $"only {names.Count} bot names");
+
+        var colors = new List<(string, Color)> { ("the player", settings.playerColor.color), ("an NPC", Content.GetMaterial("NPC").color) };
+        for (int i = 0; i < settings.TotalColors(); i++) colors.Add((settings.GetCharacterColor(i).name ?? i.ToString(), settings.GetCharacterColor(i).color));
+        Assert.True(settings.TotalColors() >= 12, $"only {settings.TotalColors()} bot colours");
+        for (int a = 0; a < colors.Count; a++)
+        {
+            for (int b = a + 1; b < colors.Count; b++)
+            {
+                var (p, q) = (colors[a].Item2, colors[b].Item2);
+                float distance = MathF.Sqrt((p.r - q.r) * (p.r - q.r) + (p.g - q.g) * (p.g - q.g) + (p.b - q.b) * (p.b - q.b));
+                Assert.True(distance >= 0.2f, $"{colors[a].Item1} and {colors[b].Item1} look alike ({distance:0.00} apart)");
+            }
+        }
     }
 
     // Shots and the crowd of the dead repeat one mesh many times over; the window draws only what is

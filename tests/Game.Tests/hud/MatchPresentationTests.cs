@@ -192,22 +192,18 @@ public sealed class MatchPresentationTests : IDisposable
         Assert.True(Vector2.Distance(rest, centre) > 250, $"the joystick rests at {rest}, by the player in the middle");
     }
 
+    // A figure should stand as tall, for the window's height, in a portrait window as in a landscape one.
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(720, 1280)]
     [InlineData(1024, 768)]
     [InlineData(1080, 2400)]
     [InlineData(2560, 1080)]
-    public void The_camera_shows_at_least_the_landscape_width_of_the_arena_at_any_aspect(int width, int height)
+    public void The_camera_keeps_its_vertical_field_at_any_aspect(int width, int height)
     {
         Screen.SetSize(width, height);
         OpenMatch(start: false);
-        var camera = Camera.main!;
-        float aspect = width / (float)height;
-        float landscape = CameraFraming.HorizontalFieldOfView(55, 16f / 9f);
-        float horizontal = CameraFraming.HorizontalFieldOfView(camera.fieldOfView, aspect);
-        if (aspect <= 16f / 9f) Assert.Equal(landscape, horizontal, 2);
-        else Assert.Equal(55f, camera.fieldOfView, 3);
+        Assert.Equal(55f, Camera.main!.fieldOfView, 3);
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace game.tests.match;
 public class ObjectSaverTests : IDisposable
 {
     private const string Defaults =
-        "{\"_indexCurrentLevel\":0,\"_indexLastUnlockedLevel\":0,\"_playerCurrentLevel\":0,\"_isRandom\":false,\"_isShowedTutorials\":false,\"_playerName\":\"Name\",\"_scoreGame\":0}";
+        "{\"_indexCurrentLevel\":0,\"_indexLastUnlockedLevel\":0,\"_playerCurrentLevel\":0,\"_isRandom\":false,\"_isShowedTutorials\":false,\"_playerName\":\"Name\",\"_scoreGame\":0,\"_taughtRules\":0}";
 
     private readonly TestWorld _w = new();
 

@@ -1,0 +1,206 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+
+namespace desktop.tests;
+
+/// <summary>
+/// The game in its window, played with the X server's own key events as a player's keyboard sends
+/// them: quick taps (a press and its release between two frames) of the keys the game uses are all
+/// seen, and a walk along every wall of the first level, in a landscape and a portrait window, never
+/// shows much of the empty background past the yard. Pictures are the game's own (F12).
+/// </summary>
+public sealed class PlayerWindowTests : IDisposable
+{
+    // The camera's background, #22364B, as drawn.
+    private static readonly (int r, int g, int b) Background = (0x22, 0x36, 0x4B);
+
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "outlevel-player-window-" + Guid.NewGuid().ToString("N"));
+
+    public PlayerWindowTests() => Directory.CreateDirectory(_root);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_root)) Directory.Delete(_root, recursive: true);
+    }
+
+    [WindowFact]
+    public void Quick_taps_of_the_name_the_sound_and_the_fullscreen_keys_are_all_seen()
+    {
+        Assert.SkipUnless(OperatingSystem.IsLinux() || WindowFactAttribute.OnCi, "the key events are the X server's");
+        string data = Path.Combine(_root, "data");
+        using var game = DesktopProcess.StartIn(_root, "--scene", "Main", "--size", "800x600", "--click", "Name Field", "--data-dir", data, "--seed", "7");
+        try
+        {
+            using var keys = FakeKeyboard.Open("Outlevel", TimeSpan.FromSeconds(60)) ?? throw new InvalidOperationException("no X display");
+            // The scripted click puts the name field in focus a few frames in.
+            Thread.Sleep(3000);
+            foreach (var k in new[] { "t", "b", "BackSpace", "e", "s", "s", "Return", "m" })
+            {
+                keys.Tap(k);
+                Thread.Sleep(200);
+            }
+            keys.Tap("F11");
+            Thread.Sleep(1000);
+            var full = Picture(keys);
+            keys.Tap("Alt_L", "Return");
+            Thread.Sleep(1000);
+            var window = Picture(keys);
+            keys.Close();
+            Assert.True(game.WaitForExit(30_000), "the game did not close");
+
+            string saved = File.ReadAllText(Path.Combine(data, "data", "data.Data.json")).Replace(" ", "");
+            Assert.True(saved.Contains("\"_playerName\":\"tess\"", StringComparison.Ordinal), saved);
+            Assert.Matches("muted[^,}]*true", File.ReadAllText(Path.Combine(data, "preferences.json")).Replace(" ", ""));
+            Assert.NotEqual((800, 600), (full.width, full.height));
+            Assert.Equal((800, 600), (window.width, window.height));
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
+
+    public static TheoryData<int, int> Windows() => new() { { 1280, 720 }, { 720, 1280 } };
+
+    [WindowTheory]
+    [MemberData(nameof(Windows))]
+    public void A_walk_along_every_wall_keeps_the_background_to_a_small_part_of_the_screen_and_Esc_taps_pause(int width, int height)
+    {
+        Assert.SkipUnless(OperatingSystem.IsLinux() || WindowFactAttribute.OnCi, "the key events are the X server's");
+        string content = BotFreeContent();
+        using var game = DesktopProcess.StartIn(_root, "--scene", "Main", "--content", content, "--size", $"{width}x{height}",
+            "--click", "Play Button", "--data-dir", Path.Combine(_root, "data"), "--seed", "3");
+        try
+        {
+            using var keys = FakeKeyboard.Open("Outlevel", TimeSpan.FromSeconds(60)) ?? throw new InvalidOperationException("no X display");
+            Thread.Sleep(3000);
+            var playing = Picture(keys);
+            keys.Tap("Escape");
+            Thread.Sleep(500);
+            var paused = Picture(keys);
+            keys.Tap("Escape");
+            Thread.Sleep(500);
+            Assert.True(Brightness(paused) < 0.8 * Brightness(playing), "a quick tap of Esc did not pause the match");
+
+            var walk = new List<(string where, PngImage picture)>();
+            foreach (var (key, seconds, where) in new[]
+            {
+                ("Up", 7.0, "the north wall"), ("Right", 6.0, "the north-east corner"), ("Down", 4.0, "the east wall"), ("Down", 5.0, "the south-east corner"),
+                ("Left", 5.0, "the south wall"), ("Left", 6.0, "the south-west corner"), ("Up", 4.0, "the west wall"), ("Up", 5.0, "the north-west corner"),
+            })
+            {
+                keys.Hold(key, TimeSpan.FromSeconds(seconds));
+                Thread.Sleep(400);
+                walk.Add((where, Picture(keys)));
+            }
+            keys.Close();
+            Assert.True(game.WaitForExit(30_000), "the game did not close");
+
+            foreach (var (where, picture) in walk)
+            {
+                double share = Share(picture, Background);
+                Assert.True(share <= 0.12, $"{width}x{height}, at {where}: {share:P1} of the screen is background");
+            }
+            // The walk went somewhere: the corners look unlike one another.
+            Assert.True(Difference(walk[1].picture, walk[5].picture) > 0.02, "the player did not walk");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
+
+    // Level 1 without its bots, so that nobody ends the walk.
+    private string BotFreeContent()
+    {
+        string content = Path.Combine(_root, "content");
+        Copy(Path.Combine(AppContext.BaseDirectory, "content"), content);
+        string main = Path.Combine(content, "scenes", "Main.json");
+        var scene = JsonNode.Parse(File.ReadAllText(main), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+        var levels = scene["objects"]!.AsArray().First(o => (string?)o!["id"] == "levels")!;
+        var first = levels["children"]!.AsArray()[0]!["children"]!.AsArray();
+        for (int i = first.Count - 1; i >= 0; i--)
+            if ((string?)first[i]!["template"] == "Bot") first.RemoveAt(i);
+        File.WriteAllText(main, scene.ToJsonString());
+        return content;
+    }
+
+    private static void Copy(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var dir in Directory.GetDirectories(from)) Copy(dir, Path.Combine(to, Path.GetFileName(dir)));
+    }
+
+    private int _pictures;
+
+    // F12 is the window library's own screenshot key: held a moment, it writes the frame into the working folder.
+    private PngImage Picture(FakeKeyboard keys)
+    {
+        string path = Path.Combine(_root, $"screenshot{_pictures++:000}.png");
+        keys.Hold("F12", TimeSpan.FromMilliseconds(150));
+        var clock = Stopwatch.StartNew();
+        long size = -1;
+        while (clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(150);
+            if (!File.Exists(path)) continue;
+            // Read once the file has stopped growing: the game writes it while it plays on.
+            long now = new FileInfo(path).Length;
+            if (now == 0 || now != size)
+            {
+                size = now;
+                continue;
+            }
+            try
+            {
+                return PngImage.Load(path);
+            }
+            catch (Exception e) when (e is IOException or InvalidOperationException)
+            {
+                size = -1;
+            }
+        }
+        throw new TimeoutException($"no picture {Path.GetFileName(path)}");
+    }
+
+    private static double Share(PngImage image, (int r, int g, int b) color)
+    {
+        long n = 0;
+        for (int y = 0; y < image.height; y++)
+        {
+            for (int x = 0; x < image.width; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (Math.Abs(r - color.r) <= 6 && Math.Abs(g - color.g) <= 6 && Math.Abs(b - color.b) <= 6) n++;
+            }
+        }
+        return n / (double)(image.width * image.height);
+    }
+
+    private static double Brightness(PngImage image)
+    {
+        double sum = 0;
+        for (int y = 0; y < image.height; y += 4)
+            for (int x = 0; x < image.width; x += 4)
+            {
+                var (r, g, b, _) = image[x, y];
+                sum += r + g + b;
+            }
+        return sum;
+    }
+
+    private static double Difference(PngImage a, PngImage b)
+    {
+        long differ = 0, all = 0;
+        for (int y = 0; y < Math.Min(a.height, b.height); y += 4)
+            for (int x = 0; x < Math.Min(a.width, b.width); x += 4)
+            {
+                var (r1, g1, b1, _) = a[x, y];
+                var (r2, g2, b2, _) = b[x, y];
+                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 40) differ++;
+                all++;
+            }
+        return differ / (double)all;
+    }
+}
