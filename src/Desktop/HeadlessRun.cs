@@ -72,6 +72,7 @@ internal static class HeadlessRun
             }
             if (ended != null) sinceEnded = 0;
             if (report.finished < o.matches) continue;
+            if (o.stopAtLastMatchEnd) break;
             if (autopilot == null || ended?.outcome == MatchOutcome.unfinished) break;
             if (lastEnded < 0) lastEnded = ran;
             if (report.matchOpen || ran - lastEnded > FramesToReplay) break;

@@ -206,6 +206,12 @@ internal sealed class RunOptions
     public string? click;
     public bool autoplay;
 
+    /// <summary>
+    /// Headless: stop in the frame the last match ends, before its end panel is pressed (no save,
+    /// no next scene); for the balance workers, whose figures are the match lines alone.
+    /// </summary>
+    public bool stopAtLastMatchEnd;
+
     /// <summary>With --autoplay: the pilot's name (null: the expert).</summary>
     public string? pilot;
 

@@ -193,6 +193,7 @@ public sealed partial class BalanceCommandTests : IDisposable
     [InlineData("--levels", "--levels 1-999")]
     [InlineData("--levels", "--levels a-b")]
     [InlineData("--pilot", "--pilot robot")]
+    [InlineData("--size", "--size 10x10")]
     public void A_bad_option_exits_2_with_one_line_naming_it(string option, string arguments)
     {
         var run = DesktopProcess.Run(TimeSpan.FromMinutes(1), ["balance", .. arguments.Split(' ')]);
@@ -297,8 +298,8 @@ public sealed partial class BalanceCommandTests : IDisposable
     private static extern int kill(int pid, int signal);
 
     /// <summary>
-    /// A balance command left running with its own temporary folder, its output read as it comes;
-    /// ended, should the test stop early, with its workers.
+    /// A balance command left running with its own temporary folder, its output read as it comes,
+    /// under the shell that ends it with the test run; ended, should the test stop early, with its workers.
     /// </summary>
     private sealed class Balance : IDisposable
     {
@@ -311,17 +312,42 @@ public sealed partial class BalanceCommandTests : IDisposable
         {
             _folder = folder;
             Directory.CreateDirectory(folder);
-            var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
-            string appHost = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "outlevel.exe" : "outlevel");
-            start.FileName = appHost;
-            foreach (var a in args) start.ArgumentList.Add(a);
+            var start = new ProcessStartInfo { FileName = "/bin/sh", RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
+            foreach (var a in (string[])["-c", DesktopProcess.Watched, "sh", Path.Combine(AppContext.BaseDirectory, "outlevel"), .. args]) start.ArgumentList.Add(a);
             start.Environment["TMPDIR"] = folder;
             _process = Process.Start(start) ?? throw new InvalidOperationException("balance did not start");
             _output = _process.StandardOutput.ReadToEndAsync();
             _errors = _process.StandardError.ReadToEndAsync();
+            id = GameUnder(_process.Id);
         }
 
-        public int id => _process.Id;
+        /// <summary>The balance command's own process, the shell's child.</summary>
+        public int id { get; }
+
+        private static int GameUnder(int shell)
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (DateTime.UtcNow < deadline)
+            {
+                foreach (var dir in Directory.GetDirectories("/proc"))
+                {
+                    if (!int.TryParse(Path.GetFileName(dir), CultureInfo.InvariantCulture, out int pid)) continue;
+                    try
+                    {
+                        string stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                        // pid (name) state ppid ...: the name may hold spaces, so read after its closing bracket.
+                        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                        string command = File.ReadAllText(Path.Combine(dir, "cmdline"));
+                        if (int.Parse(fields[1], CultureInfo.InvariantCulture) == shell && command.Contains("balance", StringComparison.Ordinal)) return pid;
+                    }
+                    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                    {
+                    }
+                }
+                Thread.Sleep(20);
+            }
+            throw new TimeoutException("the balance command did not start under its shell");
+        }
 
         /// <summary>Waits until at least this many workers run and have started a match; their ids.</summary>
         public List<int> WaitForWorkers(int count)
@@ -347,7 +373,8 @@ public sealed partial class BalanceCommandTests : IDisposable
 
         public void Dispose()
         {
-            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            if (!_process.HasExited) _ = kill(id, (int)Signal.Kill);
+            _process.WaitForExit(5000);
             foreach (int pid in WorkersUnder(_folder)) _ = kill(pid, (int)Signal.Kill);
             _process.Dispose();
         }

@@ -26,12 +26,13 @@ internal static class BalanceCommand
         var seeds = new Option<string?>("--seeds") { Description = $"Seeds per level, 1 to {BalancePlan.MostSeeds} (default 100)" };
         var firstSeed = new Option<string?>("--first-seed") { Description = $"The first seed; the others follow it (default {BalancePlan.PublishedFirstSeed}, the published block; tune on seeds from {BalancePlan.TuningFirstSeed})" };
         var jobs = new Option<string?>("--jobs") { Description = $"Worker processes at once, 1 to {BalancePlan.MostJobs} (default: the machine's cores)" };
+        var size = new Option<string>("--size") { Description = "The screen size the matches are laid out for, and the pilots see, WxH", DefaultValueFactory = _ => "1280x720" };
         var pilot = new Option<string?>("--pilot") { Description = $"Which pilot plays: {PilotProfile.names} (default expert)" };
         // A worker process of a run: plays the matches asked for on its input, in this folder.
         var worker = new Option<string?>("--worker") { Hidden = true };
         var json = new Option<bool>("--json") { Description = "Write the rows as JSON" };
         var content = new Option<string?>("--content") { Description = "Content folder (default: the one beside the executable)" };
-        var command = new Command("balance", "Measure every level's difficulty and pacing with the built-in pilot") { levels, seeds, firstSeed, jobs, pilot, json, content, worker };
+        var command = new Command("balance", "Measure every level's difficulty and pacing with the built-in pilot") { levels, seeds, firstSeed, jobs, pilot, size, json, content, worker };
         command.SetAction(result =>
         {
             string? pilotName = result.GetValue(pilot);
@@ -42,7 +43,13 @@ internal static class BalanceCommand
                 return ExitBadOptions;
             }
             string? folder = result.GetValue(content);
-            if (result.GetValue(worker) is { } workerFolder) return BalanceWorker.Run(workerFolder, profile, folder);
+            string screen = result.GetValue(size) ?? "1280x720";
+            if (!Program.TryParseSize(screen, out int width, out int height))
+            {
+                Console.Error.WriteLine(OptionErrors.Bad("--size", screen));
+                return ExitBadOptions;
+            }
+            if (result.GetValue(worker) is { } workerFolder) return BalanceWorker.Run(workerFolder, profile, folder, width, height);
             if (!TryRead(result.GetValue(seeds), "--seeds", 100, 1, BalancePlan.MostSeeds, out int n)
                 || !TryRead(result.GetValue(firstSeed), "--first-seed", BalancePlan.PublishedFirstSeed, int.MinValue, int.MaxValue, out int first)
                 || !TryRead(result.GetValue(jobs), "--jobs", Math.Min(Environment.ProcessorCount, BalancePlan.MostJobs), 1, BalancePlan.MostJobs, out int j))
@@ -61,7 +68,7 @@ internal static class BalanceCommand
                 Console.Error.WriteLine($"--first-seed: {first} + {n} seeds go past the largest seed, {int.MaxValue}; see --help");
                 return ExitBadOptions;
             }
-            var plan = new BalancePlan(from, to, n, first, j, folder, profile.name);
+            var plan = new BalancePlan(from, to, n, first, j, folder, profile.name, screen);
             return BalanceRunner.Run(plan, result.GetValue(json), Console.Out, Console.Error);
         });
         return command;

@@ -1,7 +1,7 @@
 namespace desktop.tools;
 
 /// <summary>What a balance run plays: levels <see cref="from"/> to <see cref="to"/> (from 1), each over the same seeds, with one pilot.</summary>
-internal sealed record BalancePlan(int from, int to, int seeds, int firstSeed, int jobs, string? content, string pilot = "expert")
+internal sealed record BalancePlan(int from, int to, int seeds, int firstSeed, int jobs, string? content, string pilot = "expert", string size = "1280x720")
 {
     /// <summary>
     /// The first seed of the published block, the default: the seeds the README's tables are

@@ -109,6 +109,7 @@ internal sealed record BalanceRow(
         {
             w.WriteStartObject();
             w.WriteString(nameof(plan.pilot), plan.pilot);
+            w.WriteString(nameof(plan.size), plan.size);
             w.WriteNumber(nameof(plan.seeds), plan.seeds);
             w.WriteNumber(nameof(plan.firstSeed), plan.firstSeed);
             w.WriteStartArray("levels");

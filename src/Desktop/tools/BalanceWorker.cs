@@ -22,7 +22,7 @@ internal static class BalanceWorker
     /// <summary>The exit code of a worker whose command line was wrong or whose parent went away.</summary>
     private const int ExitGone = 3;
 
-    public static int Run(string folder, PilotProfile pilot, string? content)
+    public static int Run(string folder, PilotProfile pilot, string? content, int width, int height)
     {
         var answers = Console.Out;
         string root = Path.GetFullPath(folder);
@@ -57,7 +57,7 @@ internal static class BalanceWorker
                 return ExitGone;
             }
             lock (warnings) warnings.Clear();
-            var (exit, output) = Play(root, contentRoot, level, seed, pilot, content != null);
+            var (exit, output) = Play(root, contentRoot, level, seed, pilot, content != null, width, height);
             string logged;
             lock (warnings) logged = string.Join('\n', warnings);
             answers.WriteLine($"{Done} {exit} {Encode(output)} {Encode(logged)}");
@@ -68,7 +68,7 @@ internal static class BalanceWorker
     }
 
     /// <summary>One match from a fresh world: what its own headless run would print, and its exit code.</summary>
-    private static (int exit, string output) Play(string root, string contentRoot, int level, int seed, PilotProfile pilot, bool contentGiven)
+    private static (int exit, string output) Play(string root, string contentRoot, int level, int seed, PilotProfile pilot, bool contentGiven, int width, int height)
     {
         string data = Path.Combine(root, "match");
         if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
@@ -86,6 +86,10 @@ internal static class BalanceWorker
             dataDir = data,
             content = contentGiven ? contentRoot : null,
             pilot = pilot.name,
+            // The match line is all the figures need: the end panel's save and the next scene's load are left out.
+            stopAtLastMatchEnd = true,
+            width = width,
+            height = height,
         };
         var output = new StringWriter(CultureInfo.InvariantCulture);
         var answers = Console.Out;

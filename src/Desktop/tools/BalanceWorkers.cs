@@ -73,6 +73,8 @@ internal sealed class BalanceWorkers : IDisposable
         start.ArgumentList.Add(folder);
         start.ArgumentList.Add("--pilot");
         start.ArgumentList.Add(_plan.pilot);
+        start.ArgumentList.Add("--size");
+        start.ArgumentList.Add(_plan.size);
         if (_plan.content != null)
         {
             start.ArgumentList.Add("--content");

@@ -54,19 +54,19 @@ public sealed class PilotViewTests : IDisposable
     }
 
     [Fact]
-    public void A_portrait_screen_shows_more_of_the_yard_ahead_than_a_landscape_one()
+    public void What_is_seen_follows_the_screen_size_a_place_near_the_side_of_a_landscape_screen_is_off_a_portrait_one()
     {
-        // The same place, a little past the top of the landscape screen.
+        // The view keeps its height at every aspect, so a portrait screen shows less of the yard's width.
         var (bot, camera, arrows) = StartedMatch(1280, 720);
-        Put(bot, camera, 0.5f, 1.2f);
+        Put(bot, camera, 0.85f, 0.5f);
         var place = bot.transform.position;
-        Assert.Equal(Sight.arrow, PilotView.Of(bot, camera, arrows));
+        Assert.Equal(Sight.seen, PilotView.Of(bot, camera, arrows));
 
         Screen.SetSize(720, 1280);
         _w.Step();
         bot.transform.position = place;
 
-        Assert.Equal(Sight.seen, PilotView.Of(bot, camera, arrows));
+        Assert.Equal(Sight.arrow, PilotView.Of(bot, camera, arrows));
     }
 
     [Fact]
