@@ -42,7 +42,7 @@ internal static class HeadlessRun
         }
         if (!FirstScene.Open(o.scene)) return 1;
 
-        var autopilot = o.autoplay ? new Autopilot() : null;
+        var autopilot = o.autoplay ? o.NewPilot() : null;
         var report = new MatchReport();
         var times = o.fps ? new FrameTimes() : null;
         // With --frames the run is as long as asked; without, every match is bounded on its own, so
@@ -72,6 +72,7 @@ internal static class HeadlessRun
             }
             if (ended != null) sinceEnded = 0;
             if (report.finished < o.matches) continue;
+            if (o.stopAtLastMatchEnd) break;
             if (autopilot == null || ended?.outcome == MatchOutcome.unfinished) break;
             if (lastEnded < 0) lastEnded = ran;
             if (report.matchOpen || ran - lastEnded > FramesToReplay) break;

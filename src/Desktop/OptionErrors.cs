@@ -35,6 +35,7 @@ internal static class OptionErrors
         ["--seeds"] = "a whole number of seeds from 1",
         ["--first-seed"] = "a whole number, the first seed",
         ["--jobs"] = "a whole number of worker processes from 1",
+        ["--pilot"] = $"a pilot's name: {pilot.PilotProfile.names}",
     };
 
     /// <summary>The line for an option given a value it cannot take.</summary>

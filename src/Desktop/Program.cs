@@ -3,6 +3,7 @@ using System.Globalization;
 using desktop.replay;
 using desktop.tools;
 using desktop.window;
+using pilot;
 using platform;
 
 namespace desktop;
@@ -24,6 +25,7 @@ public static class Program
         // Gets a match going through its real start control without a player at the mouse (the window tests use it).
         var click = new Option<string?>("--click") { Description = "In the window: click the control of this name once the scene has settled", HelpName = "name" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in pilot play, through the same pointer input as the mouse" };
+        var pilot = new Option<string?>("--pilot") { Description = $"With --autoplay: which pilot plays ({PilotProfile.names}; default expert)" };
         var matches = new Option<int>("--matches") { Description = "Headless: matches to play in a row, each through \"Next\" or \"Retry\"", DefaultValueFactory = _ => 1 };
         var mute = new Option<bool>("--mute") { Description = "Start with the sound off (M switches it in the window)" };
         var audioOut = new Option<string?>("--audio-out") { Description = "Also write the game's sound to this WAV file (16-bit stereo, 44.1 kHz)" };
@@ -36,7 +38,7 @@ public static class Program
 
         var root = new RootCommand("Outlevel: a single-player 3D arena game")
         {
-            size, dataDir, seed, headless, frames, screenshot, scene, content, verbose, debugDraw, fps, click, autoplay, matches,
+            size, dataDir, seed, headless, frames, screenshot, scene, content, verbose, debugDraw, fps, click, autoplay, pilot, matches,
             record, replay, window, force, mute, audioOut, frameLog,
         };
         root.Subcommands.Add(NewAssetCommand.Create());
@@ -58,6 +60,7 @@ public static class Program
                 fps = result.GetValue(fps),
                 click = result.GetValue(click),
                 autoplay = result.GetValue(autoplay),
+                pilot = result.GetValue(pilot),
                 matches = result.GetValue(matches),
                 mute = result.GetValue(mute),
                 audioOut = result.GetValue(audioOut),
@@ -102,6 +105,8 @@ public static class Program
         // Only names, as the loader allows inside content: a path would open files outside the content folder.
         if (o.scene != null && !Content.IsValidName(o.scene)) return OptionErrors.Bad("--scene", o.scene);
         if (o.content != null && !Directory.Exists(o.content)) return OptionErrors.Bad("--content", o.content);
+        if (o.pilot != null && PilotProfile.Named(o.pilot) == null) return OptionErrors.Bad("--pilot", o.pilot);
+        if (o.pilot != null && !o.autoplay) return "--pilot goes with --autoplay (it names the pilot that plays); see --help";
         return null;
     }
 
@@ -199,6 +204,18 @@ internal sealed class RunOptions
     public bool fps;
     public string? click;
     public bool autoplay;
+
+    /// <summary>
+    /// Headless: stop in the frame the last match ends, before its end panel is pressed (no save,
+    /// no next scene); for the balance workers, whose figures are the match lines alone.
+    /// </summary>
+    public bool stopAtLastMatchEnd;
+
+    /// <summary>With --autoplay: the pilot's name (null: the expert).</summary>
+    public string? pilot;
+
+    /// <summary>The pilot --autoplay asks for, its own draws seeded from --seed (else from the clock).</summary>
+    public Autopilot NewPilot() => new(PilotProfile.Named(pilot) ?? PilotProfile.expert, seed ?? Environment.TickCount);
     public int matches = 1;
     public bool mute;
     public string? audioOut;

@@ -73,7 +73,7 @@ public static class DesktopProcess
 
     // The game's exit code is the shell's; the watcher is a subshell of builtins, so no process of it outlives the game.
     // (A background list reads /dev/null unless told otherwise, hence the pipe kept as descriptor 3.)
-    private const string Watched = "exec 3<&0; \"$@\" </dev/null 3<&- & game=$!; { while read -r _; do :; done <&3; kill -KILL $game 2>/dev/null; } & watcher=$!; "
+    internal const string Watched = "exec 3<&0; \"$@\" </dev/null 3<&- & game=$!; { while read -r _; do :; done <&3; kill -KILL $game 2>/dev/null; } & watcher=$!; "
         + "exec 3<&-; wait $game 2>/dev/null; status=$?; kill $watcher 2>/dev/null; exit $status";
 
     private static ProcessStartInfo StartInfo(long? addressSpaceKb, IReadOnlyDictionary<string, string?>? environment, string[] args, string? folder)

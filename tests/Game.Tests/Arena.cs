@@ -33,18 +33,18 @@ public sealed class Arena
         }
         Fields.Set(settings, "_characterColors", looks);
         Fields.Set(settings, "_botsNames", names ?? new[] { "Ann", "Bob", "Cid" });
-        Fields.Set(settings, "_playerColor", new CharacterColor { name = "Player", color = playerMaterial.color, bodyMaterial = playerMaterial });
+        Fields.Set(settings, x => x.playerColor, new CharacterColor { name = "Player", color = playerMaterial.color, bodyMaterial = playerMaterial });
         var levelDatas = new LevelData[levelCount];
         for (int i = 0; i < levelCount; i++) levelDatas[i] = new LevelData { name = "Level " + i };
-        Fields.Set(levels, "_levelDatas", levelDatas);
-        Fields.Set(gameData, "_gameSettings", settings);
-        Fields.Set(gameData, "_levelsSettings", levels);
+        Fields.Set(levels, x => x.levelDatas, levelDatas);
+        Fields.Set(gameData, x => x.gameSettings, settings);
+        Fields.Set(gameData, x => x.levelsSettings, levels);
 
         var o = new SceneObject("GameManager");
         o.SetActive(false);
         manager = o.AddComponent<GameManager>();
-        Fields.Set(manager, "_gameData", gameData);
-        Fields.Set(manager, "_gameSettings", settings);
+        Fields.Set(manager, x => x.gameData, gameData);
+        Fields.Set(manager, x => x.gameSettings, settings);
         o.SetActive(true);
 
         crowd = new Template("SmallCharacters", BuildCrowd);
@@ -72,7 +72,7 @@ public sealed class Arena
         o.transform.position = position;
         o.SetActive(false);
         var s = typeof(T) == typeof(Bot) ? o.AddComponent<BotSettings>() : o.AddComponent<CharacterSettings>();
-        Fields.Set(s, "_initLevel", initLevel);
+        Fields.Set(s, x => x.initLevel, initLevel);
         var c = o.AddComponent<T>();
         var big = new SceneObject(name + " figure");
         big.transform.SetParent(o.transform, false);
@@ -84,13 +84,13 @@ public sealed class Arena
         var view = new SceneObject(name + " view");
         view.transform.SetParent(o.transform, false);
         var v = view.AddComponent<CharacterView>();
-        Fields.Set(c, "_gameManager", manager);
-        Fields.Set(c, "_settings", s);
-        Fields.Set(c, "_view", v);
+        Fields.Set(c, x => x.gameManager, manager);
+        Fields.Set(c, x => x.settings, s);
+        Fields.Set(c, x => x.view, v);
         Fields.Set(c, "_gunObject", gun);
-        Fields.Set(c, "_meshBody", body);
+        Fields.Set(c, x => x.meshBody, body);
         Fields.Set(c, "_bigCharacter", big);
-        Fields.Set(c, "_smallCharacters", crowd);
+        Fields.Set(c, x => x.smallCharacters, crowd);
         if (active) o.SetActive(true);
         return c;
     }

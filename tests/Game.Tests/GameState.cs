@@ -1,8 +1,5 @@
 using System.Runtime.CompilerServices;
-using editor;
-using engine;
-using input;
-using main;
+using pilot;
 using support;
 
 namespace game.tests;
@@ -21,14 +18,5 @@ internal static class GameState
         TestWorldHooks.disposing += _ => Clear();
     }
 
-    public static void Clear()
-    {
-        GameManager.ResetStatics();
-        Bot.ResetColorRotation();
-        ControllerInputs.ResetStatics();
-        ControllerInputsCanvas.ResetStatics();
-        CrossInputs.ResetStatics();
-        EditorManager.ResetStatics();
-        DebugShapes.Clear();
-    }
+    public static void Clear() => FreshMatch.ClearGameState();
 }

@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using platform;
 
 namespace support;
@@ -17,6 +18,21 @@ public static class Fields
     {
         Set(target, field, value);
         return target;
+    }
+
+    /// <summary>
+    /// Sets the content field behind a read-only property, named as the game names them: the
+    /// property's name with a leading underscore (<c>gameManager</c> shows <c>_gameManager</c>).
+    /// A renamed property stops the build instead of a test at run time.
+    /// </summary>
+    public static void Set<T, TValue>(T target, Expression<Func<T, TValue>> property, TValue value) where T : class =>
+        Set(target, "_" + PropertyName(property), value);
+
+    private static string PropertyName(LambdaExpression property)
+    {
+        var body = property.Body is UnaryExpression { NodeType: ExpressionType.Convert } convert ? convert.Operand : property.Body;
+        return body is MemberExpression { Member: System.Reflection.PropertyInfo p } ? p.Name
+            : throw new ArgumentException($"{property} does not name a property");
     }
 
     private static System.Reflection.FieldInfo Find(object target, string field) =>

@@ -88,7 +88,7 @@ internal static class WindowRunner
         var pauseSound = new PauseSoundDrawer();
         var times = o.fps ? new FrameTimes() : null;
         var click = o.click != null ? new ScriptedClick(o.click) : null;
-        var autopilot = o.autoplay ? new pilot.Autopilot() : null;
+        var autopilot = o.autoplay ? o.NewPilot() : null;
         var gamepad = new GamepadMapping(new NativeGamepad());
         var buttons = new List<Button>();
         PointerScript? padTap = null;

@@ -15,6 +15,11 @@ namespace pilot;
 /// menu's and the HUD's controls, drags toward doors that grow the player and toward characters it
 /// can beat, keeps clear of doors that shrink it and of bots that could beat it, and lets go to
 /// stand and shoot when its target is something it can beat.
+/// How it plays is its <see cref="PilotProfile"/>: the expert (the default) sees the whole yard and
+/// decides every frame; the novice and the casual pilot see only what the camera shows and the edge
+/// arrows, decide a few times a second, move the pointer as a hand would, lose patience sooner and
+/// now and then take a door that shrinks them for one that grows them. Their own random draws come
+/// from the seed they are given, never from the game's generator.
 /// </summary>
 public sealed class Autopilot
 {
@@ -63,6 +68,28 @@ public sealed class Autopilot
     private readonly List<DoorOperation> _doors = new(16);
     private readonly List<Button> _buttons = new(8);
 
+    private readonly PilotProfile _profile;
+    private readonly Random _random;
+
+    // What a pilot that sees only the screen knows besides the seen characters: those shown by an edge arrow.
+    private readonly List<Character> _arrowed = new(32);
+
+    // Doors taken for the opposite of what they are, drawn once per door per match when first seen.
+    private readonly Dictionary<DoorOperation, bool> _misread = new();
+    private float _patience = DesperateAfter;
+
+    // The time the decision under way covers: a frame for the expert, the decision interval for the others.
+    private float _dt;
+    private float _sinceDecision;
+    private bool _decided;
+
+    // The decision the hand carries out until the next one: stand, or drag this way.
+    private bool _wantStand = true;
+    private Vector2 _wantDirection;
+
+    // The hand's drag as it is, in pixels from where the drag began; it moves toward the decided one at the pilot's pointer speed.
+    private Vector2 _hand;
+
     private Scene? _scene;
     private int _boldness;
 
@@ -100,6 +127,24 @@ public sealed class Autopilot
     /// <summary>Taps made on the HUD's and the menu's controls since the pilot started.</summary>
     public int taps { get; private set; }
 
+    /// <summary>The expert, today's pilot.</summary>
+    public Autopilot()
+        : this(PilotProfile.expert, 0)
+    {
+    }
+
+    /// <summary>A pilot of the given profile whose own draws (patience, misread doors) come from <paramref name="seed"/>.</summary>
+    public Autopilot(PilotProfile profile, int seed)
+    {
+        _profile = profile;
+        _random = new Random(profile.OwnSeed(seed));
+    }
+
+    public PilotProfile profile => _profile;
+
+    /// <summary>Seconds of play after which, with only stronger bots left, this match's pilot takes them on.</summary>
+    public float patience => _patience;
+
     /// <summary>Decides this frame's pointer and writes it; call it before the frame runs.</summary>
     public void WriteFrame()
     {
@@ -117,6 +162,15 @@ public sealed class Autopilot
             _panelShownFor = 0;
             _tapStep = 0;
             _held = false;
+            _arrowed.Clear();
+            _misread.Clear();
+            _decided = false;
+            _sinceDecision = 0;
+            _wantStand = true;
+            _hand = Vector2.Zero;
+            // Each match (a load of its scene) draws its own patience.
+            float from = _profile.patienceFromSeconds, to = _profile.patienceToSeconds;
+            _patience = to > from ? from + (to - from) * (float)_random.NextDouble() : from;
         }
         if (_tapStep > 0)
         {
@@ -212,15 +266,34 @@ public sealed class Autopilot
             return;
         }
 
+        if (_profile.everyFrame)
+        {
+            _dt = Time.frameDuration;
+        }
+        else
+        {
+            // A player looks and decides a few times a second; in between the hand carries out the last decision.
+            _sinceDecision += Time.frameDuration;
+            if (_decided && _sinceDecision + 1e-4f < _profile.decideEverySeconds)
+            {
+                Hand();
+                return;
+            }
+            _dt = _decided ? _sinceDecision : Time.frameDuration;
+            _sinceDecision = 0;
+            _decided = true;
+        }
+
         var scene = Scenes.active;
         _characters.Clear();
         scene.FindAll(_characters);
         _doors.Clear();
         scene.FindAll(_doors);
+        if (!_profile.seesEverything) KeepWhatTheScreenShows(scene, player);
 
         // The match has dragged on: nothing is left to wait for. Chased for long: turn on a weaker chaser,
         // as one at the same speed never lets the player reach anything else.
-        _boldness = GameManager.playingTime > DesperateAfter ? 2 : Boldness(player);
+        _boldness = GameManager.playingTime > _patience ? 2 : Boldness(player);
         if (_chased > ChasedSeconds) _boldness = Math.Max(_boldness, 1);
         var me = Flat(player.transform.position);
         float range = player.settings.Exists() ? player.settings.fieldShooting : 5f;
@@ -231,11 +304,11 @@ public sealed class Autopilot
             var c = _characters[i];
             if (IsThreat(c, player) && Vector2.Distance(Flat(c.transform.position), me) < ThreatRadius * 0.75f) threatened = true;
         }
-        _chased = threatened ? _chased + Time.frameDuration : Math.Max(0, _chased - 2 * Time.frameDuration);
+        _chased = threatened ? _chased + _dt : Math.Max(0, _chased - 2 * _dt);
 
         // Standing still is what shoots: do it when the target is something this player beats.
         var target = player.nearestEnemies?.objectifEnemy;
-        float dt = Time.frameDuration;
+        float dt = _dt;
         if (TurnedTheFight(player, target))
         {
             _sidestep = DuckSeconds;
@@ -249,7 +322,7 @@ public sealed class Autopilot
                 var toTarget = VectorMath.Normalize(Flat(target!.transform.position) - me);
                 // Leaning toward the middle of the arena, so that a stand in a corner does not step into the walls.
                 var side = new Vector2(-toTarget.Y, toTarget.X) * _sidestepSign + VectorMath.Normalize(-me) * 0.7f;
-                Drag(side.LengthSquared() < 0.0004f ? -toTarget : VectorMath.Normalize(side));
+                Want(side.LengthSquared() < 0.0004f ? -toTarget : VectorMath.Normalize(side));
                 return;
             }
         }
@@ -270,7 +343,7 @@ public sealed class Autopilot
                 _sidestep = SidestepSeconds;
                 _sidestepSign = -_sidestepSign;
             }
-            LetGo();
+            WantStand();
             return;
         }
         // The target drops out of the list for a frame now and then; only a real walk ends the stand.
@@ -280,10 +353,43 @@ public sealed class Autopilot
         var direction = Steer(player, me, player.level);
         if (direction == Vector2.Zero)
         {
-            LetGo();
+            WantStand();
             return;
         }
-        Drag(direction);
+        Want(direction);
+    }
+
+    /// <summary>
+    /// For a pilot that sees only the screen: the characters it sees stay in the list (and the
+    /// player), those shown by an edge arrow go to their own list, the doors off the screen go.
+    /// </summary>
+    private void KeepWhatTheScreenShows(Scene scene, Player player)
+    {
+        var camera = Camera.main;
+        var arrows = scene.FindFirst<LocationsManager>();
+        _arrowed.Clear();
+        int kept = 0;
+        for (int i = 0; i < _characters.Count; i++)
+        {
+            var c = _characters[i];
+            var sight = ReferenceEquals(c, player) ? Sight.seen : PilotView.Of(c, camera, arrows);
+            if (sight == Sight.seen) _characters[kept++] = c;
+            else if (sight == Sight.arrow) _arrowed.Add(c);
+        }
+        _characters.RemoveRange(kept, _characters.Count - kept);
+        kept = 0;
+        for (int i = 0; i < _doors.Count; i++)
+        {
+            var door = _doors[i];
+            if (!PilotView.Sees(door, camera)) continue;
+            _doors[kept++] = door;
+            if (!_misread.ContainsKey(door))
+            {
+                bool bad = door.settings.operation is Operation.Sub or Operation.Div;
+                _misread[door] = bad && _profile.doorMisreadShare > 0 && _random.NextDouble() < _profile.doorMisreadShare;
+            }
+        }
+        _doors.RemoveRange(kept, _doors.Count - kept);
     }
 
     /// <summary>
@@ -318,7 +424,7 @@ public sealed class Autopilot
         {
             var door = _doors[i];
             if (door.used || !door.sceneObject.activeInHierarchy) continue;
-            float gain = Gain(door.settings, level);
+            float gain = Gain(door, level);
             if (gain <= 0) continue;
             var at = Flat(door.transform.position);
             float score = gain / (Vector2.Distance(at, me) + 4f);
@@ -342,6 +448,22 @@ public sealed class Autopilot
                 goal = at;
             }
         }
+        // Off the screen, an edge arrow gives the way and the level but not how far: taken as far, so
+        // anything on the screen is worth more.
+        for (int i = 0; i < _arrowed.Count; i++)
+        {
+            var c = _arrowed[i];
+            if (!IsPrey(c, player)) continue;
+            var way = VectorMath.Normalize(Flat(c.transform.position) - me);
+            if (way == Vector2.Zero) continue;
+            float gain = c.characterType == CharacterType.Bot ? 2f * Math.Max(1, c.level) : Math.Min(level, Math.Max(1, c.level));
+            float score = gain / (ArrowDistance + 4f);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                goal = me + way * ArrowDistance;
+            }
+        }
 
         var direction = bestScore > 0 ? VectorMath.Normalize(goal - me) : Vector2.Zero;
 
@@ -358,7 +480,7 @@ public sealed class Autopilot
         for (int i = 0; i < _doors.Count; i++)
         {
             var door = _doors[i];
-            if (door.used || !door.sceneObject.activeInHierarchy || Gain(door.settings, level) > 0) continue;
+            if (door.used || !door.sceneObject.activeInHierarchy || Gain(door, level) > 0) continue;
             var toDoor = Flat(door.transform.position) - me;
             float d = toDoor.Length();
             if (d >= BadDoorRadius || d < 0.0001f) continue;
@@ -385,7 +507,7 @@ public sealed class Autopilot
     /// </summary>
     private Vector2 AroundBorders(Player player, Vector2 direction)
     {
-        if (_wallSideFor > 0) _wallSideFor -= Time.frameDuration;
+        if (_wallSideFor > 0) _wallSideFor -= _dt;
         var p = player.transform.position;
         var origin = new Vector3(p.X, 1f, p.Z);
         if (!Physics.Raycast(origin, new Vector3(direction.X, 0, direction.Y), BorderLookAhead, BorderLayers, out var hit)) return direction;
@@ -422,13 +544,24 @@ public sealed class Autopilot
         return Vector2.Dot(along, direction) >= 0 ? 1f : -1f;
     }
 
-    /// <summary>What a door would add to the player's level; zero or less for the doors to keep away from.</summary>
-    private static float Gain(OperationSettings settings, int level) => settings.operation switch
+    /// <summary>What a door would add to the player's level as the pilot reads it; zero or less for the doors to keep away from.</summary>
+    private float Gain(DoorOperation door, int level)
     {
-        Operation.Add => settings.value,
-        Operation.Mult => (float)level * (settings.value - 1),
-        _ => -1f,
-    };
+        var settings = door.settings;
+        var operation = settings.operation;
+        // A misread "-" is taken for a "+", a "/" for an "x".
+        if (_misread.Count > 0 && _misread.TryGetValue(door, out bool misread) && misread)
+            operation = operation == Operation.Sub ? Operation.Add : Operation.Mult;
+        return operation switch
+        {
+            Operation.Add => settings.value,
+            Operation.Mult => (float)level * (settings.value - 1),
+            _ => -1f,
+        };
+    }
+
+    // How far an arrowed character is taken to be, world units: about the edge of the view and beyond.
+    private const float ArrowDistance = 20f;
 
     private bool IsPrey(Character c, Player player)
     {
@@ -462,28 +595,82 @@ public sealed class Autopilot
         for (int i = 0; i < _doors.Count; i++)
         {
             var door = _doors[i];
-            if (!door.used && door.sceneObject.activeInHierarchy && Gain(door.settings, level) > 0) return 0;
+            if (!door.used && door.sceneObject.activeInHierarchy && Gain(door, level) > 0) return 0;
         }
-        for (int i = 0; i < _characters.Count; i++)
+        for (int n = 0; n < _characters.Count + _arrowed.Count; n++)
         {
-            var c = _characters[i];
+            var c = n < _characters.Count ? _characters[n] : _arrowed[n - _characters.Count];
             if (ReferenceEquals(c, player) || c.isDied || !c.sceneObject.activeInHierarchy) continue;
             if (c.characterType == CharacterType.NPC || (c.characterType == CharacterType.Bot && 2L * c.level <= level)) return 0;
             if (c.characterType == CharacterType.Bot && c.level < level) weakerBot = true;
         }
         if (weakerBot) return 1;
-        return GameManager.playingTime > DesperateAfter ? 2 : 0;
+        return GameManager.playingTime > _patience ? 2 : 0;
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
     // ---- pointer ----
 
+    /// <summary>The decision to drag this way: at once for the expert, through the hand for the others.</summary>
+    private void Want(Vector2 direction)
+    {
+        if (_profile.everyFrame)
+        {
+            Drag(direction);
+            return;
+        }
+        _wantStand = false;
+        _wantDirection = direction;
+        Hand();
+    }
+
+    /// <summary>The decision to stand (and so shoot).</summary>
+    private void WantStand()
+    {
+        if (_profile.everyFrame)
+        {
+            LetGo();
+            return;
+        }
+        _wantStand = true;
+        Hand();
+    }
+
+    /// <summary>
+    /// Carries out the last decision as a hand would: lifting the finger stands at once, but a drag
+    /// starts where the finger touches and its end moves toward the decided way at the pilot's
+    /// pointer speed, so a turn takes its time and a reversal passes near the start.
+    /// </summary>
+    private void Hand()
+    {
+        if (_wantStand)
+        {
+            _hand = Vector2.Zero;
+            LetGo();
+            return;
+        }
+        if (!_held)
+        {
+            _hand = Vector2.Zero;
+            DragBy(_hand);
+            return;
+        }
+        var wanted = _wantDirection * DragReach;
+        var step = wanted - _hand;
+        float most = _profile.pointerPixelsPerSecond * Time.frameDuration;
+        _hand = step.Length() <= most ? wanted : _hand + VectorMath.Normalize(step) * most;
+        DragBy(_hand);
+    }
+
     /// <summary>
     /// Holds a drag pointing in the world direction. Screen x is world x and screen y is world z,
-    /// so the same vector in pixels steers there. A drag starts in the middle of the play area.
+    /// so the same vector in pixels steers there.
     /// </summary>
-    private void Drag(Vector2 direction)
+    private void Drag(Vector2 direction) => DragBy(direction * DragReach);
+
+    /// <summary>Holds a drag this many pixels from where it began; a drag starts in the middle of the play area.</summary>
+    private void DragBy(Vector2 offset)
     {
         if (!_held)
         {
@@ -495,9 +682,7 @@ public sealed class Autopilot
         }
         _heldFrames++;
         var origin = _heldFrames > 1 && ControllerInputsCanvas.isDraging ? ControllerInputsCanvas.initDraingPosition : PlayAreaCentre();
-        var to = origin + direction * DragReach;
-        to = Vector2.Clamp(to, Vector2.Zero, new Vector2(Screen.width - 1, Screen.height - 1));
-        _at = to;
+        _at = Vector2.Clamp(origin + offset, Vector2.Zero, new Vector2(Screen.width - 1, Screen.height - 1));
         Pointer.Write(true, _at);
     }
 

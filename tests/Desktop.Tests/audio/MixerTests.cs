@@ -29,10 +29,16 @@ public sealed class MixerTests
         return last < 0 ? 0 : last / Mixer.Channels / (float)Mixer.SampleRate;
     }
 
+    // Every cue the game defines, read from the definitions, so that a new one without a sound is caught.
+    private static readonly string[] DefinedCues = [.. typeof(Cues).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+        .Where(f => f.IsLiteral && f.FieldType == typeof(string))
+        .Select(f => (string)f.GetRawConstantValue()!)];
+
     [Fact]
     public void Every_cue_the_game_asks_for_has_a_sound()
     {
-        string[] cues = [Cues.Shot, Cues.Hit, Cues.Kill, Cues.Merge, Cues.GoodDoor, Cues.BadDoor, Cues.Win, Cues.Lose, Cues.Click, Cues.Music];
+        string[] cues = DefinedCues;
+        Assert.Superset(new HashSet<string> { Cues.Shot, Cues.Hit, Cues.Kill, Cues.Merge, Cues.GoodDoor, Cues.BadDoor, Cues.Win, Cues.Lose, Cues.Click, Cues.Music }, cues.ToHashSet());
         foreach (var cue in cues)
         {
             var sound = Bank.Find(cue);

@@ -69,7 +69,7 @@ public sealed class AutoShootingTests : IDisposable
     {
         _gun.Shoot();
         _world.StepSeconds(0.25f);
-        Fields.Set(_shooter.settings, "_deltaTimeShoots", 2f);
+        Fields.Set(_shooter.settings, x => x.deltaTimeShoots, 2f);
         _world.StepSeconds(0.3f);
         Assert.Equal(1, Bullets);
         _world.StepSeconds(1.8f);
@@ -119,7 +119,7 @@ public sealed class AutoShootingTests : IDisposable
     [InlineData(2f)]
     public void A_bullet_that_touches_nobody_goes_once_it_is_100_units_away(float bulletSpeed)
     {
-        Fields.Set(_shooter.settings, "_bulletSpeed", bulletSpeed);
+        Fields.Set(_shooter.settings, x => x.bulletSpeed, bulletSpeed);
         _gun.Shoot();
         _world.StepUntil(() => Bullets > 0);
         var bullet = CombatRig.All<Bullet>()[0];

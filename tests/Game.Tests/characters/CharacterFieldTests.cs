@@ -23,12 +23,12 @@ public sealed class CharacterFieldTests : IDisposable
     public void The_sphere_is_a_trigger_sized_by_the_settings_once()
     {
         var owner = CombatRig.Fighter("owner", Vector3.Zero);
-        Fields.Set(owner.settings, "_fieldDetectEnemies", 7.5f);
+        Fields.Set(owner.settings, x => x.fieldDetectEnemies, 7.5f);
         var field = CombatRig.Field(owner);
         var sphere = field.sceneObject.Find<SphereCollider>()!;
         Assert.True(sphere.isTrigger);
         Assert.Equal(7.5f, sphere.radius);
-        Fields.Set(owner.settings, "_fieldDetectEnemies", 1f);
+        Fields.Set(owner.settings, x => x.fieldDetectEnemies, 1f);
         _world.Step();
         Assert.Equal(7.5f, sphere.radius);
     }

@@ -75,16 +75,16 @@ public static class CombatRig
         o.SetActive(false);
         o.transform.position = position;
         var settings = o.AddComponent<CharacterSettings>();
-        Fields.Set(settings, "_ignoreLevels", ignoreLevels);
-        Fields.Set(settings, "_deltaTimeShoots", deltaTimeShoots);
-        Fields.Set(settings, "_bulletSpeed", bulletSpeed);
+        Fields.Set(settings, x => x.ignoreLevels, ignoreLevels);
+        Fields.Set(settings, x => x.deltaTimeShoots, deltaTimeShoots);
+        Fields.Set(settings, x => x.bulletSpeed, bulletSpeed);
         o.AddComponent<KinematicController>();
         var movement = o.AddComponent<TestMovement>();
         var animator = o.AddComponent<CharacterAnimator>();
         var fighter = o.AddComponent<TestFighter>();
-        Fields.Set(fighter, "_settings", settings);
-        Fields.Set(fighter, "_characterMovement", movement);
-        Fields.Set(fighter, "_characterAnimator", animator);
+        Fields.Set(fighter, x => x.settings, settings);
+        Fields.Set(fighter, x => x.characterMovement, movement);
+        Fields.Set(fighter, x => x.characterAnimator, animator);
         if (active) o.SetActive(true);
         if (level != 1) fighter.SetLevel(level);
         return fighter;
@@ -97,7 +97,7 @@ public static class CombatRig
     {
         var o = new SceneObject("Bullet");
         var b = o.AddComponent<Bullet>();
-        if (burst != null) Fields.Set(b, "_explosionEffects", burst);
+        if (burst != null) Fields.Set(b, x => x.explosionEffects, burst);
         dress?.Invoke(o);
         return o;
     });
@@ -111,7 +111,7 @@ public static class CombatRig
         point.transform.SetParent(f.transform, worldPositionStays: false);
         point.transform.localPosition = shootPointOffset ?? new Vector3(0, 1, 0);
         var gun = f.sceneObject.AddComponent<AutoShooting>();
-        Fields.Set(gun, "_shootPoint", point.transform);
+        Fields.Set(gun, x => x.shootPoint, point.transform);
         Fields.Set(f, "_autoShooting", gun);
         f.Paint(new CharacterColor { name = f.name, bulletObject = bullet });
         return gun;
@@ -127,8 +127,8 @@ public static class CombatRig
         o.SetActive(false);
         o.transform.SetParent(f.transform, worldPositionStays: false);
         var field = o.AddComponent<CharacterField>();
-        Fields.Set(field, "_character", f);
-        Fields.Set(f, "_field", field);
+        Fields.Set(field, x => x.character, f);
+        Fields.Set(f, x => x.field, field);
         o.SetActive(true);
         return field;
     }

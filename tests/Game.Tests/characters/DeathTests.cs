@@ -125,8 +125,14 @@ public class DeathTests : IDisposable
         var second = _arena.Add<Bot>("second", initLevel: 1, position: new Vector3(-3, 0, 0));
         // A third keeps the match going after both deaths.
         _arena.Add<Bot>("third", initLevel: 30);
+        // The first crowd runs: its figures swing their limbs.
+        first.sceneObject.AddComponent<Animator>().SetFloat(FigureRenderer.SpeedParameter, 0.08f);
         Arena.Hit(player, first);
         var crowd = Arena.Crowd(first)!;
+        var figures = new List<FigureRenderer>();
+        crowd.sceneObject.FindAllInChildren(figures, includeInactive: true);
+        _w.Step(5);
+        Assert.All(figures, f => Assert.NotEqual(0, f.currentSwing));
         first.OnMerge();
         _w.Step(3);
         Assert.False(first.Exists());
@@ -137,11 +143,18 @@ public class DeathTests : IDisposable
         Arena.Hit(player, second);
         Assert.Same(crowd, Arena.Crowd(second));
         Assert.Equal(new Vector3(-3, 0, 0), crowd.transform.position);
-        var figures = new List<FigureRenderer>();
+        figures.Clear();
         crowd.sceneObject.FindAllInChildren(figures, includeInactive: true);
         Assert.Equal(Arena.CrowdSize, figures.Count);
         Assert.All(figures, f => Assert.Null(f.material));
         Assert.All(figures, f => Assert.True(f.isActiveAndEnabled));
+        // And it stands, as a new crowd stands, not frozen mid-stride from its last run.
+        var standing = new SceneObject("standing").AddComponent<FigureRenderer>();
+        Assert.All(figures, f =>
+        {
+            Assert.Equal(0, f.currentSwing);
+            for (int i = 0; i < FigureRenderer.PartCount; i++) Assert.Equal(standing.parts[i].local, f.parts[i].local);
+        });
     }
 
     [Fact]

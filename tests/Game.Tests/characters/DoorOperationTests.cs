@@ -22,8 +22,8 @@ public sealed class DoorOperationTests : IDisposable
         var label = o.AddComponent<TextLabel>();
         label.text = "?";
         var door = o.AddComponent<DoorOperation>();
-        Fields.Set(door, "_settings", new OperationSettings(operation, value));
-        Fields.Set(door, "_text", label);
+        Fields.Set(door, x => x.settings, new OperationSettings(operation, value));
+        Fields.Set(door, x => x.text, label);
         o.SetActive(true);
         return door;
     }

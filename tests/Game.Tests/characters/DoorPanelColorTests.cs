@@ -46,15 +46,15 @@ public sealed class DoorPanelColorTests : IDisposable
         var o = new SceneObject("door");
         o.SetActive(false);
         var door = o.AddComponent<DoorOperation>();
-        Fields.Set(door, "_settings", new OperationSettings((Operation)7, 2));
+        Fields.Set(door, x => x.settings, new OperationSettings((Operation)7, 2));
         var panel = o.AddComponent<MeshRenderer>();
         var authored = new Material();
         panel.material = authored;
         var look = o.AddComponent<DoorPanelColor>();
-        Fields.Set(look, "_door", door);
-        Fields.Set(look, "_panel", panel);
-        Fields.Set(look, "_gainMaterial", new Material());
-        Fields.Set(look, "_lossMaterial", new Material());
+        Fields.Set(look, x => x.door, door);
+        Fields.Set(look, x => x.panel, panel);
+        Fields.Set(look, x => x.gainMaterial, new Material());
+        Fields.Set(look, x => x.lossMaterial, new Material());
         o.SetActive(true);
 
         Assert.Same(authored, panel.material);

@@ -25,6 +25,11 @@ public class OperatorTests : IDisposable
     [InlineData('/', 3, 4, 1, 1)]
     [InlineData('/', -7, 2, 1, 1)]
     [InlineData('/', 7, -2, 1, 1)]
+    // A negative divisor gives a quotient of zero or below: the starting level, never the level minus one.
+    [InlineData('/', 5, -1, 1, 1)]
+    [InlineData('/', 1, -1, 1, 1)]
+    [InlineData('/', 40, -3, 1, 1)]
+    [InlineData('/', 9, -1, 3, 3)]
     [InlineData('/', 20, 4, 7, 7)]
     [InlineData('/', int.MinValue, -1, 1, 1)]
     public void A_door_operation_sets_the_level(char op, int level, int value, int initLevel, int expected)

@@ -35,7 +35,7 @@ public sealed class ShootOutTests : IDisposable
         for (int i = 0; i < looks.Length; i++) looks[i].bulletObject ??= bullet;
         var player = Fields.Get<CharacterColor>(settings, "_playerColor");
         player.bulletObject ??= bullet;
-        Fields.Set(settings, "_playerColor", player);
+        Fields.Set(settings, x => x.playerColor, player);
     }
 
     [Fact]

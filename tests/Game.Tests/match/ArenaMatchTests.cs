@@ -2,6 +2,7 @@ using System.Numerics;
 using input;
 using main;
 using platform;
+using game.tests.reliability;
 using support;
 
 namespace game.tests.match;
@@ -16,35 +17,18 @@ public sealed class ArenaMatchTests : IDisposable
     private static readonly Vector2 StartButton = new(120, 60);
 
     private readonly TestWorld _w = new();
-    private readonly List<string> _events = new();
-    private readonly GameManager.GameEvents _onStart, _onWin, _onLose;
-    private readonly GameManager.OnDead _onDead;
-    private readonly GameManager.GameEvents _onMerge;
-    private int _deaths, _merges;
-
-    public ArenaMatchTests()
-    {
-        _onStart = () => _events.Add("start");
-        _onWin = () => _events.Add("win");
-        _onLose = () => _events.Add("lose");
-        _onDead = (_, _) => _deaths++;
-        _onMerge = () => _merges++;
-        GameManager.onStart += _onStart;
-        GameManager.onWin += _onWin;
-        GameManager.onLose += _onLose;
-        GameManager.onDead += _onDead;
-        GameManager.onMerge += _onMerge;
-    }
+    private readonly MatchTrace _trace = new();
 
     public void Dispose()
     {
-        GameManager.onStart -= _onStart;
-        GameManager.onWin -= _onWin;
-        GameManager.onLose -= _onLose;
-        GameManager.onDead -= _onDead;
-        GameManager.onMerge -= _onMerge;
+        _trace.Dispose();
         _w.Dispose();
     }
+
+    /// <summary>The match's own events: start, win and lose, in the order raised.</summary>
+    private List<string> Outcomes() => _trace.events.Where(e => e is "start" or "win" or "lose").ToList();
+
+    private int Count(string prefix) => _trace.events.Count(e => e.StartsWith(prefix, StringComparison.Ordinal));
 
     private static string ShippedScene(string name) =>
         File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "scenes", name + ".json"));
@@ -91,7 +75,7 @@ public sealed class ArenaMatchTests : IDisposable
         // The drag surface lies under the whole screen, but the start control is the HUD's.
         Frame(true, StartButton);
         Frame(false, StartButton);
-        Assert.Equal(["start"], _events);
+        Assert.Equal(["start"], Outcomes());
         Assert.True(ControllerInputs.enableInputs);
         Assert.False(ControllerInputsCanvas.isDraging);
 
@@ -134,28 +118,34 @@ public sealed class ArenaMatchTests : IDisposable
         }
 
         Assert.True(GameManager.isGameFinished, "the match never ended");
-        Assert.Equal(2, _events.Count);
+        Assert.Equal(2, Outcomes().Count);
         Assert.True(playerShots > 0, "the player never shot");
+        string playerName = $"{player.sceneObject.name}/{player.myName} ";
         if (GameManager.isWin)
         {
-            Assert.Equal(["start", "win"], _events);
+            Assert.Equal(["start", "win"], Outcomes());
             Assert.False(player.isDied);
             Assert.Same(player, GameManager.GetWinner());
             Assert.True(player.killsNumber >= 1);
             Assert.Contains("OnWin event", _w.Messages(LogLevel.Info));
+            // The win comes with the player's last kill, straight after it.
+            int win = _trace.events.IndexOf("win");
+            Assert.StartsWith("dead ", _trace.events[win - 1]);
+            Assert.Contains(" by " + playerName, _trace.events[win - 1]);
         }
         else
         {
-            Assert.Equal(["start", "lose"], _events);
+            Assert.Equal(["start", "lose"], Outcomes());
             Assert.True(player.isDied);
             Assert.Contains("OnLose event", _w.Messages(LogLevel.Info));
+            Assert.Single(_trace.events, e => e.StartsWith("dead " + playerName, StringComparison.Ordinal));
         }
         Assert.Contains("OnStart event", _w.Messages(LogLevel.Info));
         Assert.False(ControllerInputs.enableInputs);
 
         // Nothing more is raised once it is over, and every crowd reaches its killer.
         _w.StepSeconds(3);
-        Assert.Equal(2, _events.Count);
-        if (GameManager.isWin) Assert.Equal(_deaths, _merges);
+        Assert.Equal(2, Outcomes().Count);
+        if (GameManager.isWin) Assert.Equal(Count("dead "), Count("merge "));
     }
 }

@@ -21,9 +21,9 @@ public class LevelsManagerTests : IDisposable
         var o = new SceneObject("LevelsManager");
         o.SetActive(false);
         var selector = o.AddComponent<LevelsManager>();
-        Fields.Set(selector, "_gameManager", _arena.manager);
-        Fields.Set(selector, "_indexLevelTesting", testingIndex);
-        Fields.Set(selector, "_gameLevels", levels);
+        Fields.Set(selector, x => x.gameManager, _arena.manager);
+        Fields.Set(selector, x => x.indexLevelTesting, testingIndex);
+        Fields.Set(selector, x => x.gameLevels, levels);
         o.SetActive(true);
         return (selector, levels);
     }
@@ -53,13 +53,17 @@ public class LevelsManagerTests : IDisposable
         Saved(2);
         _arena.manager.MakeStart();
         Assert.Equal(2, selector.indexCurrentLevel);
+        Assert.Equal(2, selector.IndexPlayed(_arena.settings));
 
-        Fields.Set(_arena.settings, "_isTestingMode", true);
+        Fields.Set(_arena.settings, x => x.isTestingMode, true);
         Saved(3);
         _arena.manager.MakeStart();
 
         Assert.Equal([1], Active(levels));
         Assert.Equal(2, selector.indexCurrentLevel);
+        // What the caption and the match report name: the level on the ground, not the saved one.
+        Assert.Equal(1, selector.IndexPlayed(_arena.settings));
+        Assert.Equal(2, selector.IndexPlayed(null));
     }
 
     [Fact]
@@ -82,6 +86,20 @@ public class LevelsManagerTests : IDisposable
         Assert.Equal(0, _arena.gameData.data.indexCurrentLevel);
     }
 
+    [Fact]
+    public void Random_mode_with_three_levels_always_plays_the_third()
+    {
+        var (selector, levels) = Scene(count: 3);
+        Saved(0, random: true);
+
+        for (int i = 0; i < 10; i++)
+        {
+            _arena.manager.MakeStart();
+            Assert.Equal([2], Active(levels));
+            Assert.Equal(2, selector.indexCurrentLevel);
+        }
+    }
+
     [Theory]
     [InlineData(false, 5, false)]
     [InlineData(false, -1, false)]
@@ -91,7 +109,7 @@ public class LevelsManagerTests : IDisposable
     public void An_index_outside_the_levels_switches_every_level_off(bool testing, int index, bool randomWithTwoLevels)
     {
         var (selector, levels) = Scene(count: randomWithTwoLevels ? 2 : 5, testingIndex: testing ? index : 0);
-        Fields.Set(_arena.settings, "_isTestingMode", testing);
+        Fields.Set(_arena.settings, x => x.isTestingMode, testing);
         Saved(testing ? 0 : index, random: randomWithTwoLevels);
 
         _arena.manager.MakeStart();

@@ -21,7 +21,7 @@ public class ObjectSaverTests : IDisposable
         var asset = new GameData { name = "GameData" };
         var authored = new Data();
         RecordJson.Overwrite($"{{\"_playerName\":\"{playerName}\"}}", authored);
-        Fields.Set(asset, "_data", authored);
+        Fields.Set(asset, x => x.data, authored);
         return asset;
     }
 
@@ -103,9 +103,9 @@ public class ObjectSaverTests : IDisposable
     public void A_value_is_stored_only_when_it_changes_and_takes_the_whole_record_along()
     {
         var levels = new LevelsSettings();
-        Fields.Set(levels, "_levelDatas", new[] { new LevelData(), new LevelData(), new LevelData() });
+        Fields.Set(levels, x => x.levelDatas, new[] { new LevelData(), new LevelData(), new LevelData() });
         var asset = Asset("Kim");
-        Fields.Set(asset, "_levelsSettings", levels);
+        Fields.Set(asset, x => x.levelsSettings, levels);
         asset.LoadRecord();
         File.Delete(ProgressFile);
 

@@ -231,4 +231,29 @@ public sealed class CharacterMovementTests : IDisposable
         Assert.Equal(8f, (m.transform.position - start).X, 3);
         Assert.True(dead.Exists());
     }
+
+    [Fact]
+    public void A_removed_movement_no_longer_hears_its_character_die()
+    {
+        var killer = CombatRig.Fighter("killer", new Vector3(0, 0, 10));
+        var m = Walker(Vector3.Zero);
+        var dead = m.sceneObject.Find<Character>()!;
+        PhysicsStep();
+        int handlers = DeadHandlers(dead);
+        SceneObject.Destroy(m);
+        PhysicsStep();
+        Assert.False(m.Exists());
+        Assert.Equal(handlers - 1, DeadHandlers(dead));
+
+        Kill(dead, killer);
+
+        // The removed movement would have taken up the speed of the dead.
+        Assert.Equal(1f, m.currentMovingSpeed);
+    }
+
+    private static int DeadHandlers(Character c)
+    {
+        var list = typeof(Character).GetField("_onDead", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(c)!;
+        return (int)list.GetType().GetProperty("count")!.GetValue(list)!;
+    }
 }

@@ -78,7 +78,7 @@ public sealed class CueTests : IDisposable
         panel.isTrigger = true;
         panel.size = new Vector3(4, 3, 0.5f);
         var door = o.AddComponent<DoorOperation>();
-        Fields.Set(door, "_settings", new OperationSettings(operation, value));
+        Fields.Set(door, x => x.settings, new OperationSettings(operation, value));
         o.SetActive(true);
         var walker = CombatRig.Fighter("walker", Vector3.Zero, level: 5);
         walker.shootWhenAllowed = false;

@@ -16,7 +16,7 @@ public class EventsManagerTests : IDisposable
         var o = new SceneObject("EventsManager");
         o.SetActive(false);
         var events = o.AddComponent<EventsManager>();
-        Fields.Set(events, "_gameManager", _arena.manager);
+        Fields.Set(events, x => x.gameManager, _arena.manager);
         o.SetActive(true);
         return events;
     }

@@ -51,8 +51,8 @@ public sealed class TemplatePoolTests : IDisposable
     {
         var o = new SceneObject("Puff");
         var timer = o.AddComponent<WaitAndDestory>();
-        Fields.Set(timer, "_onStart", true);
-        Fields.Set(timer, "_waitingTime", seconds);
+        Fields.Set(timer, x => x.onStart, true);
+        Fields.Set(timer, x => x.waitingTime, seconds);
         return o;
     });
 

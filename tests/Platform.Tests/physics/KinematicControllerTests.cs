@@ -79,31 +79,58 @@ public class KinematicControllerTests
     }
 
     [Theory]
-    [InlineData(0.2f, true)]
-    [InlineData(0.3f, true)]
-    [InlineData(0.35f, false)]
-    [InlineData(0.8f, false)]
-    public void Steps_up_to_the_step_height_are_climbed_and_higher_ones_refused(float stepTop, bool climbs)
+    [InlineData(0.2f, 0.1f, true)]
+    [InlineData(0.3f, 0.1f, true)]
+    [InlineData(0.3f, 2f, true)]
+    [InlineData(0.36f, 0.1f, false)]
+    [InlineData(0.36f, 2f, false)]
+    [InlineData(0.42f, 0.1f, false)]
+    [InlineData(0.42f, 4f, false)]
+    public void A_rail_no_higher_than_a_step_is_stepped_over_and_a_higher_one_stops_the_character(float railTop, float perMove, bool passes)
     {
         using var w = new TestWorld();
         Build.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
-        Build.Box("step", new Vector3(3, stepTop / 2, 0), new Vector3(2, stepTop, 4));
-        var c = Build.Controller("hero", new Vector3(0, 0, 0), stepHeight: 0.3f);
+        Build.Box("rail", new Vector3(2, railTop / 2, 0), new Vector3(0.1f, railTop, 6));
+        var c = Build.Controller("hero", Vector3.Zero, stepHeight: 0.3f);
         w.Step(3);
-        MoveSteps(c, new Vector3(0.1f, 0, 0), 30);
+        // However long each move, the same four units of ground.
+        MoveSteps(c, new Vector3(perMove, 0, 0), (int)MathF.Round(4 / perMove));
         var p = c.transform.position;
-        if (climbs)
+        if (passes)
         {
-            Assert.InRange(p.X, 2.99f, 3.01f);
-            Assert.InRange(p.Y, stepTop - 0.001f, stepTop + 0.001f);
-            Assert.True(c.isGrounded);
+            // Over it, never higher than its top (no gravity brings it down beyond).
+            Assert.InRange(p.X, 3.99f, 4.01f);
+            Assert.InRange(p.Y, -0.001f, railTop + 0.001f);
         }
         else
         {
-            // Stopped where the round of the capsule's bottom meets the edge.
-            Assert.InRange(p.X, 1.49f, 1.53f);
+            Assert.InRange(p.X, 1.2f, 1.51f);
             Assert.Equal(0, p.Y);
         }
+    }
+
+    [Theory]
+    [InlineData(0.3f, 1f)]
+    [InlineData(0.5f, 1f)]
+    [InlineData(0.3f, 0.2f)]
+    public void A_body_sunk_into_the_ground_rises_onto_it_by_at_most_the_step_height_a_move(float stepHeight, float sunk)
+    {
+        using var w = new TestWorld();
+        // Ground whose top stands above the feet: as after a level object was placed over a character.
+        Build.Box("ground", new Vector3(0, sunk - 20, 0), new Vector3(40, 40, 40));
+        var c = Build.Controller("hero", Vector3.Zero, stepHeight: stepHeight);
+        w.Step(3);
+        float previous = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            c.Move(new Vector3(0.1f, 0, 0));
+            float y = c.transform.position.Y;
+            float expected = MathF.Min(previous + stepHeight, sunk);
+            Assert.InRange(y, expected - 0.002f, expected + 0.002f);
+            previous = y;
+        }
+        Assert.True(c.isGrounded);
+        Assert.Equal(1, c.transform.position.X, 3);
     }
 
     [Fact]

@@ -111,4 +111,103 @@ public class RigidBodyTests
         Assert.InRange(o.transform.position.X, 4, 4.75f);
         Assert.True(body.velocity.X <= 0);
     }
+
+    /// <summary>A body of mass 2, weightless and free of drag, given one step of the torque.</summary>
+    private static OneStepPush Spun(SceneObject o, Vector3 torque)
+    {
+        var body = o.AddComponent<RigidBody>();
+        body.mass = 2;
+        body.useGravity = false;
+        body.angularDrag = 0;
+        var push = o.AddComponent<OneStepPush>();
+        push.torque = torque;
+        return push;
+    }
+
+    public static TheoryData<string, Vector3> Inertias => new()
+    {
+        // m = 2: a box 1 x 2 x 3 has m/12 (b² + c²) about each axis.
+        { "box", new Vector3(2f / 12 * (4 + 9), 2f / 12 * (1 + 9), 2f / 12 * (1 + 4)) },
+        // A sphere of radius 0.5: 2/5 m r².
+        { "sphere", new Vector3(0.4f * 2 * 0.25f) },
+        // A capsule of radius 0.5 and height 3, as the cylinder of its whole length.
+        { "capsule", new Vector3(2f / 12 * (3 * 0.25f + 9), 0.5f * 2 * 0.25f, 2f / 12 * (3 * 0.25f + 9)) },
+        // No shape: as the sphere of radius 0.5.
+        { "none", new Vector3(0.4f * 2 * 0.25f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Inertias))]
+    public void A_torque_spins_each_axis_by_the_inverse_inertia_of_the_shape(string kind, Vector3 inertia)
+    {
+        using var w = new TestWorld();
+        var o = Build.Object("body", Vector3.Zero);
+        switch (kind)
+        {
+            case "box": o.AddComponent<BoxCollider>().size = new Vector3(1, 2, 3); break;
+            case "sphere": o.AddComponent<SphereCollider>().radius = 0.5f; break;
+            case "capsule":
+                var capsule = o.AddComponent<CapsuleCollider>();
+                capsule.radius = 0.5f;
+                capsule.height = 3;
+                break;
+        }
+        var push = Spun(o, new Vector3(1, 1, 1));
+        Assert.Equal(inertia, o.Find<RigidBody>()!.inertiaTensor);
+        w.StepUntil(() => push.steps >= 2, 10);
+        Assert.Equal(1 / inertia.X * Time.physicsStep, push.angularAfter.X, 4);
+        Assert.Equal(1 / inertia.Y * Time.physicsStep, push.angularAfter.Y, 4);
+        Assert.Equal(1 / inertia.Z * Time.physicsStep, push.angularAfter.Z, 4);
+    }
+
+    [Fact]
+    public void A_torque_in_world_axes_meets_the_inertia_of_the_body_as_it_is_turned()
+    {
+        using var w = new TestWorld();
+        // Yawed a quarter turn, the box's long side (z, 3) lies along world x.
+        var o = Build.Object("beam", Vector3.Zero, yawDegrees: 90);
+        o.AddComponent<BoxCollider>().size = new Vector3(1, 2, 3);
+        var push = Spun(o, new Vector3(1, 0, 0));
+        w.StepUntil(() => push.steps >= 2, 10);
+        float aboutOwnZ = 2f / 12 * (1 + 4);
+        Assert.Equal(1 / aboutOwnZ * Time.physicsStep, push.angularAfter.X, 4);
+        Assert.Equal(0, push.angularAfter.Y, 4);
+        Assert.Equal(0, push.angularAfter.Z, 4);
+    }
+
+    [Theory]
+    [InlineData(true, 0f)]
+    [InlineData(true, 2f)]
+    [InlineData(false, 0f)]
+    [InlineData(false, 0.5f)]
+    public void A_free_body_falls_with_gravity_and_the_air_takes_its_share_of_the_speed(bool useGravity, float drag)
+    {
+        using var w = new TestWorld();
+        Physics.gravity = new Vector3(0, -4, 0);
+        var o = Build.Object("ball", new Vector3(0, 100, 0));
+        var body = o.AddComponent<RigidBody>();
+        body.useGravity = useGravity;
+        body.drag = drag;
+        body.velocity = new Vector3(3, 0, 0);
+        w.Step();
+        var expected = body.velocity;
+        var position = o.transform.position;
+        long first = Physics.stepCount;
+        w.StepSeconds(1);
+        long steps = Physics.stepCount - first;
+        Assert.True(steps >= 40, $"{steps} physics steps");
+
+        // Each step: the force of gravity, then the drag's share of what the speed is by then.
+        float dt = Time.physicsStep;
+        for (int i = 0; i < steps; i++)
+        {
+            if (useGravity) expected.Y -= 4 * dt;
+            if (drag > 0) expected /= 1 + drag * dt;
+            position += expected * dt;
+        }
+        Assert.Equal(expected.X, body.velocity.X, 4);
+        Assert.Equal(expected.Y, body.velocity.Y, 4);
+        Assert.Equal(position.X, o.transform.position.X, 3);
+        Assert.Equal(position.Y, o.transform.position.Y, 3);
+    }
 }

@@ -96,4 +96,22 @@ public class PreferenceStoreTests
 
         Assert.ThrowsAny<IOException>(() => PreferenceStore.SetString("a", "1"));
     }
+
+    [Fact]
+    public void A_changed_value_is_written_and_an_unchanged_one_leaves_the_file_alone()
+    {
+        using var world = new TestWorld();
+        string file = Path.Combine(world.dataDirectory, PreferenceStore.FileName);
+        PreferenceStore.SetString("volume", "0.5");
+        PreferenceStore.SetString("volume", "0.8");
+        Assert.Equal("0.8", PreferenceStore.GetString("volume"));
+        PreferenceStore.Reset();
+        Assert.Equal("0.8", PreferenceStore.GetString("volume"));
+
+        // The same value again is no change: the file is not rewritten (here it could not be).
+        File.Delete(file);
+        Directory.CreateDirectory(file);
+        PreferenceStore.SetString("volume", "0.8");
+        Assert.ThrowsAny<IOException>(() => PreferenceStore.SetString("volume", "0.3"));
+    }
 }
