@@ -11,7 +11,12 @@ namespace engine;
 /// a landscape one; and as the character grows the camera eases back along its line of sight, so
 /// the character and what stands around it stay in the picture. The view keeps to the yard being
 /// played: near a wall the camera stops following instead of showing the empty space past it, and
-/// it backs away no farther than the yard can fill. The yard is what the level's border colliders
+/// it backs away no farther than the yard can fill. Where stopping leaves the character's figure
+/// under the HUD's top boards or past the screen's edge (at the far wall, at the corners, a grown
+/// figure most), the camera looks down more steeply about the character, and for a grown one comes
+/// nearer if it must, which clears the figure without showing more past the walls. In a wide window
+/// the boards at the top corners cover the yard's far corners: a grown figure there is only kept
+/// whole on the screen. The yard is what the level's border colliders
 /// enclose (before a level is on, the scene's own). Belongs on the camera's own object, a child of
 /// the object that follows the character: it moves only its own placement.
 /// </summary>
@@ -37,12 +42,32 @@ public class CameraFraming : Component
     [Serialized] private float _farShare = 0.12f;
     /// <summary>Of that, the band at the bottom that may look past the near wall (which hides most of what lies behind it).</summary>
     [Serialized] private float _nearShare = 0f;
+    /// <summary>The HUD's boards along the top of the screen, which the character's figure keeps clear of.</summary>
+    [Serialized] private UiRect[] _clearOf = [];
+    /// <summary>The most the camera looks down beyond its own angle to keep the figure clear, degrees.</summary>
+    [Serialized] private float _maxTilt = 38f;
 
     // Half a figure's width per unit of its growth, world units.
     private const float GrowthMarginPerScale = 0.25f;
 
+    // The figure's reach about its feet per unit of its size: arms and swinging limbs, and the top of the head.
+    private const float FigureHalfWidth = 0.4f;
+    private const float FigureHeight = 2f;
+
+    // Room kept between the figure and a board or the screen's edge, pixels at any size.
+    private const float ClearancePixels = 4f;
+
+    // The angles tried, evenly up to the steepest, at each of the distances tried, evenly from the
+    // one shown down to the follower's own; then the halvings that narrow the angle found.
+    private const int TiltSteps = 6;
+    private const int DistanceSteps = 4;
+    private const int SearchSteps = 4;
+
     private float _pullBack;
     private float _shownPullBack;
+    private float _tilt;
+    private Quaternion _ownRotation;
+    private bool _ownRotationRead;
     private LevelsManager? _levels;
     private SceneObject? _yardOf;
     private bool _yardRead;
@@ -56,6 +81,9 @@ public class CameraFraming : Component
 
     /// <summary>How far it stands back now: the pull-back, or less where the yard is too small for it.</summary>
     public float shownPullBack => _shownPullBack;
+
+    /// <summary>How much more steeply than its own angle it looks down now, degrees.</summary>
+    public float tilt => _tilt;
 
     /// <summary>The yard the view keeps to, x and z from its lower to its upper corner; false when there are no walls.</summary>
     public bool TryGetYard(out Vector2 min, out Vector2 max)
@@ -98,6 +126,13 @@ public class CameraFraming : Component
     {
         float aspect = _camera.Exists() ? _camera!.aspect : Screen.width / (float)Math.Max(1, Screen.height);
         if (_camera.Exists()) _camera!.fieldOfView = _fieldOfView;
+        if (!_ownRotationRead)
+        {
+            _ownRotation = transform.localRotation;
+            _ownRotationRead = true;
+        }
+        transform.localRotation = _ownRotation;
+        _tilt = 0;
         var back = Vector3.Transform(-Vector3.UnitZ, transform.localRotation);
         _shownPullBack = _pullBack;
         transform.localPosition = back * _pullBack;
@@ -122,7 +157,111 @@ public class CameraFraming : Component
             _shownPullBack = lo;
             transform.localPosition = back * lo;
         }
-        transform.position = view.Keep(transform.position, min, max, _outsideShare, _farShare, _nearShare);
+        var follow = transform.position;
+        var eye = view.Keep(follow, min, max, _outsideShare, _farShare, _nearShare);
+        transform.position = eye;
+        if (FigureClear(view, eye, aspect)) return;
+
+        // Orbit about the ground the follower looks at, down towards the figure: the far wall then
+        // sinks less on the screen than the figure does, and the near rows widen towards the top
+        // ones, so the figure comes clear of the top boards and of the sides. A grown figure in a
+        // corner may need the camera nearer as well: from high up the whole yard is in view and the
+        // corners lie under the boards whatever the angle.
+        var ownWorld = parent != null ? parent.rotation * _ownRotation : _ownRotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, ownWorld);
+        if (forward.Y >= -1e-3f) return;
+        float reach = (follow.Y - view.groundY) / -forward.Y;
+        var pivot = follow + forward * reach;
+        // Clear of the boards if it can be, else at least whole on the screen; where neither, the
+        // steepest view from where the camera stands.
+        float distance = _shownPullBack, tilt = _maxTilt;
+        if (!Search(true, ownWorld, pivot, reach, aspect, min, max, ref distance, ref tilt))
+            Search(false, ownWorld, pivot, reach, aspect, min, max, ref distance, ref tilt);
+        Tilted(tilt, distance, ownWorld, pivot, reach, aspect, min, max, true, out var at);
+        _tilt = tilt;
+        _shownPullBack = distance;
+        transform.localRotation = _ownRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, tilt * (MathF.PI / 180f));
+        transform.position = at;
+    }
+
+    /// <summary>
+    /// The farthest of a few distances, and from it the least of a few angles, from which the figure
+    /// is clear (of the boards too, when asked); then that angle narrowed down. Neither nearer nor
+    /// steeper is always better: nearer, the figure grows on the screen; steeper, a figure at a side
+    /// wall leans out past the edge. False, and nothing changed, when none is clear.
+    /// </summary>
+    private bool Search(bool boards, Quaternion ownWorld, Vector3 pivot, float reach, float aspect, Vector2 min, Vector2 max,
+        ref float distance, ref float tilt)
+    {
+        float shown = _shownPullBack;
+        for (int k = 0; k <= DistanceSteps; k++)
+        {
+            float d = shown * (1 - k / (float)DistanceSteps);
+            for (int j = 1; j <= TiltSteps; j++)
+            {
+                float steep = _maxTilt * j / TiltSteps;
+                if (!Tilted(steep, d, ownWorld, pivot, reach, aspect, min, max, boards, out _)) continue;
+                float flat = _maxTilt * (j - 1) / TiltSteps;
+                for (int i = 0; i < SearchSteps; i++)
+                {
+                    float mid = (flat + steep) * 0.5f;
+                    if (Tilted(mid, d, ownWorld, pivot, reach, aspect, min, max, boards, out _)) steep = mid;
+                    else flat = mid;
+                }
+                distance = d;
+                tilt = steep;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The eye tilted down by the angle about the pivot, standing back the distance instead of the one
+    /// shown (the pivot is <paramref name="reach"/> ahead of that), and kept to the yard; true when
+    /// the figure is clear from there.
+    /// </summary>
+    private bool Tilted(float degrees, float distance, Quaternion ownWorld, Vector3 pivot, float reach, float aspect, Vector2 min, Vector2 max,
+        bool boards, out Vector3 eye)
+    {
+        var rotation = ownWorld * Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * (MathF.PI / 180f));
+        var view = new GroundView(rotation, _fieldOfView, aspect);
+        float along = reach - (_shownPullBack - distance);
+        eye = view.Keep(pivot - Vector3.Transform(Vector3.UnitZ, rotation) * along, min, max, _outsideShare, _farShare, _nearShare);
+        return FigureClear(view, eye, aspect, boards);
+    }
+
+    /// <summary>Whether the character's whole figure is on the screen (and off the top boards, when asked), seen from the eye; true without a figure.</summary>
+    private bool FigureClear(in GroundView view, Vector3 eye, float aspect, bool boards = true)
+    {
+        var body = _character.Exists() ? _character!.meshBody : null;
+        if (!body.Exists() || !_character!.sceneObject.activeInHierarchy) return true;
+        float height = Math.Max(1, Screen.height);
+        float width = height * aspect;
+        float size = body!.transform.localScale.Y;
+        float half = FigureHalfWidth * size, top = FigureHeight * size;
+        var feet = _character.transform.position;
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = feet + new Vector3((i & 1) == 0 ? -half : half, (i & 2) == 0 ? 0 : top, (i & 4) == 0 ? -half : half);
+            if (!view.ToScreen(eye, corner, out var seen)) return false;
+            var px = new Vector2((seen.X + 1) * 0.5f * width, (seen.Y + 1) * 0.5f * height);
+            lo = Vector2.Min(lo, px);
+            hi = Vector2.Max(hi, px);
+        }
+        float m = ClearancePixels;
+        if (lo.X < m || lo.Y < m || hi.X > width - m || hi.Y > height - m) return false;
+        for (int i = 0; boards && i < _clearOf.Length; i++)
+        {
+            var board = _clearOf[i];
+            if (!board.Exists() || !board!.sceneObject.activeInHierarchy) continue;
+            var r = board.screenRect;
+            if (r.width <= 0 || r.height <= 0) continue;
+            if (lo.X < r.x + r.width + m && r.x - m < hi.X && lo.Y < r.y + r.height + m && r.y - m < hi.Y) return false;
+        }
+        return true;
     }
 
     private bool Fits(in GroundView view, Vector3 eye, Vector2 min, Vector2 max) =>

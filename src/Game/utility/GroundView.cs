@@ -54,6 +54,20 @@ public readonly struct GroundView
         return true;
     }
 
+    /// <summary>Where a point is seen on the screen, each axis from -1 (left, bottom) to 1 (right, top); false behind the eye.</summary>
+    public bool ToScreen(Vector3 eye, Vector3 point, out Vector2 screen)
+    {
+        var d = point - eye;
+        float depth = Vector3.Dot(d, _forward);
+        if (depth <= 1e-4f)
+        {
+            screen = default;
+            return false;
+        }
+        screen = new Vector2(Vector3.Dot(d, _right) / (depth * _halfTanX), Vector3.Dot(d, _up) / (depth * _halfTanY));
+        return true;
+    }
+
     /// <summary>The share of the screen, 0..1, that shows no ground inside the rectangle (x, z from min to max).</summary>
     public float OutsideShare(Vector3 eye, Vector2 min, Vector2 max)
     {
