@@ -159,7 +159,11 @@ public sealed class PlayerWindowTests : IDisposable
         string main = Path.Combine(content, "scenes", "Main.json");
         var scene = JsonNode.Parse(File.ReadAllText(main), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
         var levels = scene["objects"]!.AsArray().First(o => (string?)o!["id"] == "levels")!;
-        var first = levels["children"]!.AsArray()[0]!["children"]!.AsArray();
+        var level = levels["children"]!.AsArray()[0]!;
+        // The first level gives the player a head start; the walk sets the player's level itself.
+        foreach (var component in level["components"]!.AsArray())
+            if ((string?)component!["type"] == "LevelStage") component["_playerLevel"] = 0;
+        var first = level["children"]!.AsArray();
         for (int i = first.Count - 1; i >= 0; i--)
             if ((string?)first[i]!["template"] == "Bot") first.RemoveAt(i);
         if (startLevel > 1)

@@ -58,12 +58,15 @@ public sealed class CameraYardTests : IDisposable
             _ = player + grown;
             _w.StepSeconds(3);
         }
+        // A player that starts above the first level (level 1's head start) stands as tall as a
+        // grown one from the first frame, and is held to what a grown figure is held to.
+        bool big = grown > 0 || player.meshBody!.transform.localScale.Y > 1.01f;
         var panels = TopPanels();
         // Against the walls (a wall is a unit thick, the player's half a unit wide) and two units in
         // from their inner faces, along all four walls and at the corners. A grown figure pressed
         // into a corner is not yet always kept clear: it is walked two units in.
         var spots = new List<(Vector2 at, bool farCorner)>();
-        foreach (float inset in grown > 0 ? new[] { 3f } : new[] { 1.5f, 3f })
+        foreach (float inset in big ? new[] { 3f } : new[] { 1.5f, 3f })
         {
             float x0 = min.X + inset, x1 = max.X - inset, z0 = min.Y + inset, z1 = max.Y - inset;
             for (int i = 0; i <= 4; i++)
@@ -98,7 +101,7 @@ public sealed class CameraYardTests : IDisposable
             // In a landscape window the boards at the top corners cover the far corners of the yard,
             // and a big figure there cannot clear them with a view that keeps to the yard: it is kept
             // whole on the screen, beside them as far as it goes.
-            if (grown > 0 && width > height && farCorner) continue;
+            if (big && width > height && farCorner) continue;
             foreach (var (name, panel) in panels)
                 Assert.False(Overlap(figure, panel.screenRect),
                     $"level {level + 1}, {width}x{height}: the player at {spot} stands under \"{name}\", its figure at {figure}, the panel at {panel.screenRect}");
