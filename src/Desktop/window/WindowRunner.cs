@@ -59,10 +59,10 @@ internal static class WindowRunner
         // replay plays them as its recording had them.
         management.EndPanelReveal.watched = replay?.header.inWindow ?? true;
         Screen.SetSize(GameWindow.width, GameWindow.height);
+        int seed = RunSeed.Apply(o.seed, replay?.header.seed);
         ReplayRecorder? recorder = null;
         if (replay != null)
         {
-            Rng.Seed(replay.header.seed);
             Screen.SetSize(replay.header.width, replay.header.height);
         }
         else
@@ -88,7 +88,7 @@ internal static class WindowRunner
         var pauseSound = new PauseSoundDrawer();
         var times = o.fps ? new FrameTimes() : null;
         var click = o.click != null ? new ScriptedClick(o.click) : null;
-        var autopilot = o.autoplay ? o.NewPilot() : null;
+        var autopilot = o.autoplay ? o.NewPilot(seed) : null;
         var gamepad = new GamepadMapping(new NativeGamepad());
         var buttons = new List<Button>();
         PointerScript? padTap = null;
