@@ -129,6 +129,33 @@ public sealed class PauseMenuTests : IDisposable
         Assert.NotSame(first, menu.overlay);
     }
 
+    [Fact]
+    public void Content_without_the_overlay_still_pauses_and_says_why_once()
+    {
+        string content = Content.root;
+        string bare = Path.Combine(_world.folder, "content");
+        Directory.CreateDirectory(Path.Combine(bare, "templates"));
+        Content.UseFolder(bare);
+        try
+        {
+            var menu = new PauseMenu(_mixer);
+            menu.Pause();
+            menu.Resume();
+            menu.Pause();
+            Assert.True(menu.paused);
+            Assert.Null(menu.overlay);
+            Assert.False(menu.Click(new Vector2(W / 2f, H / 2f), H));
+            var error = Assert.Single(_world.Messages(LogLevel.Error));
+            Assert.Contains("the pause overlay cannot be shown", error, StringComparison.Ordinal);
+            menu.Toggle();
+            Assert.False(menu.paused);
+        }
+        finally
+        {
+            Content.UseFolder(content);
+        }
+    }
+
     [Theory]
     [InlineData(320, 180)]
     [InlineData(1280, 720)]

@@ -73,6 +73,8 @@ public sealed class RunSeedTests : IDisposable
         var replayed = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--replay", file);
         Assert.True(replayed.exitCode == 0, replayed.ToString());
         Assert.Equal(ReplayRunTests.Report(recorded.output), ReplayRunTests.Report(replayed.output));
-        Assert.Contains("replay: 900 frames", replayed.output, StringComparison.Ordinal);
+        // A match won early ends the run before the bound once the next one opens; the replay plays as many frames.
+        string frames = System.Text.RegularExpressions.Regex.Match(recorded.output, @"headless: (\d+) frames").Groups[1].Value;
+        Assert.Contains($"replay: {frames} frames", replayed.output, StringComparison.Ordinal);
     }
 }

@@ -24,6 +24,7 @@ internal sealed class PauseMenu : IPauseChoices
     private readonly Mixer _mixer;
     private readonly List<UiRaycastResult> _hits = new();
     private PauseOverlay? _overlay;
+    private bool _unavailable;
 
     // The figure is remade only when what it says changes: the overlay reads it every frame of a pause.
     private string _figure = "";
@@ -67,8 +68,19 @@ internal sealed class PauseMenu : IPauseChoices
     {
         if (paused)
         {
-            if (overlay != null) return;
-            _overlay = Content.GetTemplate(PauseOverlay.TemplateName).Instantiate().Find<PauseOverlay>()!;
+            if (overlay != null || _unavailable) return;
+            try
+            {
+                _overlay = Content.GetTemplate(PauseOverlay.TemplateName).Instantiate().Find<PauseOverlay>();
+            }
+            catch (ContentException ex)
+            {
+                // A content folder of an older build may lack the overlay: the game still pauses, and Esc still resumes it.
+                _unavailable = true;
+                Log.Error($"the pause overlay cannot be shown: {ex.Message}");
+                return;
+            }
+            if (_overlay == null) return;
             _overlay.choices = this;
             _overlay.Show();
             return;
