@@ -73,6 +73,8 @@ internal sealed partial class PhysicsWorld
     // By slot, filled at each rebuild (shapes also whenever one is placed), so the overlap pass
     // reads packed arrays instead of scattered collider objects.
     private WorldShape[] _shapes;
+    /// <summary>By slot: the packed shape is the collider's own as last placed, so a rebuild need not copy it.</summary>
+    private bool[] _shapeStored;
     private SlotInfo[] _info;
     private readonly List<Collider> _queryCandidates;
 
@@ -112,6 +114,7 @@ internal sealed partial class PhysicsWorld
             _triggerTable = new OverlapTable();
             _reports = new PairReports();
             _shapes = new WorldShape[64];
+            _shapeStored = new bool[64];
             _info = new SlotInfo[64];
             _queryCandidates = new List<Collider>();
             return;
@@ -130,6 +133,7 @@ internal sealed partial class PhysicsWorld
         _triggerTable = previous._triggerTable;
         _reports = previous._reports;
         _shapes = previous._shapes;
+        _shapeStored = previous._shapeStored;
         _info = previous._info;
         _queryCandidates = previous._queryCandidates;
     }
@@ -311,8 +315,10 @@ internal sealed partial class PhysicsWorld
         if (_shapes.Length < _colliders.Length)
         {
             Array.Resize(ref _shapes, _colliders.Length);
+            Array.Resize(ref _shapeStored, _colliders.Length);
             Array.Resize(ref _info, _colliders.Length);
         }
+        _shapeStored[_count] = false;
         _records[c.handle].slot = _count;
         _colliders[_count++] = c;
     }
@@ -344,6 +350,7 @@ internal sealed partial class PhysicsWorld
         var last = _colliders[--_count];
         _colliders[s] = last;
         _records[last.handle].slot = s;
+        _shapeStored[s] = false;
         _colliders[_count] = null!;
         _info[_count] = default;
         r.slot = -1;
@@ -421,7 +428,11 @@ internal sealed partial class PhysicsWorld
             }
             // A shape placed since its transform and fields last changed is still right.
             if (c.transform.version != c.shapeVersion || !c.ShapeFieldsUnchanged()) c.RefreshShape();
-            else _shapes[i] = c.shape;
+            else if (!_shapeStored[i])
+            {
+                _shapes[i] = c.shape;
+                _shapeStored[i] = true;
+            }
             _info[i] = new SlotInfo(r.ownerKey, c.layer, r.serial, c.isTrigger);
             if (!c.isTrigger) _solids.Insert(c, i);
         }
@@ -433,7 +444,9 @@ internal sealed partial class PhysicsWorld
     internal void StoreShape(int handle, in WorldShape shape)
     {
         int slot = _records[handle].slot;
-        if ((uint)slot < (uint)_shapes.Length) _shapes[slot] = shape;
+        if ((uint)slot >= (uint)_shapes.Length) return;
+        _shapes[slot] = shape;
+        _shapeStored[slot] = true;
     }
 
     /// <summary>Once per phase: picks up colliders whose transforms moved since the grid was built.</summary>
@@ -565,6 +578,7 @@ internal sealed partial class PhysicsWorld
         _dying.Clear();
         Array.Clear(_colliders, 0, _count);
         Array.Clear(_info);
+        Array.Clear(_shapeStored);
         _count = 0;
         _settled = 0;
         _queueTaken = 0;
@@ -588,3 +602,4 @@ internal sealed partial class PhysicsWorld
         public readonly bool trigger = trigger;
     }
 }
+
