@@ -168,7 +168,7 @@ internal sealed class OverlapTable
     /// meet twice) with a higher serial. Round pairs are tested from the entries; any other pair
     /// from the placed shapes.
     /// </summary>
-    public void CollectOverlaps(in Entry q, uint row, bool higherSerialsOnly, WorldShape[] shapes, PairSet into)
+    public void CollectOverlaps(in Entry q, uint row, bool higherSerialsOnly, WorldShape[] shapes, OverlapPairs into)
     {
         long x0 = CellOf(Below(q.box.minX, _widthX)), x1 = CellOf(q.box.maxX);
         long z0 = CellOf(Below(q.box.minZ, _widthZ)), z1 = CellOf(q.box.maxZ);
@@ -194,7 +194,7 @@ internal sealed class OverlapTable
     /// The entries of one run against the query: bounds four at a time, and only the entries whose
     /// bounds meet go on to the full test, so most rejections cost no branch of their own.
     /// </summary>
-    private void TestRun(in Entry q, int from, int to, uint row, bool higherSerialsOnly, WorldShape[] shapes, PairSet into)
+    private void TestRun(in Entry q, int from, int to, uint row, bool higherSerialsOnly, WorldShape[] shapes, OverlapPairs into)
     {
         if (from >= to) return;
         var sorted = _sorted;
@@ -231,21 +231,21 @@ internal sealed class OverlapTable
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Test(in Entry q, in Entry o, uint row, bool higherSerialsOnly, WorldShape[] shapes, PairSet into)
+    private static void Test(in Entry q, in Entry o, uint row, bool higherSerialsOnly, WorldShape[] shapes, OverlapPairs into)
     {
         if (o.box.Meets(q.box)) TestMet(q, o, row, higherSerialsOnly, shapes, into);
     }
 
     /// <summary>The rest of the test, for an entry whose bounds meet the query's.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void TestMet(in Entry q, in Entry o, uint row, bool higherSerialsOnly, WorldShape[] shapes, PairSet into)
+    private static void TestMet(in Entry q, in Entry o, uint row, bool higherSerialsOnly, WorldShape[] shapes, OverlapPairs into)
     {
         if (((row >> o.layer) & 1) == 0 | o.owner == q.owner) return;
         if (higherSerialsOnly && o.serial <= q.serial) return;
         bool overlap = q.round & o.round
             ? Geometry.RoundsOverlap(q.a, q.b, q.radius, o.a, o.b, o.radius)
             : Geometry.Overlaps(shapes[q.slot], shapes[o.slot]);
-        if (overlap) into.AddSlots(q.slot, q.serial, o.slot, o.serial);
+        if (overlap) into.Add(o.slot, o.serial);
     }
 
     /// <summary>
