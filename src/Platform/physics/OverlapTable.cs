@@ -43,6 +43,10 @@ internal sealed class OverlapTable
     private int[] _start = new int[65];
     private Entry[] _large = new Entry[8];
     private int _largeCount;
+    /// <summary>The large entries of layer L sit at [_largeStart[L], _largeStart[L + 1]) after the cells'.</summary>
+    private readonly int[] _largeStart = new int[33];
+    /// <summary>Bit per layer of the large entries.</summary>
+    private uint _largeLayers;
 
     private int _maskX, _maskZ, _shiftZ;
     /// <summary>The widest entry in the cells along x and z, in world units.</summary>
@@ -67,6 +71,7 @@ internal sealed class OverlapTable
         _inverse = 1 / cellSize;
         _addedCount = 0;
         _largeCount = 0;
+        _largeLayers = 0;
         layers = 0;
         _widthX = _widthZ = 0;
         _minX = _minZ = long.MaxValue;
@@ -83,6 +88,7 @@ internal sealed class OverlapTable
         {
             if (_largeCount == _large.Length) Array.Resize(ref _large, _largeCount * 2);
             _large[_largeCount++] = e;
+            _largeLayers |= 1u << layer;
             return;
         }
         if (_addedCount == _added.Length)
@@ -122,7 +128,7 @@ internal sealed class OverlapTable
             _boxMinY = new float[size];
             _boxMaxY = new float[size];
         }
-        for (int i = 0; i < _largeCount; i++) _sorted[n + i] = _large[i];
+        PlaceLarge(n);
         if (n == 0)
         {
             _maskX = _maskZ = _shiftZ = 0;
@@ -146,6 +152,24 @@ internal sealed class OverlapTable
         for (int b = buckets; b > 0; b--) start[b] = start[b - 1];
         start[0] = 0;
         CopyBounds(all);
+    }
+
+    /// <summary>
+    /// The large entries after the cells' ones, grouped by layer in the order they were added, so a
+    /// query reads only the layers it meets: a thousand detection fields that no bullet meets cost
+    /// a bullet nothing.
+    /// </summary>
+    private void PlaceLarge(int after)
+    {
+        var start = _largeStart;
+        Array.Clear(start);
+        for (int i = 0; i < _largeCount; i++) start[_large[i].layer + 1]++;
+        start[0] = after;
+        for (int l = 0; l < 32; l++) start[l + 1] += start[l];
+        for (int i = 0; i < _largeCount; i++) _sorted[start[_large[i].layer]++] = _large[i];
+        // The fill moved each start to its layer's end: shift them back.
+        for (int l = 32; l > 0; l--) start[l] = start[l - 1];
+        start[0] = after;
     }
 
     private void CopyBounds(int count)
@@ -187,7 +211,11 @@ internal sealed class OverlapTable
                 if (wrapped > 0) TestRun(q, _start[column], _start[column + wrapped], row, higherSerialsOnly, shapes, into);
             }
         }
-        TestRun(q, _sortedCount, _sortedCount + _largeCount, row, higherSerialsOnly, shapes, into);
+        for (uint layers = row & _largeLayers; layers != 0; layers &= layers - 1)
+        {
+            int l = BitOperations.TrailingZeroCount(layers);
+            TestRun(q, _largeStart[l], _largeStart[l + 1], row, higherSerialsOnly, shapes, into);
+        }
     }
 
     /// <summary>
