@@ -1,6 +1,7 @@
 using System.Numerics;
 using desktop.window;
 using platform;
+using support;
 
 namespace desktop.tests;
 
@@ -10,11 +11,10 @@ public sealed class PauseMenuTests : IDisposable
     private const int W = 1280;
     private const int H = 720;
 
-    public void Dispose()
-    {
-        HostPause.Set(false);
-        Time.timeScale = 1;
-    }
+    // The pause and the pace are the world's: a world of the test's own leaves nothing paused behind it.
+    private readonly TestWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
 
     [Fact]
     public void Escape_twice_stops_time_and_restores_the_pace_it_found()
