@@ -4,8 +4,8 @@ namespace platform;
 /// The engine's state for one run: the scene, the per-phase component lists, the removals of the
 /// frame, the timed sequences, the UI event system's press and focus, the scene load asked for,
 /// the clock, the pointer and typed text, the host's pause and command, the screen, the sound's
-/// record, the template pool, the random generator, the outside services' calls and the lists of
-/// what is drawn. The static API that components call (<see cref="Time"/>, <see cref="Pointer"/>,
+/// record, the template pool, the random generator, the outside services' calls, the lists of
+/// what is drawn, and its physics. The static API that components call (<see cref="Time"/>, <see cref="Pointer"/>,
 /// <see cref="SceneObject.SetActive"/>, <see cref="Component.StartSequence"/>, <see cref="Rng"/>, ...)
 /// works on the current world of the calling thread, so worlds on different threads run side by
 /// side. A fresh engine is a new world, made by <see cref="Begin"/> or by a new <see cref="GameHost"/>.
@@ -28,6 +28,7 @@ public sealed class World
     internal readonly PhaseLists phases;
     internal readonly TreeWalks walks = new();
     internal readonly UiEventState ui = new();
+    internal readonly PhysicsWorld physics;
 
     internal readonly Clock clock = new();
     internal readonly PointerState pointer = new();
@@ -63,6 +64,7 @@ public sealed class World
         destruction = new Destruction(this, previous?.destruction);
         sequences = new SequenceScheduler(previous?.sequences);
         phases = new PhaseLists(previous?.phases);
+        physics = new PhysicsWorld(previous?.physics);
         pool = new PoolState(previous?.pool);
         audio = new AudioRecord(previous?.audio);
         random = seed is int s ? new Random(s) : new Random();
@@ -95,8 +97,6 @@ public sealed class World
         }
         var world = new World(previous, seed);
         t_current = world;
-        // Still static until it is the world's: physics starts afresh with the world.
-        Physics.Reset();
         Action[] hooks;
         lock (_startHooks) hooks = _startHooks.ToArray();
         foreach (var hook in hooks) hook();

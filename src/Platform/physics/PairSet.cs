@@ -18,19 +18,20 @@ internal sealed class PairSet
 
     public ref PairRecord At(int i) => ref _items[i];
 
-    public static long Key(Collider x, Collider y) =>
-        x.serial < y.serial ? ((long)x.serial << 32) | (uint)y.serial : ((long)y.serial << 32) | (uint)x.serial;
+    /// <summary>The pair's key from the two serials as they are now: the lower one first.</summary>
+    public static long Key(int xSerial, int ySerial) =>
+        xSerial < ySerial ? ((long)xSerial << 32) | (uint)ySerial : ((long)ySerial << 32) | (uint)xSerial;
 
     /// <summary>Adds a pair; the normal and point are given from x's side.</summary>
-    public void Add(Collider x, Collider y, Vector3 point, Vector3 normalTowardsX)
+    public void Add(Collider x, int xSerial, Collider y, int ySerial, Vector3 point, Vector3 normalTowardsX)
     {
         if (_count == _keys.Length)
         {
             Array.Resize(ref _keys, _count * 2);
             Array.Resize(ref _items, _count * 2);
         }
-        bool xFirst = x.serial < y.serial;
-        _keys[_count] = Key(x, y);
+        bool xFirst = xSerial < ySerial;
+        _keys[_count] = Key(xSerial, ySerial);
         _items[_count] = new PairRecord
         {
             a = xFirst ? x : y,
@@ -230,14 +231,15 @@ internal sealed class PairSet
         _slotsOnly = false;
     }
 
-    public void Add(in PairRecord record)
+    /// <summary>Adds a pair again, keyed by its sides' serials as they are now.</summary>
+    public void Add(in PairRecord record, int aSerial, int bSerial)
     {
         if (_count == _keys.Length)
         {
             Array.Resize(ref _keys, _count * 2);
             Array.Resize(ref _items, _count * 2);
         }
-        _keys[_count] = Key(record.a, record.b);
+        _keys[_count] = Key(aSerial, bSerial);
         _items[_count] = record;
         _count++;
     }
@@ -323,12 +325,12 @@ internal sealed class PairSet
     }
 
     /// <summary>Drops the pairs of which a side no longer takes part, keeping the order.</summary>
-    public void RemoveUnusable()
+    public void RemoveUnusable(PhysicsWorld world)
     {
         int w = 0;
         for (int r = 0; r < _count; r++)
         {
-            if (!PhysicsWorld.PairUsable(_items[r])) continue;
+            if (!world.PairUsable(_items[r])) continue;
             _keys[w] = _keys[r];
             _items[w] = _items[r];
             w++;

@@ -31,10 +31,10 @@ public class GridLayoutTests
         for (int i = 0; i < 20; i++) Build.Sphere("far " + i, new Vector3(spread * 3 + i * 0.3f, 0, -spread * 2), 1, trigger: i % 2 == 0);
         w.Step(2);
 
-        int brute = PhysicsWorld.BruteForceOverlapCount();
+        int brute = PhysicsWorld.current.BruteForceOverlapCount();
         Assert.True(brute > count / 4, $"the scene should have many pairs, has {brute}");
-        Assert.Equal(brute, PhysicsWorld.GridOverlapCount());
-        Assert.Equal(brute, PhysicsWorld.overlapPairCount);
+        Assert.Equal(brute, PhysicsWorld.current.GridOverlapCount());
+        Assert.Equal(brute, PhysicsWorld.current.overlapPairCount);
     }
 
     [Theory]
@@ -60,9 +60,9 @@ public class GridLayoutTests
         }, TestContext.Current.CancellationToken);
         await run.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
 
-        int brute = PhysicsWorld.BruteForceOverlapCount();
+        int brute = PhysicsWorld.current.BruteForceOverlapCount();
         Assert.True(brute >= 2, $"the zone and the near sphere should each overlap a body, found {brute} pairs");
-        Assert.Equal(brute, PhysicsWorld.overlapPairCount);
+        Assert.Equal(brute, PhysicsWorld.current.overlapPairCount);
     }
 
     [Fact]
