@@ -7,12 +7,15 @@ namespace support;
 /// clock, pointer, pool, generator and, through the world's start hooks, the game's own state all
 /// start afresh), a headless host with fixed 1/60 s frames, a temporary data directory, the log of
 /// this world alone and a seeded random generator. Tests on other threads run worlds of their own
-/// meanwhile. Dispose it at the end of the test.
+/// meanwhile. Made, used and disposed on one thread (its frames may be run on another, which
+/// takes the world along); dispose it at the end of the test.
 /// </summary>
 public sealed class TestWorld : IDisposable
 {
     private readonly List<LogEntry> _log = new();
     private readonly Action<LogEntry> _sink;
+
+    private readonly int _thread = Environment.CurrentManagedThreadId;
 
     public GameHost host { get; }
 
@@ -121,8 +124,11 @@ public sealed class TestWorld : IDisposable
 
     public void Dispose()
     {
-        // Ends this world: its objects hear OnDisabled and OnDestroyed, and nothing of it stays for the thread's next test.
-        World.Begin();
+        // What it undoes (the thread's content and data directory) is the thread's it was made on.
+        if (Environment.CurrentManagedThreadId != _thread)
+            throw new InvalidOperationException("a test world is disposed on the thread that made it; run the work that moves to another thread inside it");
+        // Its objects hear OnDisabled and OnDestroyed; nothing of it stays for the thread's next test.
+        host.world.End();
         Log.RemoveSink(_sink);
         // Content registered from text, and assets loaded from it, belong to this test only; so does its data directory.
         Content.ForgetLoaded();

@@ -15,6 +15,9 @@ public sealed class World
     // Per thread: two runs on two threads never see each other's world. A host makes its world
     // current on whichever thread runs its frame, so a run handed from thread to thread keeps it.
     [ThreadStatic] private static World? t_current;
+    // The thread's last ended world, whose lists the next world on the thread takes over.
+    [ThreadStatic] private static World? t_spare;
+    private bool _handedOver;
 
     /// <summary>The world the static API works on: the calling thread's, made empty on first use.</summary>
     internal static World current => t_current ?? BeginOnThisThread(seed: null);
@@ -89,13 +92,13 @@ public sealed class World
     private static World BeginOnThisThread(int? seed)
     {
         var previous = t_current;
-        if (previous != null)
-        {
-            previous.pool.Clear();
-            previous.destruction.DestroyEverything();
-            previous.ended = true;
-        }
-        var world = new World(previous, seed);
+        previous?.End();
+        // Lists go to one new world only, and never from a world that is still running elsewhere.
+        var donor = previous ?? t_spare;
+        t_spare = null;
+        if (donor != null && (!donor.ended || donor._handedOver)) donor = null;
+        if (donor != null) donor._handedOver = true;
+        var world = new World(donor, seed);
         t_current = world;
         Action[] hooks;
         lock (_startHooks) hooks = _startHooks.ToArray();
@@ -105,6 +108,36 @@ public sealed class World
 
     /// <summary>Whether this is the calling thread's current world.</summary>
     public bool isCurrent => ReferenceEquals(t_current, this);
+
+    /// <summary>
+    /// Ends this world, from whichever thread: its objects get their OnDisabled and OnDestroyed (with
+    /// this world current while they do), its host refuses to run from then on, and a thread whose
+    /// current world it was starts an empty one on its next use.
+    /// </summary>
+    public void End()
+    {
+        if (ended) return;
+        var before = t_current;
+        t_current = this;
+        try
+        {
+            pool.Clear();
+            destruction.DestroyEverything();
+        }
+        finally
+        {
+            ended = true;
+            if (ReferenceEquals(before, this))
+            {
+                t_current = null;
+                t_spare = this;
+            }
+            else
+            {
+                t_current = before;
+            }
+        }
+    }
 
     /// <summary>Makes this world the calling thread's current one, for a run that moved to another thread.</summary>
     internal void Enter()
