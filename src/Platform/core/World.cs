@@ -43,6 +43,7 @@ public sealed class World
     internal readonly SceneFailures sceneFailures = new();
     internal readonly DrawLists drawn = new();
     internal Random random;
+    internal int? seed;
     internal int screenWidth = 1280, screenHeight = 720;
     internal long transformChanges;
     // Each burst's generator is seeded from the one before, so a seeded run repeats its bursts.
@@ -71,6 +72,7 @@ public sealed class World
         pool = new PoolState(previous?.pool);
         audio = new AudioRecord(previous?.audio);
         random = seed is int s ? new Random(s) : new Random();
+        this.seed = seed;
     }
 
     /// <summary>

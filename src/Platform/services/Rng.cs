@@ -7,7 +7,15 @@ namespace platform;
 /// </summary>
 public static class Rng
 {
-    public static void Seed(int seed) => World.current.random = new Random(seed);
+    /// <summary>The seed of the current world's generator (its world's, or the last <see cref="Seed"/>), which a recording keeps; null while the generator has an unrepeatable start.</summary>
+    public static int? seed => World.current.seed;
+
+    public static void Seed(int seed)
+    {
+        var world = World.current;
+        world.random = new Random(seed);
+        world.seed = seed;
+    }
 
     /// <summary>An integer in [min, max); min when the range is empty.</summary>
     public static int Range(int min, int max) => max <= min ? min : World.current.random.Next(min, max);
