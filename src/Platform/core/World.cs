@@ -38,10 +38,10 @@ public sealed class World
     internal readonly HostState hostState = new();
     internal readonly AudioRecord audio;
     internal readonly PoolState pool;
-    internal readonly ServiceState services = new();
-    internal readonly Dictionary<(string obj, Type type, string callback), CallbackErrors.Place> errorPlaces = new();
-    internal readonly SceneFailures sceneFailures = new();
-    internal readonly DrawLists drawn = new();
+    internal readonly ServiceState services;
+    internal readonly Dictionary<(string obj, Type type, string callback), CallbackErrors.Place> errorPlaces;
+    internal readonly SceneFailures sceneFailures;
+    internal readonly DrawLists drawn;
     internal Random random;
     internal int? seed;
     internal int screenWidth = 1280, screenHeight = 720;
@@ -71,6 +71,12 @@ public sealed class World
         physics = new PhysicsWorld(previous?.physics);
         pool = new PoolState(previous?.pool);
         audio = new AudioRecord(previous?.audio);
+        services = ServiceState.After(previous?.services);
+        sceneFailures = SceneFailures.After(previous?.sceneFailures);
+        errorPlaces = previous?.errorPlaces ?? new();
+        errorPlaces.Clear();
+        // Emptied already: every member left as the ended world's objects were destroyed.
+        drawn = previous?.drawn ?? new();
         random = seed is int s ? new Random(s) : new Random();
         this.seed = seed;
     }

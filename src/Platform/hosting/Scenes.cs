@@ -143,4 +143,13 @@ internal sealed class SceneFailures
 {
     public readonly HashSet<string> names = new(StringComparer.Ordinal);
     public int count;
+
+    /// <summary>None failed yet, in the ended world's emptied set when there is one.</summary>
+    public static SceneFailures After(SceneFailures? ended)
+    {
+        if (ended == null) return new SceneFailures();
+        ended.names.Clear();
+        ended.count = 0;
+        return ended;
+    }
 }

@@ -28,4 +28,15 @@ internal sealed class ServiceState
     public bool analyticsInitialized;
     public bool appEventsInitialized;
     public bool advertiserIdCollectionEnabled;
+
+    /// <summary>A fresh start, in the ended world's emptied lists when there is one.</summary>
+    public static ServiceState After(ServiceState? ended)
+    {
+        if (ended == null) return new ServiceState();
+        ended.recorded.Clear();
+        ended.pending.Clear();
+        ended.due.Clear();
+        ended.analyticsInitialized = ended.appEventsInitialized = ended.advertiserIdCollectionEnabled = false;
+        return ended;
+    }
 }

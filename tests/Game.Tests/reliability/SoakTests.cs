@@ -22,10 +22,10 @@ public sealed class SoakTests
     [Trait("Category", "Soak")]
     public void A_thousand_replays_leave_nothing_behind() => Soak(1000, 50, Sessions(1000));
 
-    // As many sessions as the machine has cores to spare, up to ten, sharing the replays evenly.
+    // As many sessions as two thirds of the cores, up to ten, sharing the replays evenly.
     private static int Sessions(int replays)
     {
-        int most = Math.Clamp(Environment.ProcessorCount / 2, 1, 10);
+        int most = Math.Clamp(Environment.ProcessorCount * 2 / 3, 1, 10);
         for (int n = most; n > 1; n--)
             if (replays % n == 0) return n;
         return 1;
