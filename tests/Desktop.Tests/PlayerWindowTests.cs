@@ -90,11 +90,27 @@ public abstract class PlayerWindow : IDisposable
 
     private int _pictures;
 
-    // F12 is the window library's own screenshot key: held a moment, it writes the frame into the working folder.
+    // F12 is the window library's own screenshot key: held a moment, it writes the frame into the
+    // working folder. The key is read once a frame, so on a machine busy enough that a frame takes
+    // longer than the hold, the press can fall between two reads: then it is held again, longer.
     private protected PngImage Picture(FakeKeyboard keys)
     {
-        string path = Path.Combine(_root, $"screenshot{_pictures++:000}.png");
-        keys.Hold("F12", TimeSpan.FromMilliseconds(150));
+        string path = Path.Combine(_root, $"screenshot{_pictures:000}.png");
+        foreach (int holdMs in new[] { 150, 600, 1500 })
+        {
+            keys.Hold("F12", TimeSpan.FromMilliseconds(holdMs));
+            if (WaitForPicture(path) is { } picture)
+            {
+                // A press taken late as well as its repeat makes two pictures: the next one is numbered after both.
+                while (File.Exists(Path.Combine(_root, $"screenshot{_pictures:000}.png"))) _pictures++;
+                return picture;
+            }
+        }
+        throw new TimeoutException($"no picture {Path.GetFileName(path)}");
+    }
+
+    private static PngImage? WaitForPicture(string path)
+    {
         var clock = Stopwatch.StartNew();
         long size = -1;
         while (clock.Elapsed < TimeSpan.FromSeconds(10))
@@ -117,7 +133,7 @@ public abstract class PlayerWindow : IDisposable
                 size = -1;
             }
         }
-        throw new TimeoutException($"no picture {Path.GetFileName(path)}");
+        return null;
     }
 
     private protected static double Share(PngImage image, (int r, int g, int b) color)
