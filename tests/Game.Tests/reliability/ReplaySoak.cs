@@ -15,6 +15,9 @@ namespace game.tests.reliability;
 /// game time, then left through the end panel's "Next"/"Retry" or, when still running, through the
 /// HUD's replay control. Along the way it keeps what a leak would change: the handlers on the match's
 /// and the characters' events, weak references to each replaced scene, managed memory and open files.
+/// A soak is spread over several threads (<see cref="RunSpread"/>), each a world and a session of its
+/// own with a seed of its own; memory and open files, which are the process's, are measured while
+/// every session waits at the same checkpoint.
 /// </summary>
 internal sealed class ReplaySoak : IDisposable
 {
@@ -24,11 +27,57 @@ internal sealed class ReplaySoak : IDisposable
     private const int OpenFrames = 5 * 60;
 
 
-    private readonly TestWorld _w = new();
+    private readonly TestWorld _w;
     private readonly Autopilot _pilot = new();
+    private readonly SoakCheckpoints _meeting;
     private readonly List<(int replay, string what, WeakReference target)> _replaced = new();
     private GameManager? _current;
 
+
+    public ReplaySoak(int seed, SoakCheckpoints meeting)
+    {
+        _w = new TestWorld(seed);
+        _meeting = meeting;
+    }
+
+    /// <summary>
+    /// The replays shared out over <paramref name="sessions"/> threads (which must divide them), each
+    /// session checked every <paramref name="warmReplay"/> / sessions of its replays, so that the
+    /// checkpoints fall after as many replays in all as one session would have played.
+    /// </summary>
+    public static SoakReport RunSpread(int replays, int warmReplay, int sessions)
+    {
+        if (replays % sessions != 0) throw new ArgumentException($"{sessions} sessions do not share {replays} replays evenly", nameof(sessions));
+        using var meeting = new SoakCheckpoints(sessions);
+        var reports = new SoakReport[sessions];
+        var failures = new Exception?[sessions];
+        var clock = Stopwatch.StartNew();
+        var threads = new Thread[sessions];
+        for (int i = 0; i < sessions; i++)
+        {
+            int session = i;
+            threads[i] = new Thread(() =>
+            {
+                try
+                {
+                    using var soak = new ReplaySoak(1234 + session, meeting);
+                    reports[session] = soak.Run(replays / sessions, Math.Max(1, warmReplay / sessions));
+                }
+                catch (Exception ex)
+                {
+                    failures[session] = ex;
+                    // The others must not wait for it at the next checkpoint.
+                    meeting.Leave();
+                }
+            }, maxStackSize: 16 * 1024 * 1024)
+            { IsBackground = true, Name = "soak " + session };
+            threads[i].Start();
+        }
+        foreach (var t in threads) t.Join();
+        foreach (var f in failures)
+            if (f != null) throw new InvalidOperationException("a soak session failed: " + f.Message, f);
+        return SoakReport.Merge(reports, replays, warmReplay, clock.Elapsed);
+    }
 
     public void Dispose()
     {
@@ -62,7 +111,7 @@ internal sealed class ReplaySoak : IDisposable
         Scenes.LoadEmpty();
         Step(2);
         report.matchAfterScene = EventSubscribers.Match();
-        Collect();
+        _meeting.Meet();
         report.aliveAtEnd = Alive(int.MaxValue);
         return report;
     }
@@ -183,8 +232,7 @@ internal sealed class ReplaySoak : IDisposable
         // The test world keeps every log line; a long session's log is not the game's memory.
         _w.ForgetLog();
 
-        long memory = Collect();
-        int files = OpenFiles();
+        var (memory, files) = _meeting.Meet();
         // The scene of this replay has just been replaced by the next one: it is checked too.
         var alive = Alive(replay + 1);
         if (alive.Count > 0) alive[0] += ", held by " + HeldBy(replay);
@@ -216,7 +264,7 @@ internal sealed class ReplaySoak : IDisposable
         return alive;
     }
 
-    private static long Collect()
+    internal static long Collect()
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -226,4 +274,33 @@ internal sealed class ReplaySoak : IDisposable
 
     /// <summary>Open file descriptors of this process (Linux); -1 where the system does not list them.</summary>
     public static int OpenFiles() => Directory.Exists("/proc/self/fd") ? Directory.GetFileSystemEntries("/proc/self/fd").Length : -1;
+}
+
+/// <summary>
+/// Where the sessions of one soak meet: once all have arrived, memory is collected and measured and
+/// open files counted, for all of them at once, while none of them runs.
+/// </summary>
+internal sealed class SoakCheckpoints : IDisposable
+{
+    private readonly Barrier _barrier;
+    private long _memory;
+    private int _files;
+
+    public SoakCheckpoints(int sessions) => _barrier = new Barrier(sessions, _ =>
+    {
+        _memory = ReplaySoak.Collect();
+        _files = ReplaySoak.OpenFiles();
+    });
+
+    /// <summary>Waits for every session, then gives the memory and open files measured with all of them waiting.</summary>
+    public (long memory, int files) Meet()
+    {
+        _barrier.SignalAndWait();
+        // The next measurement waits for this session too, so these are still this checkpoint's.
+        return (_memory, _files);
+    }
+
+    public void Leave() => _barrier.RemoveParticipant();
+
+    public void Dispose() => _barrier.Dispose();
 }
