@@ -190,8 +190,9 @@ public sealed class PlayerWindowTests : PlayerWindow
         try
         {
             using var keys = FakeKeyboard.Open("Outlevel", TimeSpan.FromSeconds(60), display.name) ?? throw new InvalidOperationException("no X display");
-            // The scripted click puts the name field in focus a few frames in.
-            Thread.Sleep(3000);
+            // The scripted click puts the name field in focus a few frames in; on a machine busy
+            // with the other window tests beside this one, a few frames can take seconds.
+            Thread.Sleep(8000);
             foreach (var k in new[] { "t", "b", "BackSpace", "e", "s", "s", "Return", "m" })
             {
                 keys.Tap(k);

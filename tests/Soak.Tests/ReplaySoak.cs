@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
-using game.tests.input;
 using main;
 using management;
 using pilot;
