@@ -190,8 +190,9 @@ public sealed class PlayerWindowTests : PlayerWindow
         try
         {
             using var keys = FakeKeyboard.Open("Outlevel", TimeSpan.FromSeconds(60), display.name) ?? throw new InvalidOperationException("no X display");
-            // The scripted click puts the name field in focus a few frames in.
-            Thread.Sleep(3000);
+            // The scripted click puts the name field in focus a few frames in; on a machine busy
+            // with the other window tests beside this one, a few frames can take seconds.
+            Thread.Sleep(8000);
             foreach (var k in new[] { "t", "b", "BackSpace", "e", "s", "s", "Return", "m" })
             {
                 keys.Tap(k);
@@ -237,13 +238,15 @@ public abstract class WallWalk(int width, int height, int startLevel) : PlayerWi
         try
         {
             using var keys = FakeKeyboard.Open("Outlevel", TimeSpan.FromSeconds(60), display.name) ?? throw new InvalidOperationException("no X display");
-            Thread.Sleep(3000);
+            // Time for the match to be on the screen, and for the pause to show, even where the
+            // machine is busy with the other window tests beside this one.
+            Thread.Sleep(8000);
             var playing = Picture(keys);
             keys.Tap("Escape");
-            Thread.Sleep(500);
+            Thread.Sleep(1500);
             var paused = Picture(keys);
             keys.Tap("Escape");
-            Thread.Sleep(500);
+            Thread.Sleep(1500);
             Assert.True(Brightness(paused) < 0.8 * Brightness(playing), "a quick tap of Esc did not pause the match");
 
             var walk = new List<(string where, PngImage picture)>();

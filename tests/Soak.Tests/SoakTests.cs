@@ -3,10 +3,10 @@ namespace game.tests.reliability;
 /// <summary>
 /// The match scene replayed many times in one process: nothing of a finished match may stay behind,
 /// neither a handler on an event, nor a reachable object of its scene, nor memory, nor an open file.
-/// It runs alone, after the tests that run side by side: memory and open files are the process's,
-/// so no other test may move them between its checkpoints; its own sessions use the cores.
+/// It is the only test of its program, which runs beside the other test programs: memory and open
+/// files are the process's, so no other test may move them between its checkpoints; its own
+/// sessions use the cores.
 /// </summary>
-[Collection(nameof(SoakTests))]
 public sealed class SoakTests
 {
     // Managed memory may move a little with the allocator's pools, never by a leak's steady growth.
@@ -52,6 +52,3 @@ public sealed class SoakTests
         Assert.True(report.endedMatches > 0 && report.cutShort > 0, report.ToString());
     }
 }
-
-[CollectionDefinition(nameof(SoakTests), DisableParallelization = true)]
-public sealed class SoakRunsAlone;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
-using game.tests.input;
 using main;
 using management;
 using pilot;
@@ -42,8 +41,9 @@ internal sealed class ReplaySoak : IDisposable
 
     /// <summary>
     /// The replays shared out over <paramref name="sessions"/> threads (which must divide them), each
-    /// session checked every <paramref name="warmReplay"/> / sessions of its replays, so that the
-    /// checkpoints fall after as many replays in all as one session would have played.
+    /// session checked every <paramref name="warmReplay"/> / sessions of its replays (so that the
+    /// checkpoints fall after as many replays in all as one session would have played), its memory
+    /// and files compared from its own warm replay on.
     /// </summary>
     public static SoakReport RunSpread(int replays, int warmReplay, int sessions)
     {
@@ -61,7 +61,11 @@ internal sealed class ReplaySoak : IDisposable
                 try
                 {
                     using var soak = new ReplaySoak(1234 + session, meeting);
-                    reports[session] = soak.Run(replays / sessions, Math.Max(1, warmReplay / sessions));
+                    // Memory is compared from each session's own warm replay (its caches filled as
+                    // one session's would be), no earlier than half its replays.
+                    int each = replays / sessions, every = Math.Max(1, warmReplay / sessions);
+                    int warm = Math.Max(every, Math.Min(warmReplay, each / 2) / every * every);
+                    reports[session] = soak.Run(each, every, warm);
                 }
                 catch (Exception ex)
                 {
@@ -86,11 +90,11 @@ internal sealed class ReplaySoak : IDisposable
     }
 
     /// <summary>
-    /// Plays the replays; every <paramref name="warmReplay"/> replays it checks the replaced scenes,
-    /// and memory and open files are compared between that first checkpoint (the process warmed up:
-    /// code, caches, pools) and the last.
+    /// Plays the replays; every <paramref name="checkEvery"/> replays it checks the replaced scenes,
+    /// and memory and open files are compared between the checkpoint at <paramref name="warmReplay"/>
+    /// (the process warmed up: code, caches, pools) and the last.
     /// </summary>
-    public SoakReport Run(int replays, int warmReplay)
+    public SoakReport Run(int replays, int checkEvery, int warmReplay)
     {
         var report = new SoakReport { replays = replays, warmReplay = warmReplay, matchBeforeScene = EventSubscribers.Match() };
         var clock = Stopwatch.StartNew();
@@ -100,7 +104,7 @@ internal sealed class ReplaySoak : IDisposable
         {
             Open(r);
             // The scene of the previous replay has been gone for a few frames now: nothing may still hold it.
-            if (r > 1 && ((r - 1) % warmReplay == 0 || r - 1 == replays)) Checkpoint(r - 1, report);
+            if (r > 1 && ((r - 1) % checkEvery == 0 || r - 1 == replays)) Checkpoint(r - 1, report);
             if (r > replays) break;
             Play(r, report);
         }
