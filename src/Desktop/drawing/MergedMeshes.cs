@@ -74,6 +74,9 @@ internal sealed unsafe class MergedMeshes : IDisposable
     /// <summary>Draw calls made by the last <see cref="Flush"/>.</summary>
     public int drawCalls { get; private set; }
 
+    /// <summary>Vertices of the source meshes queued since the last <see cref="Flush"/>.</summary>
+    public long queuedVertices => _queuedVertices;
+
     /// <summary>Whether every copy queued since the last <see cref="Flush"/> has flat faces (see <see cref="MeshData.FlatFaces"/>).</summary>
     public bool flatFacesOnly => _curvedQueued == 0;
 

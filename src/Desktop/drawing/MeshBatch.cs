@@ -13,10 +13,10 @@ namespace desktop.drawing;
 /// <remarks>
 /// <para>
 /// Under a software rasteriser the pixels cost far more than the vertices, and most pixels are the
-/// ground's. So the opaque meshes go in three groups: flat-faced ones lit at their corners, the
-/// curved ones lit at every pixel, then the ground (flat planes facing up), top layer first and
-/// without what the layers above hide (see <see cref="GroundLayers"/>), so that whatever stands on
-/// it hides its pixels before they are coloured.
+/// ground's. So the opaque flat-faced meshes are lit at their corners and drawn first, the ground
+/// (flat planes facing up) last among them, top layer first and without what the layers above hide
+/// (see <see cref="GroundLayers"/>), so that whatever stands on it hides its pixels before they are
+/// coloured; the curved ones, lit at every pixel, follow.
 /// Opaque meshes come out the same in any order, because the depth test keeps the nearest (only
 /// where two surfaces meet at exactly one depth, a pixel on the line where they cross may go to
 /// the other one). The see-through ones keep the order they were queued in, which their blending
@@ -37,9 +37,12 @@ internal sealed class MeshBatch : IDisposable
     // A plane counts as ground when its face points this close to straight up.
     private const float GroundUp = 0.999f;
 
+    // Below this many source vertices in all, the frame's buffers are filled on the game's thread
+    // alone: waking pool threads costs more than they would save, and one woken late holds up the frame.
+    private const long AloneVertices = 8192;
+
     private readonly MergedMeshes _flat = new();
     private readonly MergedMeshes _curved = new();
-    private readonly MergedMeshes _ground = new();
     private readonly MergedMeshes _translucent = new();
     private readonly GroundLayers _groundLayers = new();
     private readonly MergedMeshes[] _merged;
@@ -49,7 +52,7 @@ internal sealed class MeshBatch : IDisposable
 
     public MeshBatch(int poolThreads)
     {
-        _merged = [_flat, _curved, _ground, _translucent];
+        _merged = [_flat, _curved, _translucent];
         _workers = new BuildWorkers(poolThreads);
         _build = BuildSegment;
     }
@@ -101,19 +104,28 @@ internal sealed class MeshBatch : IDisposable
     {
         int parts = _workers.threads * SegmentsPerThread;
         _groundLayers.Decide(eye);
-        _groundLayers.QueueInto(_ground);
+        // After the other flat-faced meshes, in the same draw.
+        _groundLayers.QueueInto(_flat);
         _groundLayers.Clear();
         int segments = 0;
+        long vertices = 0;
         for (int i = 0; i < _merged.Length; i++)
         {
             _merged[i].Split(parts);
             segments += _merged[i].segmentCount;
+            vertices += _merged[i].queuedVertices;
         }
-        _workers.Run(segments, _build);
+        if (vertices < AloneVertices)
+        {
+            for (int job = 0; job < segments; job++) _build(job);
+        }
+        else
+        {
+            _workers.Run(segments, _build);
+        }
         _flat.Flush(shader.flatMaterial);
         _curved.Flush(shader.material);
         _instanced.Flush(meshes, shader, translucent: false);
-        _ground.Flush(shader.flatMaterial);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         // One program for all of them, as their order must be kept: the cheaper one when it can.

@@ -29,6 +29,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     public const float ThinOutline = 3.5f;
 
     private readonly Utf8Cache _utf8 = new();
+    private readonly OutlineFonts _outlines = new();
     private readonly bool _ownsRegular;
     private readonly bool _ownsBold;
     private bool _disposed;
@@ -64,9 +65,20 @@ internal sealed unsafe class TextRenderer : IDisposable
             var s = (sbyte*)p;
             if (outlineWidth > 0 && outline.A > 0)
             {
-                var directions = outlineWidth <= ThinOutline ? ThinOutlineDirections : OutlineDirections;
-                for (int i = 0; i < directions.Length; i++)
-                    Raylib.DrawTextPro(font, s, topLeft + directions[i] * outlineWidth, Vector2.Zero, rotation, size, spacing, outline);
+                bool thin = outlineWidth <= ThinOutline;
+                var directions = thin ? ThinOutlineDirections : OutlineDirections;
+                // The outline font's glyphs stand for the copies only where those lie square and
+                // opaque: a turned text's copies still shift along the screen's axes, and a
+                // see-through outline darkens where its copies overlap, which one glyph cannot show.
+                if (straight && outline.A == 255 && _outlines.TryGet(font, outlineWidth * font.BaseSize / size, thin, directions, text, out var outlined))
+                {
+                    Raylib.DrawTextPro(outlined, s, topLeft, Vector2.Zero, rotation, size, spacing, outline);
+                }
+                else
+                {
+                    for (int i = 0; i < directions.Length; i++)
+                        Raylib.DrawTextPro(font, s, topLeft + directions[i] * outlineWidth, Vector2.Zero, rotation, size, spacing, outline);
+                }
             }
             Raylib.DrawTextPro(font, s, topLeft, Vector2.Zero, rotation, size, spacing, fill);
         }
@@ -76,6 +88,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _outlines.Dispose();
         if (_ownsRegular) Raylib.UnloadFont(regular);
         if (_ownsBold) Raylib.UnloadFont(bold);
     }
