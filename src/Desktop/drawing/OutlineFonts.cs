@@ -19,6 +19,13 @@ internal sealed unsafe class OutlineFonts : IDisposable
     // Outline widths are told apart to a sixteenth of a texel, far below a screen pixel.
     private const float Steps = 16;
 
+    /// <summary>
+    /// Outline fonts kept at once (a megabyte or two each). Most labels keep one width, but a label
+    /// whose outline does not grow with its text asks for a new one as it nears or recedes; past
+    /// this many, the one unused the longest makes room.
+    /// </summary>
+    public const int Kept = 16;
+
     private sealed class Source
     {
         public required OutlineAtlas.Glyph[] glyphs;
@@ -35,11 +42,17 @@ internal sealed unsafe class OutlineFonts : IDisposable
         public required bool[] done;
         public byte[] scratch = [];
         public byte[] texels = [];
+        public long used;
     }
 
     private readonly Dictionary<uint, Source?> _sources = new();
     private readonly Dictionary<(uint texture, int width, bool thin), Outlined?> _fonts = new();
+    private int _made;
+    private long _uses;
     private bool _disposed;
+
+    /// <summary>Outline fonts held now.</summary>
+    public int count => _made;
 
     /// <summary>
     /// The outline font of <paramref name="font"/> for an outline <paramref name="width"/> texels
@@ -54,10 +67,13 @@ internal sealed unsafe class OutlineFonts : IDisposable
         var key = (font.Texture.Id, steps, thin);
         if (!_fonts.TryGetValue(key, out var outlined))
         {
+            if (_made == Kept) Evict();
             outlined = Make(font, steps / Steps, directions);
             _fonts[key] = outlined;
+            if (outlined != null) _made++;
         }
         if (outlined == null) return false;
+        outlined.used = ++_uses;
         foreach (var rune in text.EnumerateRunes()) Ready(outlined, Index(outlined.source, rune.Value));
         outline = outlined.font;
         return true;
@@ -68,13 +84,34 @@ internal sealed unsafe class OutlineFonts : IDisposable
         if (_disposed) return;
         _disposed = true;
         foreach (var outlined in _fonts.Values)
-        {
-            if (outlined == null) continue;
-            Raylib.UnloadTexture(outlined.font.Texture);
-            Raylib.MemFree(outlined.font.Recs);
-            Raylib.MemFree(outlined.font.Glyphs);
-        }
+            if (outlined != null) Unload(outlined);
         _fonts.Clear();
+        _made = 0;
+    }
+
+    private void Evict()
+    {
+        (uint, int, bool) oldest = default;
+        Outlined? found = null;
+        foreach (var (key, outlined) in _fonts)
+        {
+            if (outlined == null || (found != null && outlined.used >= found.used)) continue;
+            found = outlined;
+            oldest = key;
+        }
+        if (found == null) return;
+        // Texts of this frame may still wait in the batch with its texture.
+        Rlgl.DrawRenderBatchActive();
+        Unload(found);
+        _fonts.Remove(oldest);
+        _made--;
+    }
+
+    private static void Unload(Outlined outlined)
+    {
+        Raylib.UnloadTexture(outlined.font.Texture);
+        Raylib.MemFree(outlined.font.Recs);
+        Raylib.MemFree(outlined.font.Glyphs);
     }
 
     // As the renderer finds a glyph: the first of the codepoint, else the question mark.
