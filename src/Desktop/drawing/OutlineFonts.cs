@@ -166,7 +166,7 @@ internal sealed unsafe class OutlineFonts : IDisposable
             atlas = atlas,
             directions = directions,
             done = new bool[n],
-            font = new Font { BaseSize = font.BaseSize, GlyphCount = n, GlyphPadding = OutlineAtlas.Padding, Texture = texture, Recs = recs, Glyphs = glyphs },
+            font = TextRenderer.Tight(new Font { BaseSize = font.BaseSize, GlyphCount = n, GlyphPadding = OutlineAtlas.Padding, Texture = texture, Recs = recs, Glyphs = glyphs }),
         };
     }
 

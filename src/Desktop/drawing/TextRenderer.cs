@@ -57,6 +57,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     {
         if (text.Length == 0 || size < 0.5f) return;
         float spacing = Spacing(size);
+        font = Tight(font);
         bool straight = MathF.Abs(rotation) < 0.01f;
         // Whole-pixel placement keeps bilinear-filtered glyphs crisp when the text is not turned.
         if (straight) topLeft = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
@@ -94,6 +95,17 @@ internal sealed unsafe class TextRenderer : IDisposable
     }
 
     private static float Spacing(float size) => size / 32f;
+
+    /// <summary>
+    /// The font drawn with one texel of its glyphs' empty border instead of all of it: blending the
+    /// nearest texels reaches one texel past a glyph, and the rest of the border only adds pixels
+    /// of nothing for the renderer to colour (a third of a glyph's at the sizes drawn here).
+    /// </summary>
+    public static Font Tight(Font font)
+    {
+        font.GlyphPadding = Math.Min(font.GlyphPadding, 1);
+        return font;
+    }
 
     private static (Font font, bool owned) LoadOrDefault(string path)
     {
