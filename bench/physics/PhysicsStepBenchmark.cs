@@ -72,8 +72,8 @@ public class PhysicsStepBenchmark
     public void PhysicsStep() => _host!.RunFrame(Time.physicsStep);
 
     [Benchmark]
-    public int OverlapPassGrid() => PhysicsWorld.GridOverlapCount();
+    public int OverlapPassGrid() => PhysicsWorld.current.GridOverlapCount();
 
     [Benchmark]
-    public int OverlapPassBruteForce() => PhysicsWorld.BruteForceOverlapCount();
+    public int OverlapPassBruteForce() => PhysicsWorld.current.BruteForceOverlapCount();
 }

@@ -22,9 +22,9 @@ internal static class HeadlessRun
     public static int Run(RunOptions o)
     {
         var headless = new HeadlessHost(o.width, o.height);
+        int seed = RunSeed.Apply(o.seed, recorded: null);
         using var recording = Recording.Start(o, headless.host, o.width, o.height, o.matches, inWindow: false, out int refused);
         if (refused != 0) return refused;
-        if (o.seed.HasValue && recording == null) Rng.Seed(o.seed.Value);
         // Headless there is no speaker; the mix is only made when it is to be written.
         string? problem = null;
         using var sound = o.audioOut != null ? SoundOutput.Open(o.audioOut, withSpeaker: false, out problem) : null;
@@ -42,7 +42,7 @@ internal static class HeadlessRun
         }
         if (!FirstScene.Open(o.scene)) return 1;
 
-        var autopilot = o.autoplay ? o.NewPilot() : null;
+        var autopilot = o.autoplay ? o.NewPilot(seed) : null;
         var report = new MatchReport();
         var times = o.fps ? new FrameTimes() : null;
         // With --frames the run is as long as asked; without, every match is bounded on its own, so

@@ -215,8 +215,8 @@ internal sealed class RunOptions
     /// <summary>With --autoplay: the pilot's name (null: the expert).</summary>
     public string? pilot;
 
-    /// <summary>The pilot --autoplay asks for, its own draws seeded from --seed (else from the clock).</summary>
-    public Autopilot NewPilot() => new(PilotProfile.Named(pilot) ?? PilotProfile.expert, seed ?? Environment.TickCount);
+    /// <summary>The pilot --autoplay asks for, its own draws seeded from the run's seed (see <see cref="RunSeed"/>).</summary>
+    public Autopilot NewPilot(int runSeed) => new(PilotProfile.Named(pilot) ?? PilotProfile.expert, runSeed);
     public int matches = 1;
     public bool mute;
     public string? audioOut;

@@ -15,16 +15,15 @@ internal static class Recording
     public const string LastReplay = "last.replay";
 
     /// <summary>
-    /// Seeds the shared generator (with <c>--seed</c>, or a fresh seed that the file keeps) and
-    /// attaches the recorder to the host; null when the run is not recorded. A <c>--record</c> file
-    /// that cannot be made sets <paramref name="refused"/> to the exit code.
+    /// Attaches the recorder to the host, its header keeping the seed the shared generator was given
+    /// (see <see cref="RunSeed"/>); null when the run is not recorded. A <c>--record</c> file that
+    /// cannot be made sets <paramref name="refused"/> to the exit code.
     /// </summary>
     public static ReplayRecorder? Start(RunOptions o, GameHost host, int width, int height, int matches, bool inWindow, out int refused)
     {
         refused = 0;
         if (o.record == null && !inWindow) return null;
-        int seed = o.seed ?? Random.Shared.Next();
-        Rng.Seed(seed);
+        int seed = Rng.seed ?? throw new InvalidOperationException("the run's seed is decided before its recording starts");
         var header = new ReplayHeader
         {
             gameVersion = GameVersion(),

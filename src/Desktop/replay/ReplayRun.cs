@@ -86,7 +86,7 @@ internal static class ReplayRun
         var h = reader.header;
         var host = new GameHost();
         Screen.SetSize(h.width, h.height);
-        Rng.Seed(h.seed);
+        RunSeed.Apply(given: null, h.seed);
         management.EndPanelReveal.watched = h.inWindow;
         if (!FirstScene.Open(h.scene.Length > 0 ? h.scene : null)) return 1;
         var report = new MatchReport();

@@ -1,38 +1,45 @@
 using System.Numerics;
+using desktop.audio;
+using management;
 using platform;
 
 namespace desktop.window;
 
 /// <summary>
-/// The pause the window adds on Escape during play: game time stops, and an overlay offers its
-/// entries, Resume, Menu and Quit, one button each in a column. Holds the state and the layout; the
-/// window draws it, feeds it clicks and carries out Menu and Quit. Positions here are window pixels
-/// with the origin at the top-left corner, as the mouse and the drawing have them.
+/// The pause the window adds on Escape during play: game time stops, and the "Pause Overlay"
+/// template is shown over the game, laid out, drawn and hit-tested by the UI toolkit like the other
+/// screens. A copy stands in the scene while the game is paused (live, or where a replay pauses)
+/// and goes on resume. It carries out what the overlay's controls ask for: Resume, Menu and Quit,
+/// and the sound row on the window's mixer.
+/// <para>
+/// The overlay's clicks are the window's to hand it. While paused the game must see the button up
+/// (a press on Resume would otherwise start a drag or dismiss the tutorial beneath), and the UI
+/// event system reads the game's pointer; so a click of the mouse goes to the overlay's own
+/// raycaster, and the button under it runs its action list as a click of the event system would.
+/// Hovering needs no such help: the game's pointer follows the mouse while paused.
+/// </para>
 /// </summary>
-internal sealed class PauseMenu
+internal sealed class PauseMenu : IPauseChoices
 {
-    public enum Choice { None, Resume, Menu, Quit }
+    private readonly Mixer _mixer;
+    private readonly List<UiRaycastResult> _hits = new();
+    private PauseOverlay? _overlay;
+    private bool _unavailable;
 
-    /// <summary>One button of the overlay: what it does, its caption and its fill.</summary>
-    public readonly record struct Entry(Choice choice, string caption, Raylib_cs.Color fill);
+    // The figure is remade only when what it says changes: the overlay reads it every frame of a pause.
+    private string _figure = "";
+    private float _shownVolume = -1;
+    private bool _shownMuted;
 
-    public const string Title = "Paused";
-
-    /// <summary>The overlay's buttons, top to bottom. A new entry is a line here and a case where the window carries it out.</summary>
-    public static readonly Entry[] Entries =
-    [
-        new(Choice.Resume, "Resume", new Raylib_cs.Color(60, 207, 145, 255)),
-        new(Choice.Menu, "Menu", new Raylib_cs.Color(90, 150, 230, 255)),
-        new(Choice.Quit, "Quit", new Raylib_cs.Color(255, 111, 97, 255)),
-    ];
-
-    private static readonly Vector2 ButtonSize = new(280, 72);
-    private const float Gap = 24;
-    // Room kept above the column for the title, and below it for the sound row, in the same units as the buttons.
-    private const float TitleRoom = 110;
-    private const float SoundRoom = 80;
+    public PauseMenu(Mixer mixer) => _mixer = mixer;
 
     public bool paused => HostPause.paused;
+
+    /// <summary>Quit was chosen: the window closes after this frame.</summary>
+    public bool quitAsked { get; private set; }
+
+    /// <summary>The overlay's copy in the scene while paused; null otherwise.</summary>
+    public PauseOverlay? overlay => _overlay.Exists() ? _overlay : null;
 
     /// <summary>
     /// Escape: resumes when paused, pauses when <paramref name="canPause"/> (a match is being played);
@@ -44,50 +51,102 @@ internal sealed class PauseMenu
         else if (canPause) Pause();
     }
 
-    public void Pause() => HostPause.Set(true);
-
-    public void Resume() => HostPause.Set(false);
-
-    /// <summary>
-    /// The buttons centred on the window, one under the other, shrunk together with the title room
-    /// when the window is too low for them: the top-left corner of the button at <paramref name="index"/>,
-    /// the size shared by all, and the scale they were drawn at.
-    /// </summary>
-    public static (Vector2 at, Vector2 size, float scale) Layout(int index, int width, int height)
+    public void Pause()
     {
-        int n = Entries.Length;
-        float column = n * ButtonSize.Y + (n - 1) * Gap;
-        float scale = MathF.Min(1f, height * 0.9f / (column + TitleRoom + SoundRoom));
-        var size = ButtonSize * scale;
-        float x = MathF.Round((width - size.X) / 2);
-        float top = MathF.Round(height / 2f - column * scale / 2 + (TitleRoom - SoundRoom) * scale / 2);
-        return (new Vector2(x, MathF.Round(top + index * (ButtonSize.Y + Gap) * scale)), size, scale);
+        HostPause.Set(true);
+        Follow();
     }
 
-    /// <summary>Where the sound row goes: the middle of its top edge, under the last button, and its scale (narrow windows shrink it further).</summary>
-    public static (Vector2 topCentre, float scale) SoundRowLayout(int width, int height)
+    public void Resume()
     {
-        var (at, size, scale) = Layout(Entries.Length - 1, width, height);
-        float rowScale = MathF.Min(scale, width * 0.9f / PauseSoundRow.Width);
-        return (new Vector2(width / 2f, at.Y + size.Y + Gap * scale), rowScale);
+        HostPause.Set(false);
+        Follow();
     }
 
-    /// <summary>A click at the point while paused: Resume resumes at once; the other entries are for the caller to carry out.</summary>
-    public Choice Click(Vector2 point, int width, int height)
+    /// <summary>Shows the overlay while the game is paused, in whatever scene is up, and takes it away when it is not.</summary>
+    public void Follow()
     {
-        if (!paused) return Choice.None;
-        for (int i = 0; i < Entries.Length; i++)
+        if (paused)
         {
-            var (at, size, _) = Layout(i, width, height);
-            if (!Inside(point, at, size)) continue;
-            var choice = Entries[i].choice;
-            // Leaving for the menu must not leave game time stopped in the next scene.
-            if (choice is Choice.Resume or Choice.Menu) Resume();
-            return choice;
+            if (overlay != null || _unavailable) return;
+            try
+            {
+                _overlay = Content.GetTemplate(PauseOverlay.TemplateName).Instantiate().Find<PauseOverlay>();
+            }
+            catch (ContentException ex)
+            {
+                // A content folder of an older build may lack the overlay: the game still pauses, and Esc still resumes it.
+                _unavailable = true;
+                Log.Error($"the pause overlay cannot be shown: {ex.Message}");
+                return;
+            }
+            if (_overlay == null) return;
+            _overlay.choices = this;
+            _overlay.Show();
+            return;
         }
-        return Choice.None;
+        if (overlay == null) return;
+        // Gone from the picture and the raycasts at once; the object itself at the end of the next frame.
+        _overlay!.sceneObject.SetActive(false);
+        SceneObject.Destroy(_overlay.sceneObject);
+        _overlay = null;
     }
 
-    private static bool Inside(Vector2 p, Vector2 topLeft, Vector2 size) =>
-        p.X >= topLeft.X && p.Y >= topLeft.Y && p.X < topLeft.X + size.X && p.Y < topLeft.Y + size.Y;
+    /// <summary>A click at the window point (pixels, top-left origin, as the mouse has it): the overlay's control under it is pressed; false when there is none.</summary>
+    public bool Click(Vector2 windowPoint, int screenHeight)
+    {
+        var shown = overlay;
+        if (!paused || shown == null) return false;
+        var point = new Vector2(windowPoint.X, screenHeight - windowPoint.Y);
+        _hits.Clear();
+        shown.Find<GraphicRaycaster>()?.Raycast(point, _hits);
+        var button = _hits.Count > 0 ? ButtonOf(_hits[0].graphic) : null;
+        _hits.Clear();
+        if (button == null || !button.interactable) return false;
+        ((IClickReceiver)button).OnClicked(new PointerRecord { position = point, pressPosition = point, pressTarget = button.Find<Graphic>() });
+        return true;
+    }
+
+    private static Button? ButtonOf(Graphic graphic)
+    {
+        for (var t = graphic.transform; t != null; t = t.parent)
+        {
+            var button = t.sceneObject.Find<Button>();
+            if (button != null) return button;
+        }
+        return null;
+    }
+
+    void IPauseChoices.Resume() => Resume();
+
+    // Leaving for the menu must not leave game time stopped in the next scene.
+    void IPauseChoices.Menu()
+    {
+        Resume();
+        WindowCommands.Give(WindowCommands.Menu);
+    }
+
+    void IPauseChoices.Quit() => quitAsked = true;
+
+    public void Quieter() => PauseSound.Apply(PauseSound.Part.Quieter, _mixer);
+
+    public void Louder() => PauseSound.Apply(PauseSound.Part.Louder, _mixer);
+
+    public void SwitchMusic() => PauseSound.Apply(PauseSound.Part.Music, _mixer);
+
+    public string volumeCaption
+    {
+        get
+        {
+            if (_mixer.volume != _shownVolume || _mixer.muted != _shownMuted || _figure.Length == 0)
+            {
+                _shownVolume = _mixer.volume;
+                _shownMuted = _mixer.muted;
+                _figure = PauseSound.Caption(_mixer);
+            }
+            return _figure;
+        }
+    }
+
+    public bool musicOn => _mixer.musicOn;
 }

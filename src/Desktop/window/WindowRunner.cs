@@ -59,10 +59,10 @@ internal static class WindowRunner
         // replay plays them as its recording had them.
         management.EndPanelReveal.watched = replay?.header.inWindow ?? true;
         Screen.SetSize(GameWindow.width, GameWindow.height);
+        int seed = RunSeed.Apply(o.seed, replay?.header.seed);
         ReplayRecorder? recorder = null;
         if (replay != null)
         {
-            Rng.Seed(replay.header.seed);
             Screen.SetSize(replay.header.width, replay.header.height);
         }
         else
@@ -84,11 +84,10 @@ internal static class WindowRunner
         Raylib.EndDrawing();
         var keys = new KeyTaps();
         using var input = new WindowInput(keys);
-        var pause = new PauseMenu();
-        var pauseSound = new PauseSoundDrawer();
+        var pause = new PauseMenu(sound.mixer);
         var times = o.fps ? new FrameTimes() : null;
         var click = o.click != null ? new ScriptedClick(o.click) : null;
-        var autopilot = o.autoplay ? o.NewPilot() : null;
+        var autopilot = o.autoplay ? o.NewPilot(seed) : null;
         var gamepad = new GamepadMapping(new NativeGamepad());
         var buttons = new List<Button>();
         PointerScript? padTap = null;
@@ -108,7 +107,9 @@ internal static class WindowRunner
                 if (!playback.RunFrame(host)) break;
                 sound.Advance(Math.Min(Raylib.GetFrameTime(), GameHost.MaxFrame));
                 report.AfterFrame();
-                DrawFrame(o, drawer, pause, pauseSound, sound.mixer, ++frame, ref captured, ref unsaved, out long replayDrawn, out long replayPresented);
+                // The recording pauses and resumes where its player did; the overlay shows it.
+                pause.Follow();
+                DrawFrame(o, drawer, ++frame, ref captured, ref unsaved, out long replayDrawn, out long replayPresented);
                 playback.KeepPace();
                 frameLog?.Write(frame, FrameLog.Ms(Stopwatch.GetTimestamp() - began), host.lastSplit, FrameLog.Ms(replayDrawn), FrameLog.Ms(replayPresented));
                 continue;
@@ -128,22 +129,13 @@ internal static class WindowRunner
             }
             // M is a letter of the name too: while the name field has the keys, it is typed, not a switch.
             if (keys.WentDown(KeyboardKey.M) && UiEvents.focused == null) sound.mixer.muted = !sound.mixer.muted;
-            if (pause.paused && clicked)
-            {
-                var mouse = Raylib.GetMousePosition();
-                var choice = pause.Click(mouse, Screen.width, Screen.height);
-                if (choice == PauseMenu.Choice.Menu) WindowCommands.Give(WindowCommands.Menu);
-                quit = choice == PauseMenu.Choice.Quit;
-                var (rowAt, rowScale) = PauseMenu.SoundRowLayout(Screen.width, Screen.height);
-                var part = choice == PauseMenu.Choice.None ? PauseSoundRow.At(mouse, rowAt, rowScale) : PauseSoundRow.Part.None;
-                PauseSoundRow.Apply(part, sound.mixer);
-                if (choice != PauseMenu.Choice.None || part != PauseSoundRow.Part.None) Audio.Play(Audio.Click);
-            }
+            if (pause.paused && clicked) pause.Click(Raylib.GetMousePosition(), Screen.height);
+            quit = pause.quitAsked;
             // The pad's cross and the arrow keys step the volume while paused (the keys steer only in play).
-            if (pause.paused && (gamepad.leftPressed || keys.WentDown(KeyboardKey.Left)))
-                PauseSoundRow.Apply(PauseSoundRow.Part.Quieter, sound.mixer);
-            if (pause.paused && (gamepad.rightPressed || keys.WentDown(KeyboardKey.Right)))
-                PauseSoundRow.Apply(PauseSoundRow.Part.Louder, sound.mixer);
+            if (pause.paused && (gamepad.leftPressed || keys.WentDown(KeyboardKey.Left))) pause.Quieter();
+            if (pause.paused && (gamepad.rightPressed || keys.WentDown(KeyboardKey.Right))) pause.Louder();
+            // A scene that came up while paused gets its own copy of the overlay.
+            pause.Follow();
             var script = click?.Current(frame, out problem);
             if (padTap is { done: true }) padTap = null;
             script ??= pause.paused ? null : padTap;
@@ -160,7 +152,7 @@ internal static class WindowRunner
             host.RunFrame(seconds);
             sound.Advance(seconds);
             report.AfterFrame();
-            DrawFrame(o, drawer, pause, pauseSound, sound.mixer, ++frame, ref captured, ref unsaved, out long drawn, out long presented);
+            DrawFrame(o, drawer, ++frame, ref captured, ref unsaved, out long drawn, out long presented);
             frameLog?.Write(frame, FrameLog.Ms(Stopwatch.GetTimestamp() - began), host.lastSplit, FrameLog.Ms(drawn), FrameLog.Ms(presented));
         }
         report.Finish(replay?.header.matches ?? 0);
@@ -201,13 +193,12 @@ internal static class WindowRunner
     }
 
     /// <summary>Draws the frame and presents it; <paramref name="drawTicks"/> is the drawing (buffers built and sent), <paramref name="presentTicks"/> the present, which waits for the rasteriser and the display.</summary>
-    private static void DrawFrame(RunOptions o, SceneDrawer drawer, PauseMenu pause, PauseSoundDrawer pauseSound, Mixer mixer, long frame, ref bool captured, ref string? unsaved,
+    private static void DrawFrame(RunOptions o, SceneDrawer drawer, long frame, ref bool captured, ref string? unsaved,
         out long drawTicks, out long presentTicks)
     {
         long began = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         drawer.Draw();
-        if (pause.paused) PauseDrawer.Draw(drawer.text, Screen.width, Screen.height, Raylib.GetMousePosition(), pauseSound, mixer);
         if (o.screenshot != null && o.frames.HasValue && frame == o.frames.Value)
         {
             unsaved = Screenshot.Capture(o.screenshot);

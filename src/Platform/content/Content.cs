@@ -145,7 +145,7 @@ public static class Content
         string file = ContentFiles.PathOf("scenes", name);
         if (!ContentFiles.IsValidName(name)) throw new ContentException(file, ContentPath.Root, $"'{name}' is not a valid scene name");
         if (!ContentFiles.Exists(file)) throw new ContentException(file, ContentPath.Root, $"no scene named '{name}'");
-        LayerMatrix.EnsureLoaded();
+        PhysicsWorld.current.layers.EnsureLoaded();
         var plan = ContentCompiler.CompileScene(file, ContentFiles.Read(file), name);
         using (World.current.building.BeginBuild()) return TreeBuilder.BuildRoots(plan);
     }
@@ -155,7 +155,7 @@ public static class Content
     {
         string file = ContentFiles.PathOf("scenes", name);
         using var doc = ContentFiles.Parse(file, json);
-        LayerMatrix.EnsureLoaded();
+        PhysicsWorld.current.layers.EnsureLoaded();
         var plan = ContentCompiler.CompileScene(file, doc.RootElement, null);
         using (World.current.building.BeginBuild()) return TreeBuilder.BuildRoots(plan);
     }

@@ -9,23 +9,27 @@ namespace platform;
 /// wrong with content is found here, before any object exists, so a bad file never leaves half a
 /// scene behind. Objects are read in two passes: first the tree (ids, types, templates), then
 /// the field values, so references may point anywhere in the file, forward or into children.
+/// The file's plain values are read by a <see cref="ContentReader"/>, its action lists compiled by
+/// an <see cref="ActionListCompiler"/>; the trees, the fields and the values they hold are this class's.
 /// </summary>
-internal sealed class ContentCompiler
+internal sealed class ContentCompiler : IContentScope
 {
     private readonly string _file;
     private readonly bool _referencesAllowed;
     private readonly Dictionary<string, ObjectPlan> _ids = new(StringComparer.Ordinal);
     private readonly List<(ComponentPlan plan, JsonElement json)> _componentFields = new();
     private readonly List<(ObjectPlan instance, JsonElement json, string path)> _overrides = new();
+    private readonly ContentReader _read;
+    private readonly ActionListCompiler _actions;
     private int _slots;
 
     private ContentCompiler(string file, bool referencesAllowed)
     {
         _file = file;
         _referencesAllowed = referencesAllowed;
+        _read = new ContentReader(file);
+        _actions = new ActionListCompiler(_read, this);
     }
-
-    private ContentException Fail(string path, string problem) => new(_file, path, problem);
 
     // ---- files ----------------------------------------------------------------------------
 
@@ -34,7 +38,7 @@ internal sealed class ContentCompiler
     {
         var c = new ContentCompiler(file, referencesAllowed: true);
         var plan = new TreePlan(file);
-        c.ExpectKind(root, JsonValueKind.Object, ContentPath.Root, "a scene object { \"name\": ..., \"objects\": [...] }");
+        c._read.ExpectKind(root, JsonValueKind.Object, ContentPath.Root, "a scene object { \"name\": ..., \"objects\": [...] }");
         bool sawObjects = false;
         foreach (var p in root.EnumerateObject())
         {
@@ -42,13 +46,13 @@ internal sealed class ContentCompiler
             switch (p.Name)
             {
                 case "name":
-                    string name = c.ReadString(p.Value, path);
+                    string name = c._read.ReadString(p.Value, path);
                     if (expectedName != null && name != expectedName)
-                        throw c.Fail(path, $"the file of scene '{expectedName}' names itself '{name}'");
+                        throw c._read.Fail(path, $"the file of scene '{expectedName}' names itself '{name}'");
                     break;
                 case "objects":
                     sawObjects = true;
-                    c.ExpectKind(p.Value, JsonValueKind.Array, path, "a list of objects");
+                    c._read.ExpectKind(p.Value, JsonValueKind.Array, path, "a list of objects");
                     int i = 0;
                     foreach (var o in p.Value.EnumerateArray())
                     {
@@ -57,10 +61,10 @@ internal sealed class ContentCompiler
                     }
                     break;
                 default:
-                    throw c.Fail(path, $"unknown key '{p.Name}' in a scene (expected name, objects)");
+                    throw c._read.Fail(path, $"unknown key '{p.Name}' in a scene (expected name, objects)");
             }
         }
-        if (!sawObjects) throw c.Fail(ContentPath.Root, "a scene needs \"objects\"");
+        if (!sawObjects) throw c._read.Fail(ContentPath.Root, "a scene needs \"objects\"");
         c.CompileValues();
         plan.slotCount = c._slots;
         return plan;
@@ -83,15 +87,15 @@ internal sealed class ContentCompiler
     public static DataAsset CreateAsset(string file, JsonElement root, string name, Type? fixedType)
     {
         var c = new ContentCompiler(file, referencesAllowed: false);
-        c.ExpectKind(root, JsonValueKind.Object, ContentPath.Root, "an object of fields");
+        c._read.ExpectKind(root, JsonValueKind.Object, ContentPath.Root, "an object of fields");
         Type? type = fixedType;
         if (type == null)
         {
             if (!root.TryGetProperty("type", out var typeJson))
-                throw c.Fail(ContentPath.Root, "an asset needs a \"type\"");
+                throw c._read.Fail(ContentPath.Root, "an asset needs a \"type\"");
             string typePath = ContentPath.Key(ContentPath.Root, "type");
-            type = ContentTypes.Find(c.ReadString(typeJson, typePath), typeof(DataAsset), creatable: true, out var problem)
-                ?? throw c.Fail(typePath, problem!);
+            type = ContentTypes.Find(c._read.ReadString(typeJson, typePath), typeof(DataAsset), creatable: true, out var problem)
+                ?? throw c._read.Fail(typePath, problem!);
         }
         var asset = (DataAsset)Activator.CreateInstance(type)!;
         asset.name = name;
@@ -107,7 +111,7 @@ internal sealed class ContentCompiler
         {
             if (!typeIsFixed && p.Name == "type") continue;
             string path = ContentPath.Key(ContentPath.Root, p.Name);
-            var field = FieldContract.Find(type, p.Name) ?? throw c.Fail(path, $"unknown field '{p.Name}' on {type.Name}");
+            var field = FieldContract.Find(type, p.Name) ?? throw c._read.Fail(path, $"unknown field '{p.Name}' on {type.Name}");
             var factory = c.CompileValue(field.FieldType, p.Value, path);
             field.SetValue(asset, factory(null, field.GetValue(asset)));
         }
@@ -117,12 +121,12 @@ internal sealed class ContentCompiler
 
     private ObjectPlan CompileObject(JsonElement json, string path)
     {
-        ExpectKind(json, JsonValueKind.Object, path, "an object");
+        _read.ExpectKind(json, JsonValueKind.Object, path, "an object");
         var plan = new ObjectPlan(path);
         if (json.TryGetProperty("template", out var templateJson))
         {
             string tp = ContentPath.Key(path, "template");
-            plan.template = Content.TemplatePlanForInstance(ReadString(templateJson, tp), _file, tp);
+            plan.template = Content.TemplatePlanForInstance(_read.ReadString(templateJson, tp), _file, tp);
         }
         foreach (var p in json.EnumerateObject())
         {
@@ -131,29 +135,29 @@ internal sealed class ContentCompiler
             switch (p.Name)
             {
                 case "id":
-                    string id = ReadString(v, kp);
+                    string id = _read.ReadString(v, kp);
                     if (id.Length == 0 || id.Contains('#', StringComparison.Ordinal))
-                        throw Fail(kp, $"an id must be non-empty and without '#': '{id}'");
+                        throw _read.Fail(kp, $"an id must be non-empty and without '#': '{id}'");
                     if (_ids.TryGetValue(id, out var first))
-                        throw Fail(kp, $"duplicate id '{id}' (first used at {first.path})");
+                        throw _read.Fail(kp, $"duplicate id '{id}' (first used at {first.path})");
                     _ids[id] = plan;
                     plan.id = id;
                     plan.slot = _slots++;
                     plan.defaultName = id;
                     break;
-                case "name": plan.name = ReadString(v, kp); break;
-                case "tag": plan.tag = ReadString(v, kp); break;
+                case "name": plan.name = _read.ReadString(v, kp); break;
+                case "tag": plan.tag = _read.ReadString(v, kp); break;
                 case "layer":
-                    int layer = ReadInt(v, kp);
-                    if (layer < 0 || layer > 31) throw Fail(kp, $"layer {layer} is outside 0..31");
+                    int layer = _read.ReadInt(v, kp);
+                    if (layer < 0 || layer > 31) throw _read.Fail(kp, $"layer {layer} is outside 0..31");
                     plan.layer = layer;
                     break;
-                case "active": plan.active = ReadBool(v, kp); break;
-                case "position": plan.position = ReadVector3(v, kp); break;
-                case "rotation": plan.rotation = EulerAngles.ToQuaternion(ReadVector3(v, kp)); break;
-                case "scale": plan.scale = ReadVector3(v, kp); break;
+                case "active": plan.active = _read.ReadBool(v, kp); break;
+                case "position": plan.position = _read.ReadVector3(v, kp); break;
+                case "rotation": plan.rotation = EulerAngles.ToQuaternion(_read.ReadVector3(v, kp)); break;
+                case "scale": plan.scale = _read.ReadVector3(v, kp); break;
                 case "components":
-                    ExpectKind(v, JsonValueKind.Array, kp, "a list of components");
+                    _read.ExpectKind(v, JsonValueKind.Array, kp, "a list of components");
                     int ci = 0;
                     foreach (var cj in v.EnumerateArray())
                     {
@@ -162,7 +166,7 @@ internal sealed class ContentCompiler
                     }
                     break;
                 case "children":
-                    ExpectKind(v, JsonValueKind.Array, kp, "a list of objects");
+                    _read.ExpectKind(v, JsonValueKind.Array, kp, "a list of objects");
                     int oi = 0;
                     foreach (var oj in v.EnumerateArray())
                     {
@@ -172,12 +176,12 @@ internal sealed class ContentCompiler
                     break;
                 case "template": break;
                 case "set":
-                    if (plan.template == null) throw Fail(kp, "\"set\" overrides fields of a template instance; this object has no \"template\"");
-                    ExpectKind(v, JsonValueKind.Object, kp, "an object of overrides");
+                    if (plan.template == null) throw _read.Fail(kp, "\"set\" overrides fields of a template instance; this object has no \"template\"");
+                    _read.ExpectKind(v, JsonValueKind.Object, kp, "an object of overrides");
                     _overrides.Add((plan, v, kp));
                     break;
                 default:
-                    throw Fail(kp, $"unknown key '{p.Name}' on an object (expected id, name, tag, layer, active, position, rotation, scale, components, children, template, set)");
+                    throw _read.Fail(kp, $"unknown key '{p.Name}' on an object (expected id, name, tag, layer, active, position, rotation, scale, components, children, template, set)");
             }
         }
         return plan;
@@ -185,14 +189,14 @@ internal sealed class ContentCompiler
 
     private ComponentPlan CompileComponentType(JsonElement json, string path)
     {
-        ExpectKind(json, JsonValueKind.Object, path, "a component { \"type\": ..., fields }");
-        if (!json.TryGetProperty("type", out var typeJson)) throw Fail(path, "a component needs a \"type\"");
+        _read.ExpectKind(json, JsonValueKind.Object, path, "a component { \"type\": ..., fields }");
+        if (!json.TryGetProperty("type", out var typeJson)) throw _read.Fail(path, "a component needs a \"type\"");
         string tp = ContentPath.Key(path, "type");
-        string typeName = ReadString(typeJson, tp);
-        var type = ContentTypes.Find(typeName, typeof(Component), creatable: true, out var problem) ?? throw Fail(tp, problem!);
-        if (type == typeof(Transform)) throw Fail(tp, "every object has its Transform; set it with position, rotation and scale");
+        string typeName = _read.ReadString(typeJson, tp);
+        var type = ContentTypes.Find(typeName, typeof(Component), creatable: true, out var problem) ?? throw _read.Fail(tp, problem!);
+        if (type == typeof(Transform)) throw _read.Fail(tp, "every object has its Transform; set it with position, rotation and scale");
         var plan = new ComponentPlan(type, path);
-        if (json.TryGetProperty("enabled", out var enabledJson)) plan.enabled = ReadBool(enabledJson, ContentPath.Key(path, "enabled"));
+        if (json.TryGetProperty("enabled", out var enabledJson)) plan.enabled = _read.ReadBool(enabledJson, ContentPath.Key(path, "enabled"));
         _componentFields.Add((plan, json));
         return plan;
     }
@@ -206,7 +210,7 @@ internal sealed class ContentCompiler
             {
                 if (p.Name is "type" or "enabled") continue;
                 string path = ContentPath.Key(plan.path, p.Name);
-                var field = FieldContract.Find(plan.type, p.Name) ?? throw Fail(path, $"unknown field '{p.Name}' on {plan.type.Name}");
+                var field = FieldContract.Find(plan.type, p.Name) ?? throw _read.Fail(path, $"unknown field '{p.Name}' on {plan.type.Name}");
                 plan.fields.Add((field, CompileValue(field.FieldType, p.Value, path)));
             }
         }
@@ -226,19 +230,19 @@ internal sealed class ContentCompiler
         {
             string id = key[..hash];
             rest = key[(hash + 1)..];
-            target = FindPlan(template, id) ?? throw Fail(path, $"template file {template.file} has no object with id '{id}'");
+            target = FindPlan(template, id) ?? throw _read.Fail(path, $"template file {template.file} has no object with id '{id}'");
             slot = target.slot;
         }
         int dot = rest.LastIndexOf('.');
         if (dot <= 0 || dot == rest.Length - 1)
-            throw Fail(path, $"an override key is \"Type.field\" or \"objectId#Type.field\", not '{key}'");
+            throw _read.Fail(path, $"an override key is \"Type.field\" or \"objectId#Type.field\", not '{key}'");
         string typeName = rest[..dot];
         string fieldName = rest[(dot + 1)..];
-        var type = ContentTypes.Find(typeName, typeof(Component), creatable: false, out var problem) ?? throw Fail(path, problem!);
-        if (type == typeof(Transform)) throw Fail(path, "place a template instance with position, rotation and scale");
+        var type = ContentTypes.Find(typeName, typeof(Component), creatable: false, out var problem) ?? throw _read.Fail(path, problem!);
+        if (type == typeof(Transform)) throw _read.Fail(path, "place a template instance with position, rotation and scale");
         if (!target.HasComponent(type))
-            throw Fail(path, $"the overridden object of template file {template.file} has no {type.Name}");
-        var field = FieldContract.Find(type, fieldName) ?? throw Fail(path, $"unknown field '{fieldName}' on {type.Name}");
+            throw _read.Fail(path, $"the overridden object of template file {template.file} has no {type.Name}");
+        var field = FieldContract.Find(type, fieldName) ?? throw _read.Fail(path, $"unknown field '{fieldName}' on {type.Name}");
         return new OverridePlan { slot = slot, componentType = type, field = field, value = CompileValue(field.FieldType, value, path) };
     }
 
@@ -265,43 +269,47 @@ internal sealed class ContentCompiler
 
     // ---- values ---------------------------------------------------------------------------
 
+    ValueFactory IContentScope.CompileValue(Type type, JsonElement json, string path) => CompileValue(type, json, path);
+
+    (ObjectPlan target, Type? componentType) IContentScope.ResolveReference(string reference, string path) => ResolveReference(reference, path);
+
     private ValueFactory CompileValue(Type type, JsonElement json, string path)
     {
-        if (type == typeof(ActionList)) return CompileActionList(json, path);
+        if (type == typeof(ActionList)) return _actions.Compile(json, path);
         var underlying = Nullable.GetUnderlyingType(type);
         if (json.ValueKind == JsonValueKind.Null)
         {
             if (!type.IsValueType || underlying != null) return Constant(null);
-            throw Fail(path, $"expected {Expected(type)}, found null");
+            throw _read.Fail(path, $"expected {ContentReader.Expected(type)}, found null");
         }
         if (underlying != null) type = underlying;
 
-        if (type == typeof(bool)) return Constant(ReadBool(json, path));
-        if (type == typeof(string)) return Constant(ReadString(json, path));
-        if (type == typeof(float)) return Constant(ReadFloat(json, path));
-        if (type == typeof(double)) return Constant(ReadNumber(json, path));
-        if (type.IsEnum) return Constant(ReadEnum(type, json, path));
+        if (type == typeof(bool)) return Constant(_read.ReadBool(json, path));
+        if (type == typeof(string)) return Constant(_read.ReadString(json, path));
+        if (type == typeof(float)) return Constant(_read.ReadFloat(json, path));
+        if (type == typeof(double)) return Constant(_read.ReadNumber(json, path));
+        if (type.IsEnum) return Constant(_read.ReadEnum(type, json, path));
         if (type.IsPrimitive && type != typeof(char) && type != typeof(IntPtr) && type != typeof(UIntPtr))
-            return Constant(ReadInteger(type, json, path));
+            return Constant(_read.ReadInteger(type, json, path));
         if (type == typeof(decimal))
         {
-            ExpectKind(json, JsonValueKind.Number, path, "a number");
+            _read.ExpectKind(json, JsonValueKind.Number, path, "a number");
             return Constant(json.GetDecimal());
         }
         if (type == typeof(Vector2))
         {
-            var f = ReadFloats(json, path, 2, 2, "[x, y]");
+            var f = _read.ReadFloats(json, path, 2, 2, "[x, y]");
             return Constant(new Vector2(f[0], f[1]));
         }
-        if (type == typeof(Vector3)) return Constant(ReadVector3(json, path));
+        if (type == typeof(Vector3)) return Constant(_read.ReadVector3(json, path));
         if (type == typeof(Vector4))
         {
-            var f = ReadFloats(json, path, 4, 4, "[x, y, z, w]");
+            var f = _read.ReadFloats(json, path, 4, 4, "[x, y, z, w]");
             return Constant(new Vector4(f[0], f[1], f[2], f[3]));
         }
-        if (type == typeof(Quaternion)) return Constant(EulerAngles.ToQuaternion(ReadVector3(json, path)));
-        if (type == typeof(Color)) return Constant(ReadColor(json, path));
-        if (type == typeof(LayerMask)) return Constant(ReadLayerMask(json, path));
+        if (type == typeof(Quaternion)) return Constant(EulerAngles.ToQuaternion(_read.ReadVector3(json, path)));
+        if (type == typeof(Color)) return Constant(_read.ReadColor(json, path));
+        if (type == typeof(LayerMask)) return Constant(_read.ReadLayerMask(json, path));
         if (type == typeof(Curve)) return CompileCurve(json, path);
         if (type == typeof(Template)) return CompileTemplateValue(json, path);
         if (typeof(DataAsset).IsAssignableFrom(type)) return CompileAssetValue(type, json, path);
@@ -310,10 +318,10 @@ internal sealed class ContentCompiler
         if (type.IsArray && type.GetArrayRank() == 1) return CompileArray(type.GetElementType()!, json, path);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return CompileList(type, json, path);
         if (IsRecord(type)) return CompileRecord(type, json, path);
-        throw Fail(path, $"fields of type {type.Name} cannot be set from content");
+        throw _read.Fail(path, $"fields of type {type.Name} cannot be set from content");
     }
 
-    private static ValueFactory Constant(object? value) => (_, _) => value;
+    internal static ValueFactory Constant(object? value) => (_, _) => value;
 
     private static bool IsRecord(Type type)
     {
@@ -325,12 +333,12 @@ internal sealed class ContentCompiler
     /// <summary>A nested record: its fields are filled in on the field's current value, or on a fresh one.</summary>
     private ValueFactory CompileRecord(Type type, JsonElement json, string path)
     {
-        ExpectKind(json, JsonValueKind.Object, path, $"an object of {type.Name} fields");
+        _read.ExpectKind(json, JsonValueKind.Object, path, $"an object of {type.Name} fields");
         var fields = new List<(FieldInfo field, ValueFactory value)>();
         foreach (var p in json.EnumerateObject())
         {
             string kp = ContentPath.Key(path, p.Name);
-            var field = FieldContract.Find(type, p.Name) ?? throw Fail(kp, $"unknown field '{p.Name}' on {type.Name}");
+            var field = FieldContract.Find(type, p.Name) ?? throw _read.Fail(kp, $"unknown field '{p.Name}' on {type.Name}");
             fields.Add((field, CompileValue(field.FieldType, p.Value, kp)));
         }
         var array = fields.ToArray();
@@ -345,7 +353,7 @@ internal sealed class ContentCompiler
 
     private ValueFactory[] CompileElements(Type elementType, JsonElement json, string path)
     {
-        ExpectKind(json, JsonValueKind.Array, path, "a list");
+        _read.ExpectKind(json, JsonValueKind.Array, path, "a list");
         var elements = new ValueFactory[json.GetArrayLength()];
         int i = 0;
         foreach (var e in json.EnumerateArray())
@@ -381,40 +389,40 @@ internal sealed class ContentCompiler
     /// <summary><c>{ "keys": [[time, value], ...], "smooth": false }</c>, keys in increasing time.</summary>
     private ValueFactory CompileCurve(JsonElement json, string path)
     {
-        ExpectKind(json, JsonValueKind.Object, path, "a curve { \"keys\": [[time, value], ...] }");
+        _read.ExpectKind(json, JsonValueKind.Object, path, "a curve { \"keys\": [[time, value], ...] }");
         var keys = new List<CurveKey>();
         bool smooth = false, sawKeys = false;
         foreach (var p in json.EnumerateObject())
         {
             string kp = ContentPath.Key(path, p.Name);
-            if (p.Name == "smooth") smooth = ReadBool(p.Value, kp);
+            if (p.Name == "smooth") smooth = _read.ReadBool(p.Value, kp);
             else if (p.Name == "keys")
             {
                 sawKeys = true;
-                ExpectKind(p.Value, JsonValueKind.Array, kp, "a list of [time, value] keys");
+                _read.ExpectKind(p.Value, JsonValueKind.Array, kp, "a list of [time, value] keys");
                 int i = 0;
                 foreach (var k in p.Value.EnumerateArray())
                 {
                     string ip = ContentPath.Index(kp, i);
-                    var f = ReadFloats(k, ip, 2, 2, "[time, value]");
+                    var f = _read.ReadFloats(k, ip, 2, 2, "[time, value]");
                     if (keys.Count > 0 && !(f[0] > keys[^1].time))
-                        throw Fail(ip, $"curve keys must be in increasing time: {f[0]} follows {keys[^1].time}");
+                        throw _read.Fail(ip, $"curve keys must be in increasing time: {f[0]} follows {keys[^1].time}");
                     keys.Add(new CurveKey(f[0], f[1]));
                     i++;
                 }
             }
-            else throw Fail(kp, $"unknown key '{p.Name}' in a curve (expected keys, smooth)");
+            else throw _read.Fail(kp, $"unknown key '{p.Name}' in a curve (expected keys, smooth)");
         }
-        if (!sawKeys) throw Fail(path, "a curve needs \"keys\"");
+        if (!sawKeys) throw _read.Fail(path, "a curve needs \"keys\"");
         var proto = new Curve(smooth, [.. keys]);
         return (_, _) => proto.Clone();
     }
 
     private ValueFactory CompileTemplateValue(JsonElement json, string path)
     {
-        var (key, value, kp) = SingleKey(json, path, "{ \"template\": name }", "template");
+        var (key, value, kp) = _read.SingleKey(json, path, "{ \"template\": name }", "template");
         _ = key;
-        var template = Content.TemplateForField(ReadString(value, kp), _file, kp);
+        var template = Content.TemplateForField(_read.ReadString(value, kp), _file, kp);
         return Constant(template);
     }
 
@@ -422,12 +430,12 @@ internal sealed class ContentCompiler
     {
         bool material = type.IsAssignableFrom(typeof(Material));
         var (key, value, kp) = material
-            ? SingleKey(json, path, "{ \"asset\": name } or { \"material\": name }", "asset", "material")
-            : SingleKey(json, path, "{ \"asset\": name }", "asset");
-        string name = ReadString(value, kp);
+            ? _read.SingleKey(json, path, "{ \"asset\": name } or { \"material\": name }", "asset", "material")
+            : _read.SingleKey(json, path, "{ \"asset\": name }", "asset");
+        string name = _read.ReadString(value, kp);
         DataAsset asset = key == "material" ? Content.MaterialFor(name, _file, kp) : Content.AssetFor(name, _file, kp);
         if (!type.IsInstanceOfType(asset))
-            throw Fail(kp, $"asset '{name}' is a {asset.GetType().Name}; this field needs a {type.Name}");
+            throw _read.Fail(kp, $"asset '{name}' is a {asset.GetType().Name}; this field needs a {type.Name}");
         return Constant(asset);
     }
 
@@ -437,26 +445,26 @@ internal sealed class ContentCompiler
     /// </summary>
     private ValueFactory CompileReference(Type fieldType, JsonElement json, string path)
     {
-        var (_, value, kp) = SingleKey(json, path, "{ \"ref\": \"objectId\" } or { \"ref\": \"objectId#Type\" }", "ref");
-        var (target, componentType) = ResolveReference(ReadString(value, kp), kp);
+        var (_, value, kp) = _read.SingleKey(json, path, "{ \"ref\": \"objectId\" } or { \"ref\": \"objectId#Type\" }", "ref");
+        var (target, componentType) = ResolveReference(_read.ReadString(value, kp), kp);
         int slot = target.slot;
         if (fieldType == typeof(SceneObject))
         {
-            if (componentType != null) throw Fail(kp, "this field holds an object: write the reference without '#Type'");
+            if (componentType != null) throw _read.Fail(kp, "this field holds an object: write the reference without '#Type'");
             return (scope, _) => scope![slot];
         }
         var wanted = componentType ?? fieldType;
         if (componentType != null && !fieldType.IsAssignableFrom(componentType))
-            throw Fail(kp, $"a {componentType.Name} does not fit this field of type {fieldType.Name}");
+            throw _read.Fail(kp, $"a {componentType.Name} does not fit this field of type {fieldType.Name}");
         if (!target.HasComponent(wanted))
-            throw Fail(kp, $"object '{target.id}' has no {wanted.Name}");
+            throw _read.Fail(kp, $"object '{target.id}' has no {wanted.Name}");
         if (wanted == typeof(Transform)) return (scope, _) => scope![slot].transform;
         return (scope, _) => scope![slot].Find(wanted);
     }
 
     private (ObjectPlan target, Type? componentType) ResolveReference(string reference, string path)
     {
-        if (!_referencesAllowed) throw Fail(path, "an asset cannot refer to scene objects");
+        if (!_referencesAllowed) throw _read.Fail(path, "an asset cannot refer to scene objects");
         string id = reference;
         Type? componentType = null;
         int hash = reference.IndexOf('#', StringComparison.Ordinal);
@@ -464,264 +472,13 @@ internal sealed class ContentCompiler
         {
             id = reference[..hash];
             string typeName = reference[(hash + 1)..];
-            componentType = ContentTypes.Find(typeName, typeof(Component), creatable: false, out var problem) ?? throw Fail(path, problem!);
+            componentType = ContentTypes.Find(typeName, typeof(Component), creatable: false, out var problem) ?? throw _read.Fail(path, problem!);
         }
         if (!_ids.TryGetValue(id, out var target))
-            throw Fail(path, $"unknown reference '{id}': no object with that id in this file");
+            throw _read.Fail(path, $"unknown reference '{id}': no object with that id in this file");
         if (componentType != null && !target.HasComponent(componentType))
-            throw Fail(path, $"object '{id}' has no {componentType.Name}");
+            throw _read.Fail(path, $"object '{id}' has no {componentType.Name}");
         return (target, componentType);
     }
 
-    /// <summary>
-    /// <c>[ { "target": { "ref": "hud#MainCanvasManager" }, "call": "OnClickPlay" }, { "target": ..., "call": "SetActive", "arg": false } ]</c>;
-    /// a target is a reference or <c>{ "asset": name }</c> / <c>{ "material": name }</c>.
-    /// </summary>
-    private ValueFactory CompileActionList(JsonElement json, string path)
-    {
-        if (json.ValueKind == JsonValueKind.Null) return (_, _) => new ActionList();
-        ExpectKind(json, JsonValueKind.Array, path, "a list of actions");
-        var actions = new List<(ValueFactory target, MethodInfo method, ValueFactory? arg)>();
-        int i = 0;
-        foreach (var a in json.EnumerateArray())
-        {
-            actions.Add(CompileAction(a, ContentPath.Index(path, i)));
-            i++;
-        }
-        var array = actions.ToArray();
-        return (scope, _) =>
-        {
-            var list = new ActionList();
-            foreach (var (target, method, arg) in array)
-                list.AddBound(target(scope, null)!, method, arg != null, arg?.Invoke(scope, null));
-            return list;
-        };
-    }
-
-    private (ValueFactory target, MethodInfo method, ValueFactory? arg) CompileAction(JsonElement json, string path)
-    {
-        ExpectKind(json, JsonValueKind.Object, path, "an action { \"target\": ..., \"call\": ... }");
-        JsonElement? targetJson = null, argJson = null;
-        string? call = null;
-        foreach (var p in json.EnumerateObject())
-        {
-            string kp = ContentPath.Key(path, p.Name);
-            switch (p.Name)
-            {
-                case "target": targetJson = p.Value; break;
-                case "call": call = ReadString(p.Value, kp); break;
-                case "arg": argJson = p.Value; break;
-                default: throw Fail(kp, $"unknown key '{p.Name}' in an action (expected target, call, arg)");
-            }
-        }
-        if (targetJson == null) throw Fail(path, "an action needs a \"target\"");
-        if (call == null) throw Fail(path, "an action needs a \"call\"");
-        string tp = ContentPath.Key(path, "target");
-        var (key, value, kp2) = SingleKey(targetJson.Value, tp, "{ \"ref\": ... } or { \"asset\": name }", "ref", "asset", "material");
-        ValueFactory target;
-        Type targetType;
-        if (key == "ref")
-        {
-            var (plan, componentType) = ResolveReference(ReadString(value, kp2), kp2);
-            int slot = plan.slot;
-            targetType = componentType ?? typeof(SceneObject);
-            if (componentType == null) target = (scope, _) => scope![slot];
-            else if (componentType == typeof(Transform)) target = (scope, _) => scope![slot].transform;
-            else target = (scope, _) => scope![slot].Find(componentType);
-        }
-        else
-        {
-            string name = ReadString(value, kp2);
-            DataAsset asset = key == "material" ? Content.MaterialFor(name, _file, kp2) : Content.AssetFor(name, _file, kp2);
-            targetType = asset.GetType();
-            target = Constant(asset);
-        }
-
-        string callPath = ContentPath.Key(path, "call");
-        var candidates = new List<MethodInfo>();
-        bool otherArity = false;
-        foreach (var m in targetType.GetMethods(BindingFlags.Public | BindingFlags.Instance))
-        {
-            if (m.Name != call || m.IsGenericMethodDefinition) continue;
-            var ps = m.GetParameters();
-            if (ps.Length > 1 || (ps.Length == 1 && ps[0].ParameterType.IsByRef)) continue;
-            if ((ps.Length == 1) == argJson.HasValue) candidates.Add(m);
-            else otherArity = true;
-        }
-        if (candidates.Count == 0)
-        {
-            if (!otherArity) throw Fail(callPath, $"unknown method '{call}' on {targetType.Name} (a public method with no or one parameter)");
-            throw Fail(callPath, argJson.HasValue
-                ? $"method '{call}' of {targetType.Name} takes no argument; remove \"arg\""
-                : $"method '{call}' of {targetType.Name} needs an argument (\"arg\")");
-        }
-        if (!argJson.HasValue) return (target, candidates[0], null);
-        string argPath = ContentPath.Key(path, "arg");
-        ContentException? firstError = null;
-        foreach (var m in candidates)
-        {
-            try
-            {
-                return (target, m, CompileValue(m.GetParameters()[0].ParameterType, argJson.Value, argPath));
-            }
-            // Only a value of this file that does not fit; trouble in another file is an error as it is.
-            catch (ContentException ex) when (ex.file == _file)
-            {
-                firstError ??= ex;
-            }
-        }
-        throw firstError!;
-    }
-
-    // ---- primitives -----------------------------------------------------------------------
-
-    private (string key, JsonElement value, string path) SingleKey(JsonElement json, string path, string expected, params string[] keys)
-    {
-        if (json.ValueKind == JsonValueKind.Object)
-        {
-            string? key = null;
-            JsonElement value = default;
-            int count = 0;
-            foreach (var p in json.EnumerateObject())
-            {
-                count++;
-                key = p.Name;
-                value = p.Value;
-            }
-            if (count == 1 && Array.IndexOf(keys, key) >= 0) return (key!, value, ContentPath.Key(path, key!));
-        }
-        throw Fail(path, $"expected {expected}, found {Describe(json)}");
-    }
-
-    private void ExpectKind(JsonElement json, JsonValueKind kind, string path, string expected)
-    {
-        if (json.ValueKind != kind) throw Fail(path, $"expected {expected}, found {Describe(json)}");
-    }
-
-    private static string Describe(JsonElement json) => json.ValueKind switch
-    {
-        JsonValueKind.Object => "an object",
-        JsonValueKind.Array => "a list",
-        JsonValueKind.String => "a string",
-        JsonValueKind.Number => "a number",
-        JsonValueKind.True or JsonValueKind.False => "a boolean",
-        JsonValueKind.Null => "null",
-        _ => "nothing",
-    };
-
-    private static string Expected(Type type) =>
-        type == typeof(bool) ? "true or false" : type.IsEnum ? $"a {type.Name} name" : type.IsPrimitive ? "a number" : "a " + type.Name;
-
-    private string ReadString(JsonElement json, string path)
-    {
-        ExpectKind(json, JsonValueKind.String, path, "a string");
-        return json.GetString()!;
-    }
-
-    private bool ReadBool(JsonElement json, string path)
-    {
-        if (json.ValueKind is JsonValueKind.True or JsonValueKind.False) return json.GetBoolean();
-        throw Fail(path, $"expected true or false, found {Describe(json)}");
-    }
-
-    private double ReadNumber(JsonElement json, string path)
-    {
-        ExpectKind(json, JsonValueKind.Number, path, "a number");
-        double value = json.GetDouble();
-        if (!double.IsFinite(value)) throw Fail(path, $"{json.GetRawText()} is too large for a number");
-        return value;
-    }
-
-    // 1e39 is a fine double but no float: it would arrive as infinity and poison every sum it meets.
-    private float ReadFloat(JsonElement json, string path)
-    {
-        float value = (float)ReadNumber(json, path);
-        if (!float.IsFinite(value)) throw Fail(path, $"{json.GetRawText()} is too large for a number");
-        return value;
-    }
-
-    private int ReadInt(JsonElement json, string path) => (int)ReadInteger(typeof(int), json, path);
-
-    private object ReadInteger(Type type, JsonElement json, string path)
-    {
-        ExpectKind(json, JsonValueKind.Number, path, "a whole number");
-        if (!json.TryGetInt64(out long v))
-        {
-            if (type == typeof(ulong) && json.TryGetUInt64(out ulong u)) return u;
-            throw Fail(path, $"expected a whole number, found {json.GetRawText()}");
-        }
-        try
-        {
-            return Convert.ChangeType(v, type, System.Globalization.CultureInfo.InvariantCulture);
-        }
-        catch (OverflowException)
-        {
-            throw Fail(path, $"{v} does not fit a {type.Name}");
-        }
-    }
-
-    private object ReadEnum(Type type, JsonElement json, string path)
-    {
-        if (json.ValueKind == JsonValueKind.String)
-        {
-            string name = json.GetString()!;
-            foreach (var n in Enum.GetNames(type))
-                if (n == name) return Enum.Parse(type, n);
-            throw Fail(path, $"'{name}' is not a {type.Name} (one of {string.Join(", ", Enum.GetNames(type))})");
-        }
-        if (json.ValueKind == JsonValueKind.Number)
-        {
-            var value = Enum.ToObject(type, ReadInteger(Enum.GetUnderlyingType(type), json, path));
-            if (!Enum.IsDefined(type, value) && !type.IsDefined(typeof(FlagsAttribute), false))
-                throw Fail(path, $"{json.GetRawText()} is not a value of {type.Name}");
-            return value;
-        }
-        throw Fail(path, $"expected a {type.Name} name or number, found {Describe(json)}");
-    }
-
-    private float[] ReadFloats(JsonElement json, string path, int min, int max, string shape)
-    {
-        if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() < min || json.GetArrayLength() > max)
-            throw Fail(path, $"expected {shape}, found {(json.ValueKind == JsonValueKind.Array ? $"a list of {json.GetArrayLength()}" : Describe(json))}");
-        var result = new float[json.GetArrayLength()];
-        int i = 0;
-        foreach (var e in json.EnumerateArray())
-        {
-            result[i] = ReadFloat(e, ContentPath.Index(path, i));
-            i++;
-        }
-        return result;
-    }
-
-    private Vector3 ReadVector3(JsonElement json, string path)
-    {
-        var f = ReadFloats(json, path, 3, 3, "[x, y, z]");
-        return new Vector3(f[0], f[1], f[2]);
-    }
-
-    private Color ReadColor(JsonElement json, string path)
-    {
-        if (json.ValueKind == JsonValueKind.String)
-        {
-            string text = json.GetString()!;
-            if (Color.TryParseHex(text, out var c)) return c;
-            throw Fail(path, $"'{text}' is not a colour (\"#RRGGBB\" or \"#RRGGBBAA\")");
-        }
-        var f = ReadFloats(json, path, 3, 4, "a colour [r, g, b, a] or \"#RRGGBBAA\"");
-        return new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f);
-    }
-
-    private LayerMask ReadLayerMask(JsonElement json, string path)
-    {
-        ExpectKind(json, JsonValueKind.Array, path, "a list of layer numbers");
-        int mask = 0, i = 0;
-        foreach (var e in json.EnumerateArray())
-        {
-            string ip = ContentPath.Index(path, i++);
-            int layer = ReadInt(e, ip);
-            if (layer < 0 || layer > 31) throw Fail(ip, $"layer {layer} is outside 0..31");
-            mask |= 1 << layer;
-        }
-        return new LayerMask(mask);
-    }
 }

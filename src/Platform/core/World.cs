@@ -2,7 +2,8 @@ namespace platform;
 
 /// <summary>
 /// The engine's state for one run: the scene, the per-phase component lists, the removals of the
-/// frame, the timed sequences, the UI event system's press and focus, and the scene load asked for.
+/// frame, the timed sequences, the UI event system's press and focus, the scene load asked for, and
+/// its physics.
 /// The static API that components call (<see cref="SceneObject.SetActive"/>,
 /// <see cref="SceneObject.Destroy(SceneObject)"/>, <see cref="Component.StartSequence"/>, ...) works on
 /// the current world; a fresh engine is a new world, made by <see cref="Reset"/> or by a new <see cref="GameHost"/>.
@@ -19,6 +20,7 @@ public sealed class World
     internal readonly PhaseLists phases;
     internal readonly TreeWalks walks = new();
     internal readonly UiEventState ui = new();
+    internal readonly PhysicsWorld physics;
 
     internal Scene scene = new("Untitled", -1);
 
@@ -36,6 +38,7 @@ public sealed class World
         destruction = new Destruction(this, previous?.destruction);
         sequences = new SequenceScheduler(previous?.sequences);
         phases = new PhaseLists(previous?.phases);
+        physics = new PhysicsWorld(previous?.physics);
     }
 
     /// <summary>
@@ -49,15 +52,14 @@ public sealed class World
         var previous = current;
         previous.destruction.DestroyEverything();
         current = new World(previous);
-        // Still static: the clock and the pointer are read everywhere every frame, and physics
-        // keeps its own layout; they start afresh with the world.
+        // Still static: the clock and the pointer are read everywhere every frame; they start
+        // afresh with the world.
         Scenes.Reset();
         Time.Reset();
         HostPause.Reset();
         HostCommand.Clear();
         Pointer.Reset();
         TypedText.Reset();
-        Physics.Reset();
         ServiceCalls.Reset();
         Audio.Reset();
         return current;

@@ -32,7 +32,7 @@ internal sealed class BroadPhase
     private Box[] _boxes = new Box[64];
     private int[] _stamps = new int[64];
     private Range[] _ranges = new Range[64];
-    private readonly List<Collider> _large = new();
+    private readonly List<int> _large = new();
 
     // Colliders entered since the last clear (slots), with their cell ranges.
     private int[] _items = new int[64];
@@ -68,7 +68,8 @@ internal sealed class BroadPhase
 
     public float cellSize => _cellSize;
 
-    public List<Collider> large => _large;
+    /// <summary>The slots of the colliders too wide for the cells, which every query tests.</summary>
+    public List<int> large => _large;
 
     public void SetCellSize(float size)
     {
@@ -151,10 +152,10 @@ internal sealed class BroadPhase
     public void ClearStamps() => Array.Clear(_stamps);
 
     /// <summary>Enters a collider at its current bounds.</summary>
-    public void Insert(Collider c)
+    public void Insert(Collider c, int slot)
     {
-        Place(c);
-        ref var r = ref _ranges[c.slot];
+        Place(c, slot);
+        ref var r = ref _ranges[slot];
         int x0 = CellOf(c.boundsMin.X), z0 = CellOf(c.boundsMin.Z);
         int x1 = CellOf(c.boundsMax.X), z1 = CellOf(c.boundsMax.Z);
         r.gridded = true;
@@ -162,7 +163,7 @@ internal sealed class BroadPhase
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > LargeCells)
         {
             r.large = true;
-            _large.Add(c);
+            _large.Add(slot);
             return;
         }
         r.large = false;
@@ -173,7 +174,7 @@ internal sealed class BroadPhase
         if (_laidOut)
         {
             for (int z = z0; z <= z1; z++)
-                for (int x = x0; x <= x1; x++) AddOverflow(c.slot, x, z);
+                for (int x = x0; x <= x1; x++) AddOverflow(slot, x, z);
             return;
         }
         if (_itemCount == _items.Length)
@@ -190,24 +191,24 @@ internal sealed class BroadPhase
         _itemZ0[_itemCount] = z0;
         _itemX1[_itemCount] = x1;
         _itemZ1[_itemCount] = z1;
-        _items[_itemCount++] = c.slot;
+        _items[_itemCount++] = slot;
         _cellTotal += (x1 - x0 + 1) * (z1 - z0 + 1);
         Widen(x0, z0);
         Widen(x1, z1);
     }
 
     /// <summary>Enters a collider whose slot was given out since the last clear, making room for it.</summary>
-    public void Add(Collider c)
+    public void Add(Collider c, int slot)
     {
-        if (c.slot >= _bySlot.Length)
+        if (slot >= _bySlot.Length)
         {
-            int size = Math.Max(c.slot + 1, _bySlot.Length * 2);
+            int size = Math.Max(slot + 1, _bySlot.Length * 2);
             Array.Resize(ref _bySlot, size);
             Array.Resize(ref _boxes, size);
             Array.Resize(ref _stamps, size);
             Array.Resize(ref _ranges, size);
         }
-        Insert(c);
+        Insert(c, slot);
     }
 
     /// <summary>A grid not built since its last clear (a new world before its first pass) is built with what it holds.</summary>
@@ -289,16 +290,16 @@ internal sealed class BroadPhase
     }
 
     /// <summary>After a collider moved: enters it in the cells it now covers, if they changed.</summary>
-    public void Moved(Collider c)
+    public void Moved(Collider c, int slot)
     {
-        ref var r = ref _ranges[c.slot];
+        ref var r = ref _ranges[slot];
         if (!r.gridded)
         {
-            Insert(c);
+            Insert(c, slot);
             return;
         }
-        Place(c);
-        if (_laidOut) UpdateEntries(c.slot, r);
+        Place(c, slot);
+        if (_laidOut) UpdateEntries(slot, r);
         if (r.large) return;
         int x0 = CellOf(c.boundsMin.X), z0 = CellOf(c.boundsMin.Z);
         int x1 = CellOf(c.boundsMax.X), z1 = CellOf(c.boundsMax.Z);
@@ -306,7 +307,7 @@ internal sealed class BroadPhase
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > LargeCells)
         {
             r.large = true;
-            _large.Add(c);
+            _large.Add(slot);
             return;
         }
         if (!_laidOut)
@@ -329,7 +330,7 @@ internal sealed class BroadPhase
         // Only the cells not covered before need an entry; the old ones still find it.
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
-                if (x < r.x0 || x > r.x1 || z < r.z0 || z > r.z1) AddOverflow(c.slot, x, z);
+                if (x < r.x0 || x > r.x1 || z < r.z0 || z > r.z1) AddOverflow(slot, x, z);
         // Widen the remembered range to the union, so a move back into an old cell adds nothing.
         r.x0 = Math.Min(r.x0, x0);
         r.z0 = Math.Min(r.z0, z0);
@@ -339,7 +340,7 @@ internal sealed class BroadPhase
         {
             // A collider sweeping far within one step: the list test is cheaper than more cells.
             r.large = true;
-            _large.Add(c);
+            _large.Add(slot);
         }
     }
 
@@ -361,9 +362,8 @@ internal sealed class BroadPhase
         }
     }
 
-    private void Place(Collider c)
+    private void Place(Collider c, int s)
     {
-        int s = c.slot;
         _bySlot[s] = c;
         _boxes[s] = new Box(c.boundsMin, c.boundsMax);
     }
@@ -451,7 +451,7 @@ internal sealed class BroadPhase
         }
         for (int i = 0; i < _large.Count; i++)
         {
-            int s = _large[i].slot;
+            int s = _large[i];
             if (stamps[s] == stamp) continue;
             stamps[s] = stamp;
             if (boxes[s].Meets(box)) Append(ref into, ref n, s);

@@ -21,21 +21,14 @@ public abstract class Collider : Component
     /// <summary>The world-space box around the shape as the physics service last placed it.</summary>
     public (Vector3 min, Vector3 max) bounds => (boundsMin, boundsMax);
 
-    // Bookkeeping of the physics world; only it writes these.
-    internal int slot = -1;
-    internal int serial;
-    /// <summary>Shared by the colliders of one object, so the overlap pass tells owners apart by number.</summary>
-    internal int ownerKey;
-    internal bool inQueue;
-    internal bool wantRegistered;
-    internal bool live;
-    internal int queryStamp;
+    // The physics world keeps this collider's bookkeeping (slot, serial, owner key, queue and
+    // live flags, query stamp) in its own arrays, under this handle; only it writes these.
+    internal PhysicsWorld? physicsWorld;
+    internal int handle = -1;
     internal int shapeVersion = -1;
     internal WorldShape shape;
     internal Vector3 boundsMin;
     internal Vector3 boundsMax;
-    /// <summary>The step in which this collider's contacts were last worked out (movers only).</summary>
-    internal long evaluatedStep = -1;
 
     /// <summary>Places the shape in the world from the transform and the shape's fields.</summary>
     internal abstract WorldShape ComputeShape();
@@ -53,15 +46,19 @@ public abstract class Collider : Component
         shapeVersion = transform.version;
         _placedCenter = center;
         _placedSize = sizeFields;
-        if (slot >= 0) PhysicsWorld.StoreShape(slot, shape);
+        physicsWorld?.StoreShape(handle, shape);
     }
 
     /// <summary>The fields the shape was last placed from are still the same (the transform is checked apart).</summary>
     internal bool ShapeFieldsUnchanged() => center == _placedCenter && sizeFields == _placedSize;
 
-    protected internal sealed override void OnEnabled() => PhysicsWorld.QueueRegistration(this, true);
+    protected internal sealed override void OnEnabled() => PhysicsWorld.current.QueueRegistration(this, true);
 
-    protected internal sealed override void OnDisabled() => PhysicsWorld.QueueRegistration(this, false);
+    protected internal sealed override void OnDisabled() => PhysicsWorld.current.QueueRegistration(this, false);
+
+    // A collider disabled before its removal is out of the physics world already; this lets the
+    // world give its handle back.
+    protected internal sealed override void OnDestroyed() => PhysicsWorld.current.QueueRegistration(this, false);
 
     /// <summary>The largest absolute component of the object's world scale, for radii.</summary>
     internal static float MaxAbs(float x, float y) => MathF.Max(MathF.Abs(x), MathF.Abs(y));

@@ -62,7 +62,8 @@ public sealed class KinematicController : Collider
         var margin = new Vector3(PhysicsWorld.ContactOffset + 0.01f);
         var lo = Vector3.Min(min, min + displacement) - margin;
         var hi = Vector3.Max(max, max + displacement) + margin + new Vector3(0, MathF.Max(stepHeight, 0), 0);
-        var candidates = PhysicsWorld.GatherSolids(this, layer, t, lo, hi);
+        var world = PhysicsWorld.current;
+        var candidates = world.GatherSolids(this, layer, t, lo, hi);
 
         var moved = Vector3.Zero;
         var along = new Vector3(displacement.X, 0, displacement.Z);
@@ -102,12 +103,11 @@ public sealed class KinematicController : Collider
             var other = candidates[i];
             float depth = Geometry.Penetration(shape, other.shape, out var normal, out var point);
             if (depth <= -PhysicsWorld.ContactOffset) continue;
-            PhysicsWorld.RecordContact(this, other, point, normal);
+            world.RecordContact(this, other, point, normal);
             if (normal.Y > Walkable) isGrounded = true;
             else if (MathF.Abs(normal.Y) < SideOn) touchedSides = true;
         }
-        evaluatedStep = PhysicsWorld.stepIndex;
-        PhysicsWorld.MoverMoved(this);
+        world.MoverMoved(this);
     }
 
     private static float Feet(in WorldShape s) => MathF.Min(s.a.Y, s.b.Y) - s.radius;

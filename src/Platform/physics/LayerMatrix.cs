@@ -11,22 +11,23 @@ namespace platform;
 /// Each entry is two layer numbers 0..31; [3, 3] keeps layer 3 from meeting itself. Comments and
 /// trailing commas are allowed; any other field or value is an error naming the file and the place.
 /// </para>
+/// Each world has its own: a change made through <see cref="Physics.SetLayersInteract"/> lasts as long as its world.
 /// </summary>
-internal static class LayerMatrix
+internal sealed class LayerMatrix
 {
     public const string FileName = "physics.json";
 
-    private static readonly uint[] _rows = new uint[32];
-    private static string? _loadedFrom;
+    private readonly uint[] _rows = [.. Enumerable.Repeat(uint.MaxValue, 32)];
+    private string? _loadedFrom;
 
     /// <summary>The bit mask of the layers that layer meets.</summary>
-    public static uint Row(int layer)
+    public uint Row(int layer)
     {
         EnsureLoaded();
         return _rows[layer & 31];
     }
 
-    public static bool Interact(int a, int b)
+    public bool Interact(int a, int b)
     {
         CheckLayer(a);
         CheckLayer(b);
@@ -34,7 +35,7 @@ internal static class LayerMatrix
         return (_rows[a] & (1u << b)) != 0;
     }
 
-    public static void Set(int a, int b, bool interact)
+    public void Set(int a, int b, bool interact)
     {
         CheckLayer(a);
         CheckLayer(b);
@@ -42,7 +43,7 @@ internal static class LayerMatrix
         SetBits(a, b, interact);
     }
 
-    private static void SetBits(int a, int b, bool interact)
+    private void SetBits(int a, int b, bool interact)
     {
         if (interact)
         {
@@ -61,18 +62,12 @@ internal static class LayerMatrix
         if (layer < 0 || layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "layer must be 0..31");
     }
 
-    public static void Reset()
-    {
-        Array.Fill(_rows, uint.MaxValue);
-        _loadedFrom = null;
-    }
-
     /// <summary>
     /// Reads the content folder's file unless it is read already; bad content throws a
     /// <see cref="ContentException"/>. Scene loads call it, so a broken file stops the load that
     /// would use it instead of surfacing in the middle of a match.
     /// </summary>
-    internal static void EnsureLoaded()
+    internal void EnsureLoaded()
     {
         var root = Content.root;
         if (ReferenceEquals(_loadedFrom, root)) return;
@@ -96,13 +91,13 @@ internal static class LayerMatrix
     }
 
     /// <summary>Applies the file's text over an all-meet matrix; bad content throws a <see cref="ContentException"/>.</summary>
-    internal static void Parse(string json)
+    internal void Parse(string json)
     {
         EnsureLoaded();
         Apply(json);
     }
 
-    private static void Apply(string json)
+    private void Apply(string json)
     {
         JsonDocument doc;
         try

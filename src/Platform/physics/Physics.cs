@@ -20,15 +20,15 @@ public static class Physics
     /// <summary>The acceleration of bodies that use gravity.</summary>
     public static Vector3 gravity
     {
-        get => PhysicsWorld.gravity;
-        set => PhysicsWorld.gravity = value;
+        get => PhysicsWorld.current.gravity;
+        set => PhysicsWorld.current.gravity = value;
     }
 
     /// <summary>Edge of the grid's square cells in world units; about the size of the usual trigger works best.</summary>
     public static float gridCellSize
     {
-        get => PhysicsWorld.cellSize;
-        set => PhysicsWorld.cellSize = value;
+        get => PhysicsWorld.current.cellSize;
+        set => PhysicsWorld.current.cellSize = value;
     }
 
     /// <summary>
@@ -37,26 +37,24 @@ public static class Physics
     /// collider the ray starts inside. The direction need not be of unit length.
     /// </summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit) =>
-        PhysicsWorld.Raycast(origin, direction, maxDistance, layerMask, out hit);
+        PhysicsWorld.current.Raycast(origin, direction, maxDistance, layerMask, out hit);
 
     /// <summary>Whether the ray hits any solid collider on the mask.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
-        PhysicsWorld.Raycast(origin, direction, maxDistance, layerMask, out _);
+        PhysicsWorld.current.Raycast(origin, direction, maxDistance, layerMask, out _);
 
     /// <summary>
     /// How many physics passes have run since the engine started. A collider disabled before a pass
     /// has left the physics world once the count has moved on: its overlaps are over, unreported.
     /// </summary>
-    public static long stepCount => PhysicsWorld.stepIndex;
+    public static long stepCount => PhysicsWorld.current.stepIndex;
 
     /// <summary>Whether colliders on these two layers meet (overlap, block and touch one another).</summary>
-    public static bool LayersInteract(int a, int b) => LayerMatrix.Interact(a, b);
+    public static bool LayersInteract(int a, int b) => PhysicsWorld.current.layers.Interact(a, b);
 
-    /// <summary>Lets two layers meet or not, both ways, until the engine is reset.</summary>
-    public static void SetLayersInteract(int a, int b, bool interact) => LayerMatrix.Set(a, b, interact);
+    /// <summary>Lets two layers meet or not, both ways, for as long as the current world lasts.</summary>
+    public static void SetLayersInteract(int a, int b, bool interact) => PhysicsWorld.current.layers.Set(a, b, interact);
 
     /// <summary>One step's pass, after its OnPhysicsStep calls: bodies move, overlaps are found and reported.</summary>
-    internal static void RunPass() => PhysicsWorld.Pass();
-
-    internal static void Reset() => PhysicsWorld.Reset();
+    internal static void RunPass() => PhysicsWorld.current.Pass();
 }

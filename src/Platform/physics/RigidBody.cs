@@ -70,9 +70,9 @@ public sealed class RigidBody : Component
         }
     }
 
-    protected internal override void OnEnabled() => PhysicsWorld.QueueBody(this, true);
+    protected internal override void OnEnabled() => PhysicsWorld.current.QueueBody(this, true);
 
-    protected internal override void OnDisabled() => PhysicsWorld.QueueBody(this, false);
+    protected internal override void OnDisabled() => PhysicsWorld.current.QueueBody(this, false);
 
     private float Mass() => mass > 1e-6f ? mass : 1e-6f;
 
@@ -90,13 +90,13 @@ public sealed class RigidBody : Component
         return _shape;
     }
 
-    internal void Integrate(float dt, long stepIndex)
+    internal void Integrate(PhysicsWorld world, float dt)
     {
         float m = Mass();
         var t = transform;
         var rotation = t.rotation;
         velocity += _force / m * dt;
-        if (useGravity) velocity += PhysicsWorld.gravity * dt;
+        if (useGravity) velocity += world.gravity * dt;
         if (_torque != Vector3.Zero)
         {
             var inertia = inertiaTensor;
@@ -110,7 +110,7 @@ public sealed class RigidBody : Component
         if (angularDrag > 0) angularVelocity /= 1 + angularDrag * dt;
 
         var c = ShapeCollider();
-        if (c == null || !c.live)
+        if (c == null || !world.IsLive(c))
         {
             t.position += velocity * dt;
             if (angularVelocity != Vector3.Zero) t.rotation = Turn(rotation, angularVelocity * dt);
@@ -122,7 +122,7 @@ public sealed class RigidBody : Component
         float reach = shape.kind == ShapeKind.Box ? shape.halfExtents.Length() : Vector3.Distance(shape.a, shape.b) * 0.5f + shape.radius;
         var travel = velocity * dt;
         var margin = new Vector3(PhysicsWorld.ContactOffset + angularVelocity.Length() * dt * reach + 0.01f);
-        var candidates = PhysicsWorld.GatherSolids(c, c.layer, t, Vector3.Min(min, min + travel) - margin, Vector3.Max(max, max + travel) + margin);
+        var candidates = world.GatherSolids(c, c.layer, t, Vector3.Min(min, min + travel) - margin, Vector3.Max(max, max + travel) + margin);
 
         // Steps no longer than half the body's thinnest half-size, so it cannot pass through what it meets.
         float thin = shape.kind == ShapeKind.Box ? MathF.Min(shape.halfExtents.X, MathF.Min(shape.halfExtents.Y, shape.halfExtents.Z)) : shape.radius;
@@ -151,10 +151,9 @@ public sealed class RigidBody : Component
         {
             var other = candidates[i];
             float depth = Geometry.Penetration(shape, other.shape, out var n, out var point);
-            if (depth > -PhysicsWorld.ContactOffset) PhysicsWorld.RecordContact(c, other, point, n);
+            if (depth > -PhysicsWorld.ContactOffset) world.RecordContact(c, other, point, n);
         }
-        c.evaluatedStep = stepIndex;
-        PhysicsWorld.MoverMoved(c);
+        world.MoverMoved(c);
     }
 
     /// <summary>Stops the speed into the surface and lets friction take from the speed along it.</summary>

@@ -8,7 +8,14 @@ public static class Rng
 {
     private static Random _random = new();
 
-    public static void Seed(int seed) => _random = new Random(seed);
+    /// <summary>The seed of the last <see cref="Seed"/>, which a recording keeps; null while the generator has an unrepeatable start.</summary>
+    public static int? seed { get; private set; }
+
+    public static void Seed(int seed)
+    {
+        _random = new Random(seed);
+        Rng.seed = seed;
+    }
 
     /// <summary>An integer in [min, max); min when the range is empty.</summary>
     public static int Range(int min, int max) => max <= min ? min : _random.Next(min, max);

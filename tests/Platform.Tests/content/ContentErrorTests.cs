@@ -58,6 +58,10 @@ public sealed class ContentErrorTests : IDisposable
         { """{ "components": [ { "type": "ProbeLinks", "onPing": [ { "target": { "ref": "a#ProbeCounter" }, "call": "Ping" } ] } ] } ] }""", "scenes/Bad.json", "$.objects[1].components[0].onPing[0].target.ref", "object 'a' has no ProbeCounter" },
         { """{ "components": [ { "type": "ProbeLinks", "onPing": [ { "target": { "asset": "Game Settings" }, "call": "Boost" } ] } ] } ] }""", "scenes/Bad.json", "$.objects[1].components[0].onPing[0].call", "needs an argument" },
         { """{ "components": [ { "type": "ProbeLinks", "onPing": [ { "call": "Ping" } ] } ] } ] }""", "scenes/Bad.json", "$.objects[1].components[0].onPing[0]", "needs a \"target\"" },
+        { """{ "components": [ { "type": "ProbeLinks", "onPing": [ { "target": { "ref": "a" } } ] } ] } ] }""", "scenes/Bad.json", "$.objects[1].components[0].onPing[0]", "needs a \"call\"" },
+        { """{ "components": [ { "type": "ProbeLinks", "onPing": [ { "target": { "ref": "a" }, "call": "ToString", "arg": 1 } ] } ] } ] }""", "scenes/Bad.json", "$.objects[1].components[0].onPing[0].call", "method 'ToString' of SceneObject takes no argument; remove \"arg\"" },
+        { """{ "components": [ { "type": "ProbeLinks", "onPing": [ { "target": { "ref": "a" }, "call": "SetActive", "when": 1 } ] } ] } ] }""", "scenes/Bad.json", "$.objects[1].components[0].onPing[0].when", "unknown key 'when' in an action (expected target, call, arg)" },
+        { """{ "components": [ { "type": "ProbeLinks", "onPing": [ { "target": { "ref": "ghost" }, "call": "Ping" } ] } ] } ] }""", "scenes/Bad.json", "$.objects[1].components[0].onPing[0].target.ref", "unknown reference 'ghost'" },
         // Problems inside the files a scene uses are reported where they are.
         { """{ "template": "Bad Template" } ] }""", "templates/Bad Template.json", "$.components[0].stepp", "unknown field 'stepp' on ProbeCounter" },
         { """{ "template": "Self Loop" } ] }""", "templates/Self Loop.json", "$.template", "template 'Self Loop' contains itself" },

@@ -31,10 +31,36 @@ public class GridLayoutTests
         for (int i = 0; i < 20; i++) Build.Sphere("far " + i, new Vector3(spread * 3 + i * 0.3f, 0, -spread * 2), 1, trigger: i % 2 == 0);
         w.Step(2);
 
-        int brute = PhysicsWorld.BruteForceOverlapCount();
+        int brute = PhysicsWorld.current.BruteForceOverlapCount();
         Assert.True(brute > count / 4, $"the scene should have many pairs, has {brute}");
-        Assert.Equal(brute, PhysicsWorld.GridOverlapCount());
-        Assert.Equal(brute, PhysicsWorld.overlapPairCount);
+        Assert.Equal(brute, PhysicsWorld.current.GridOverlapCount());
+        Assert.Equal(brute, PhysicsWorld.current.overlapPairCount);
+    }
+
+    [Fact]
+    public void Wide_colliders_on_many_layers_are_found_for_exactly_the_layers_that_meet()
+    {
+        using var w = new TestWorld();
+        // Layer 1 meets nothing on 2 or itself, 3 meets only 0: the wide shapes of every layer sit
+        // together outside the cells, and a query must still read the layers it meets and no other.
+        Physics.SetLayersInteract(1, 2, false);
+        Physics.SetLayersInteract(1, 1, false);
+        for (int l = 1; l < 8; l++) Physics.SetLayersInteract(3, l, false);
+        var rng = new Random(11);
+        Vector3 Anywhere() => new((float)(rng.NextDouble() - 0.5) * 120, 0, (float)(rng.NextDouble() - 0.5) * 120);
+        for (int i = 0; i < 120; i++)
+        {
+            int layer = i % 4;
+            Build.Sphere("wide zone " + i, Anywhere(), 12, layer, trigger: true);
+            Build.Box("slab " + i, Anywhere(), new Vector3(30, 1, 2), (i / 4) % 4);
+            Build.Sphere("zone " + i, Anywhere(), 1.5f, (i + 1) % 4, trigger: true);
+            Build.Capsule("body " + i, Anywhere(), 0.5f, 2, (i + 2) % 4);
+        }
+        w.Step(2);
+
+        int brute = PhysicsWorld.current.BruteForceOverlapCount();
+        Assert.True(brute > 200, $"the scene should have many pairs, has {brute}");
+        Assert.Equal(brute, PhysicsWorld.current.overlapPairCount);
     }
 
     [Theory]
@@ -60,9 +86,9 @@ public class GridLayoutTests
         }, TestContext.Current.CancellationToken);
         await run.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
 
-        int brute = PhysicsWorld.BruteForceOverlapCount();
+        int brute = PhysicsWorld.current.BruteForceOverlapCount();
         Assert.True(brute >= 2, $"the zone and the near sphere should each overlap a body, found {brute} pairs");
-        Assert.Equal(brute, PhysicsWorld.overlapPairCount);
+        Assert.Equal(brute, PhysicsWorld.current.overlapPairCount);
     }
 
     [Fact]

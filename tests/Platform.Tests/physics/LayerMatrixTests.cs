@@ -9,7 +9,7 @@ public class LayerMatrixTests
     public void The_ignore_list_keeps_those_pairs_apart_both_ways_and_the_rest_meet()
     {
         using var w = new TestWorld();
-        LayerMatrix.Parse("""
+        PhysicsWorld.current.layers.Parse("""
             // bodies never meet the fields, and layer 3 keeps to itself
             { "ignore": [[7, 8], [3, 3],], }
             """);
@@ -30,7 +30,7 @@ public class LayerMatrixTests
     public void Bad_content_is_an_error_naming_the_place(string json, string path)
     {
         using var w = new TestWorld();
-        var ex = Assert.Throws<ContentException>(() => LayerMatrix.Parse(json));
+        var ex = Assert.Throws<ContentException>(() => PhysicsWorld.current.layers.Parse(json));
         Assert.Equal("physics.json", ex.file);
         Assert.Equal(path, ex.jsonPath);
     }

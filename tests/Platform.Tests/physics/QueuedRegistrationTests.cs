@@ -14,7 +14,7 @@ public sealed class QueuedRegistrationTests
     private static readonly Vector3 Far = new(100, 100, 100);
 
     private static List<string> Candidates(Transform looker) =>
-        PhysicsWorld.GatherSolids(null, 0, looker, -Far, Far).Select(c => c.name).ToList();
+        PhysicsWorld.current.GatherSolids(null, 0, looker, -Far, Far).Select(c => c.name).ToList();
 
     [Fact]
     public void Colliders_enabled_this_frame_come_after_the_registered_ones_in_the_order_they_were_enabled()
