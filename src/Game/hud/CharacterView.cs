@@ -174,7 +174,8 @@ public class CharacterView : Component
     }
 
     private const int MaxKeptFigures = 4096;
-    private static readonly Dictionary<int, string> _figures = new(MaxKeptFigures);
-    private static CultureInfo? _figuresCulture;
-    private static int _figuresFactorBits;
+    [ThreadStatic] private static Dictionary<int, string>? t_figures;
+    private static Dictionary<int, string> _figures => t_figures ??= new(MaxKeptFigures);
+    [ThreadStatic] private static CultureInfo? _figuresCulture;
+    [ThreadStatic] private static int _figuresFactorBits;
 }

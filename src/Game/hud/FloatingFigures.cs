@@ -57,7 +57,8 @@ public sealed class FloatingFigures : Component
     }
 
     private const int MaxKeptTexts = 4096;
-    private static readonly Dictionary<int, (string magnitude, string text)> _signed = new(MaxKeptTexts);
+    [ThreadStatic] private static Dictionary<int, (string magnitude, string text)>? t_signed;
+    private static Dictionary<int, (string magnitude, string text)> _signed => t_signed ??= new(MaxKeptTexts);
 
     public Color ColorOf(int change) => change > 0 ? _gainColor : _lossColor;
 

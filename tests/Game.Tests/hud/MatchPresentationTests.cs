@@ -24,12 +24,7 @@ public sealed class MatchPresentationTests : IDisposable
         Screen.SetSize(width, height);
     }
 
-    public void Dispose()
-    {
-        EndPanelReveal.watched = false;
-        Screen.SetSize(1280, 720);
-        _w.Dispose();
-    }
+    public void Dispose() => _w.Dispose();
 
     private static T Find<T>() where T : class => Scenes.active.FindFirst<T>(includeInactive: true)!;
 

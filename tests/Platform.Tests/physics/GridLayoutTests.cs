@@ -69,26 +69,26 @@ public class GridLayoutTests
     [InlineData(0f, 1e10f)]
     public async Task A_collider_absurdly_far_out_or_large_neither_stalls_a_step_nor_hides_its_pairs(float x, float scale)
     {
-        using var w = new TestWorld();
-        var zone = Build.Sphere("zone", new Vector3(x, 0, 0), 1, trigger: true);
-        zone.transform.localScale = new Vector3(scale);
-        Build.Capsule("body", new Vector3(x, 0, 0), 0.5f, 2);
-        Build.Sphere("near", new Vector3(1.5f, 1, 0), 1, trigger: true);
-        var walker = Build.Controller("walker", Vector3.Zero);
-
-        // Run apart, so a loop that never ends fails the test instead of holding the whole run.
+        // Run apart, so a loop that never ends fails the test instead of holding the whole run. The
+        // world is made, played and read on the thread that runs it.
         var run = Task.Run(() =>
         {
+            using var w = new TestWorld();
+            var zone = Build.Sphere("zone", new Vector3(x, 0, 0), 1, trigger: true);
+            zone.transform.localScale = new Vector3(scale);
+            Build.Capsule("body", new Vector3(x, 0, 0), 0.5f, 2);
+            Build.Sphere("near", new Vector3(1.5f, 1, 0), 1, trigger: true);
+            var walker = Build.Controller("walker", Vector3.Zero);
             w.Step(3);
             walker.Move(new Vector3(1, 0, 0));
             Physics.Raycast(new Vector3(-3, 1, 0), Vector3.UnitX, float.PositiveInfinity, Physics.AllLayers, out _);
             w.Step();
+            return (brute: PhysicsWorld.current.BruteForceOverlapCount(), grid: PhysicsWorld.current.overlapPairCount);
         }, TestContext.Current.CancellationToken);
-        await run.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
+        var (brute, grid) = await run.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
 
-        int brute = PhysicsWorld.current.BruteForceOverlapCount();
         Assert.True(brute >= 2, $"the zone and the near sphere should each overlap a body, found {brute} pairs");
-        Assert.Equal(brute, PhysicsWorld.current.overlapPairCount);
+        Assert.Equal(brute, grid);
     }
 
     [Fact]
