@@ -59,7 +59,7 @@ public class CharacterView : Component
         if (_character == null) return;
         ShowLevel();
         _shownLevel = _character.level;
-        _floating = Scenes.active.FindFirst<FloatingFigures>();
+        _floating = FloatingFigures.InActiveScene();
         _subscribed = _character;
         _baseFontSize = _textLevel.Exists() ? _textLevel!.fontSize : 0;
         GameManager.onDead += _anyDeath;

@@ -131,6 +131,21 @@ public sealed class MatchPresentationTests : IDisposable
         Assert.Empty(live);
     }
 
+    // The views look the figures up once a frame: a scene replaced within the frame must not leave
+    // them with the old scene's answer, neither its figures nor its having none.
+    [Fact]
+    public void The_figures_an_overhead_view_finds_are_those_of_the_scene_it_is_in()
+    {
+        Assert.True(Scenes.LoadNow("Menu"));
+        _w.Step();
+        Assert.Null(FloatingFigures.InActiveScene());
+        Assert.True(Scenes.LoadNow("Main"));
+        var figures = Find<FloatingFigures>();
+        Assert.Same(figures, FloatingFigures.InActiveScene());
+        Assert.True(Scenes.LoadNow("Menu"));
+        Assert.Null(FloatingFigures.InActiveScene());
+    }
+
     // The level's bots eat the food near them from the first seconds, and their figures rise too:
     // only the ones over the player are this test's.
     private static void OverPlayer(FloatingFigures figures, Player player, List<(string text, Color color, Vector3 position)> live)
