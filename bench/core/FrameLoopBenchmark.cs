@@ -36,5 +36,5 @@ public class FrameLoopBenchmark
     public void Frame() => _host.RunFrame(GameHost.HeadlessFrame);
 
     [GlobalCleanup]
-    public void Cleanup() => World.Reset();
+    public void Cleanup() => World.Begin();
 }

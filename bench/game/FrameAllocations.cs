@@ -44,7 +44,7 @@ internal static class FrameAllocations
                 return host;
             });
         }
-        World.Reset();
+        World.Begin();
         Console.WriteLine(failing == 0 ? "allocations: none in any case" : $"allocations: {failing} cases allocate");
         return 0;
     }

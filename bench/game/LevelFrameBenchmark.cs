@@ -29,7 +29,7 @@ public class LevelFrameBenchmark
         Scenes.Load("Main");
         MatchScene.Step(host, 1);
         int count = MatchScene.LevelCount();
-        World.Reset();
+        World.Begin();
         if (count == 0) throw new InvalidOperationException("the match scene holds no levels");
         return Enumerable.Range(1, count);
     }
@@ -51,5 +51,5 @@ public class LevelFrameBenchmark
     public void Frame() => _host.RunFrame(GameHost.HeadlessFrame);
 
     [GlobalCleanup]
-    public void Cleanup() => World.Reset();
+    public void Cleanup() => World.Begin();
 }

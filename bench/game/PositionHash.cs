@@ -27,7 +27,7 @@ internal static class PositionHash
             for (int i = 0; i < roots.Count; i++) Fold(roots[i].transform, ref hash, ref objects);
         }
         Console.WriteLine($"positions: {scene} seed {seed}, {frames} frames, {objects} object-frames, hash {hash:x16}");
-        World.Reset();
+        World.Begin();
         return 0;
     }
 

@@ -40,5 +40,5 @@ public class StressFrameBenchmark
     public void Frame() => _host.RunFrame(GameHost.HeadlessFrame);
 
     [GlobalCleanup]
-    public void Cleanup() => World.Reset();
+    public void Cleanup() => World.Begin();
 }

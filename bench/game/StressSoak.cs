@@ -46,7 +46,7 @@ internal static class StressSoak
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         Console.WriteLine($"soak: 59 s after the first second, {startCharacters} -> {GameManager.totalCharacters} characters, " +
                           $"{allocated / 1024} KiB allocated, {collections} gen-0 collections");
-        World.Reset();
+        World.Begin();
         return collections == 0 ? 0 : 1;
     }
 }

@@ -66,7 +66,7 @@ public class PhysicsStepBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => World.Reset();
+    public void Cleanup() => World.Begin();
 
     [Benchmark]
     public void PhysicsStep() => _host!.RunFrame(Time.physicsStep);

@@ -46,9 +46,12 @@ public static class DesktopProcess
     }
 
     /// <summary>As <see cref="Start"/>, in a working folder of the caller's, where the game's own files (a screenshot on F12) land.</summary>
-    public static Process StartIn(string workingDirectory, params string[] args)
+    public static Process StartIn(string workingDirectory, params string[] args) => StartIn(workingDirectory, environment: null, args);
+
+    /// <summary>As <see cref="StartIn(string, string[])"/>, with more environment variables (another display, say).</summary>
+    public static Process StartIn(string workingDirectory, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
-        var start = StartInfo(null, null, args, null);
+        var start = StartInfo(null, environment, args, null);
         start.WorkingDirectory = workingDirectory;
         start.RedirectStandardOutput = start.RedirectStandardError = false;
         return Process.Start(start) ?? throw new InvalidOperationException("the game did not start");

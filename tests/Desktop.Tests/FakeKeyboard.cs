@@ -20,11 +20,11 @@ internal sealed class FakeKeyboard : IDisposable
 
     private FakeKeyboard(IntPtr display) => _display = display;
 
-    /// <summary>Opens the display and waits for a top-level window of the title; null when there is no display or no test extension.</summary>
-    public static FakeKeyboard? Open(string title, TimeSpan wait)
+    /// <summary>Opens the display (the run's own DISPLAY when null) and waits for a top-level window of the title; null when there is no display or no test extension.</summary>
+    public static FakeKeyboard? Open(string title, TimeSpan wait, string? displayName = null)
     {
         if (!OperatingSystem.IsLinux()) return null;
-        var display = XOpenDisplay(null);
+        var display = XOpenDisplay(displayName);
         if (display == IntPtr.Zero) return null;
         var keyboard = new FakeKeyboard(display);
         try

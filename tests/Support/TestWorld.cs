@@ -3,17 +3,24 @@ using platform;
 namespace support;
 
 /// <summary>
-/// The world every test starts from: a fresh engine, a headless host with fixed 1/60 s frames, a
-/// temporary data directory, a captured log and a seeded random generator. A test layer with
-/// process-wide state of its own (the game's) clears it through <see cref="TestWorldHooks"/>.
-/// Dispose it at the end of the test.
+/// The world every test starts from: a fresh engine on the test's thread (a new world, so the
+/// clock, pointer, pool, generator and, through the world's start hooks, the game's own state all
+/// start afresh), a headless host with fixed 1/60 s frames, a temporary data directory, the log of
+/// this world alone and a seeded random generator. Tests on other threads run worlds of their own
+/// meanwhile. Made, used and disposed on one thread (its frames may be run on another, which
+/// takes the world along); dispose it at the end of the test.
 /// </summary>
 public sealed class TestWorld : IDisposable
 {
     private readonly List<LogEntry> _log = new();
     private readonly Action<LogEntry> _sink;
 
+    private readonly int _thread = Environment.CurrentManagedThreadId;
+
     public GameHost host { get; }
+
+    /// <summary>The test's world; the static API of the test's thread works on it.</summary>
+    public World world => host.world;
 
     /// <summary>A fresh temporary folder inside <see cref="folder"/>, deleted on dispose.</summary>
     public string dataDirectory { get; }
@@ -31,17 +38,24 @@ public sealed class TestWorld : IDisposable
         dataDirectory = Path.Combine(folder, "data-directory");
         Directory.CreateDirectory(dataDirectory);
         DataDirectory.Use(dataDirectory);
-        PreferenceStore.Reset();
-        host = new GameHost();
+        host = new GameHost(seed);
         Screen.SetSize(screenWidth, screenHeight);
-        Rng.Seed(seed);
-        _sink = e => { lock (_log) _log.Add(e); };
+        // The log is the process's; this world's lines are those written on its thread while it runs.
+        var own = host.world;
+        _sink = e =>
+        {
+            if (!own.isCurrent) return;
+            lock (_log) _log.Add(e);
+        };
         Log.AddSink(_sink);
-        TestWorldHooks.RaiseStarted(this);
     }
 
     /// <summary>Replaces the scene with one made from JSON text.</summary>
-    public void LoadScene(string json, string name = "Test") => Scenes.LoadFromText(name, json);
+    public void LoadScene(string json, string name = "Test")
+    {
+        host.world.Enter();
+        Scenes.LoadFromText(name, json);
+    }
 
     /// <summary>Runs n frames of 1/60 s.</summary>
     public void Step(int frames = 1)
@@ -68,7 +82,11 @@ public sealed class TestWorld : IDisposable
     }
 
     /// <summary>Writes this frame's pointer state before the next Step.</summary>
-    public void Point(bool down, float x, float y) => Pointer.Write(down, new System.Numerics.Vector2(x, y));
+    public void Point(bool down, float x, float y)
+    {
+        host.world.Enter();
+        Pointer.Write(down, new System.Numerics.Vector2(x, y));
+    }
 
     public IEnumerable<string> Messages(LogLevel level)
     {
@@ -106,24 +124,15 @@ public sealed class TestWorld : IDisposable
 
     public void Dispose()
     {
-        TestWorldHooks.RaiseDisposing(this);
-        World.Reset();
-        // Content registered from text, and assets loaded from it, belong to this world only.
-        Content.ForgetLoaded();
+        // What it undoes (the thread's content and data directory) is the thread's it was made on.
+        if (Environment.CurrentManagedThreadId != _thread)
+            throw new InvalidOperationException("a test world is disposed on the thread that made it; run the work that moves to another thread inside it");
+        // Its objects hear OnDisabled and OnDestroyed; nothing of it stays for the thread's next test.
+        host.world.End();
         Log.RemoveSink(_sink);
+        // Content registered from text, and assets loaded from it, belong to this test only; so does its data directory.
+        Content.ForgetLoaded();
         DataDirectory.Reset();
-        PreferenceStore.Reset();
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
-}
-
-/// <summary>Lets other test layers (the game's fixtures) hook into a world's start and end.</summary>
-public static class TestWorldHooks
-{
-    public static event Action<TestWorld>? started;
-    public static event Action<TestWorld>? disposing;
-
-    internal static void RaiseStarted(TestWorld w) => started?.Invoke(w);
-
-    internal static void RaiseDisposing(TestWorld w) => disposing?.Invoke(w);
 }

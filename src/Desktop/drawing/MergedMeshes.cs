@@ -63,6 +63,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
     private Copy[] _queue = new Copy[256];
     private int _queued;
     private long _queuedVertices;
+    private int _curvedQueued;
     private Segment[] _segments = [];
     private int _segmentsUsed;
     private bool _disposed;
@@ -72,6 +73,12 @@ internal sealed unsafe class MergedMeshes : IDisposable
 
     /// <summary>Draw calls made by the last <see cref="Flush"/>.</summary>
     public int drawCalls { get; private set; }
+
+    /// <summary>Vertices of the source meshes queued since the last <see cref="Flush"/>.</summary>
+    public long queuedVertices => _queuedVertices;
+
+    /// <summary>Whether every copy queued since the last <see cref="Flush"/> has flat faces (see <see cref="MeshData.FlatFaces"/>).</summary>
+    public bool flatFacesOnly => _curvedQueued == 0;
 
     /// <summary>Segments made by the last <see cref="Split"/>; <see cref="Build"/> takes their numbers.</summary>
     public int segmentCount => _segmentsUsed;
@@ -87,6 +94,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
         copy.world = world;
         copy.color = color;
         _queuedVertices += source.Positions.Length;
+        if (!source.FlatFaces) _curvedQueued++;
     }
 
     /// <summary>
@@ -231,6 +239,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
         }
         _queued = 0;
         _queuedVertices = 0;
+        _curvedQueued = 0;
         _segmentsUsed = 0;
     }
 

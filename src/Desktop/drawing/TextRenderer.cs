@@ -29,6 +29,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     public const float ThinOutline = 3.5f;
 
     private readonly Utf8Cache _utf8 = new();
+    private readonly OutlineFonts _outlines = new();
     private readonly bool _ownsRegular;
     private readonly bool _ownsBold;
     private bool _disposed;
@@ -56,6 +57,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     {
         if (text.Length == 0 || size < 0.5f) return;
         float spacing = Spacing(size);
+        font = Tight(font);
         bool straight = MathF.Abs(rotation) < 0.01f;
         // Whole-pixel placement keeps bilinear-filtered glyphs crisp when the text is not turned.
         if (straight) topLeft = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
@@ -64,9 +66,20 @@ internal sealed unsafe class TextRenderer : IDisposable
             var s = (sbyte*)p;
             if (outlineWidth > 0 && outline.A > 0)
             {
-                var directions = outlineWidth <= ThinOutline ? ThinOutlineDirections : OutlineDirections;
-                for (int i = 0; i < directions.Length; i++)
-                    Raylib.DrawTextPro(font, s, topLeft + directions[i] * outlineWidth, Vector2.Zero, rotation, size, spacing, outline);
+                bool thin = outlineWidth <= ThinOutline;
+                var directions = thin ? ThinOutlineDirections : OutlineDirections;
+                // The outline font's glyphs stand for the copies only where those lie square and
+                // opaque: a turned text's copies still shift along the screen's axes, and a
+                // see-through outline darkens where its copies overlap, which one glyph cannot show.
+                if (straight && outline.A == 255 && _outlines.TryGet(font, outlineWidth * font.BaseSize / size, thin, directions, text, out var outlined))
+                {
+                    Raylib.DrawTextPro(outlined, s, topLeft, Vector2.Zero, rotation, size, spacing, outline);
+                }
+                else
+                {
+                    for (int i = 0; i < directions.Length; i++)
+                        Raylib.DrawTextPro(font, s, topLeft + directions[i] * outlineWidth, Vector2.Zero, rotation, size, spacing, outline);
+                }
             }
             Raylib.DrawTextPro(font, s, topLeft, Vector2.Zero, rotation, size, spacing, fill);
         }
@@ -76,11 +89,23 @@ internal sealed unsafe class TextRenderer : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _outlines.Dispose();
         if (_ownsRegular) Raylib.UnloadFont(regular);
         if (_ownsBold) Raylib.UnloadFont(bold);
     }
 
     private static float Spacing(float size) => size / 32f;
+
+    /// <summary>
+    /// The font drawn with one texel of its glyphs' empty border instead of all of it: blending the
+    /// nearest texels reaches one texel past a glyph, and the rest of the border only adds pixels
+    /// of nothing for the renderer to colour (a third of a glyph's at the sizes drawn here).
+    /// </summary>
+    public static Font Tight(Font font)
+    {
+        font.GlyphPadding = Math.Min(font.GlyphPadding, 1);
+        return font;
+    }
 
     private static (Font font, bool owned) LoadOrDefault(string path)
     {

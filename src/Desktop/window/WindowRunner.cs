@@ -16,6 +16,10 @@ internal static class WindowRunner
 {
     public const int ExitNoDisplay = 3;
 
+    // The first frames of a scene, and the game time each of them counts.
+    private const int StartingFrames = 2;
+    private const float StartingFrame = 1f / 60;
+
     public static int Run(RunOptions o, ReplayReader? replay = null)
     {
         if (replay != null) (o.width, o.height) = (replay.header.width, replay.header.height);
@@ -93,6 +97,8 @@ internal static class WindowRunner
         PointerScript? padTap = null;
         var report = new MatchReport();
         long frame = 0;
+        Scene? startingScene = null;
+        int sceneFrames = 0;
         bool captured = false, quit = false;
         string? unsaved = null;
         while (!(o.frames.HasValue && frame >= o.frames.Value) && !GameWindow.closeRequested && !quit)
@@ -148,7 +154,15 @@ internal static class WindowRunner
             // cannot fight it; the pause menu still works.
             if (autopilot != null && !pause.paused && script == null) autopilot.WriteFrame();
             else input.Write(Screen.width, Screen.height, pause.paused, script, gamepad.steer);
-            float seconds = Math.Min(Raylib.GetFrameTime(), GameHost.MaxFrame);
+            if (!ReferenceEquals(Scenes.active, startingScene))
+            {
+                startingScene = Scenes.active;
+                sceneFrames = 0;
+            }
+            // A scene's load (before its first frame) and its start (every object's first-frame
+            // call, in its first) are not play: the frames after them count one frame at the usual
+            // pace, so a match does not open with a burst of catch-up steps nobody saw.
+            float seconds = sceneFrames++ < StartingFrames ? StartingFrame : Math.Min(Raylib.GetFrameTime(), GameHost.MaxFrame);
             host.RunFrame(seconds);
             sound.Advance(seconds);
             report.AfterFrame();

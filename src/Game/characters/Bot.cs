@@ -11,7 +11,13 @@ public class Bot : Character
     private bool _isInitialized;
 
     // Never reset: the next match goes on with the next colour.
-    private static int _randomColor = -1;
+    // Kept one up, so that a thread's first match starts from the first colour as the reset one does.
+    [ThreadStatic] private static int t_randomColorPlusOne;
+    private static int _randomColor
+    {
+        get => t_randomColorPlusOne - 1;
+        set => t_randomColorPlusOne = value + 1;
+    }
 
     protected override void OnEnabled()
     {

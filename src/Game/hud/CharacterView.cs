@@ -59,7 +59,7 @@ public class CharacterView : Component
         if (_character == null) return;
         ShowLevel();
         _shownLevel = _character.level;
-        _floating = Scenes.active.FindFirst<FloatingFigures>();
+        _floating = FloatingFigures.InActiveScene();
         _subscribed = _character;
         _baseFontSize = _textLevel.Exists() ? _textLevel!.fontSize : 0;
         GameManager.onDead += _anyDeath;
@@ -174,7 +174,8 @@ public class CharacterView : Component
     }
 
     private const int MaxKeptFigures = 4096;
-    private static readonly Dictionary<int, string> _figures = new(MaxKeptFigures);
-    private static CultureInfo? _figuresCulture;
-    private static int _figuresFactorBits;
+    [ThreadStatic] private static Dictionary<int, string>? t_figures;
+    private static Dictionary<int, string> _figures => t_figures ??= new(MaxKeptFigures);
+    [ThreadStatic] private static CultureInfo? _figuresCulture;
+    [ThreadStatic] private static int _figuresFactorBits;
 }

@@ -14,7 +14,8 @@ public class EndPanelReveal : Component
     /// Whether someone watches the frames. Only a window does: without one the panel is shown at
     /// once, so runs nobody sees (tests, simulations) play exactly the frames they always did.
     /// </summary>
-    public static bool watched { get; set; }
+    [ThreadStatic] private static bool t_watched;
+    public static bool watched { get => t_watched; set => t_watched = value; }
 
     [Serialized] private float _beat = 0.7f;
     [Serialized] private float _fade = 0.3f;

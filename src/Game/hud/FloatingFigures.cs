@@ -57,9 +57,38 @@ public sealed class FloatingFigures : Component
     }
 
     private const int MaxKeptTexts = 4096;
-    private static readonly Dictionary<int, (string magnitude, string text)> _signed = new(MaxKeptTexts);
+    [ThreadStatic] private static Dictionary<int, (string magnitude, string text)>? t_signed;
+    private static Dictionary<int, (string magnitude, string text)> _signed => t_signed ??= new(MaxKeptTexts);
 
     public Color ColorOf(int change) => change > 0 ? _gainColor : _lossColor;
+
+    /// <summary>
+    /// The active scene's figures, or none, as a search of the scene finds them; searched once a
+    /// frame. Every overhead view asks at its first frame, and a thousand characters that start
+    /// together would otherwise each search the whole scene, to its end where there are none.
+    /// </summary>
+    public static FloatingFigures? InActiveScene()
+    {
+        var scene = Scenes.active;
+        var lookup = t_lookup ??= new();
+        if (lookup.frame != Time.frameCount || !lookup.scene.TryGetTarget(out var known) || !ReferenceEquals(known, scene))
+        {
+            lookup.frame = Time.frameCount;
+            lookup.scene.SetTarget(scene);
+            lookup.found.SetTarget(scene.FindFirst<FloatingFigures>());
+        }
+        return lookup.found.TryGetTarget(out var found) ? found : null;
+    }
+
+    // Weak: a finished scene must not be kept alive by the last search made in it.
+    private sealed class Lookup
+    {
+        public long frame = -1;
+        public readonly WeakReference<Scene?> scene = new(null);
+        public readonly WeakReference<FloatingFigures?> found = new(null);
+    }
+
+    [ThreadStatic] private static Lookup? t_lookup;
 
     /// <summary>The figures now rising, newest last: their text, colour (with the fade) and place.</summary>
     public void Live(List<(string text, Color color, Vector3 position)> into)

@@ -13,7 +13,8 @@ namespace management;
 /// </summary>
 public class MainCanvasManager : Component
 {
-    private static readonly Subscribers<Action> _onClickStart = new();
+    [ThreadStatic] private static Subscribers<Action>? t_onClickStart;
+    private static Subscribers<Action> _onClickStart => t_onClickStart ??= new();
 
     [Heading("Control")]
     [Serialized] private GameManager? _gameManager = null;

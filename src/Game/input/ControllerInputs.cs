@@ -14,15 +14,18 @@ public class ControllerInputs : Component
     [Serialized] private GraphicRaycaster? _graphicRaycaster = null;
 
     /// <summary>The HUD canvas's raycaster the UI test asks; the last created gate publishes its own.</summary>
-    public static GraphicRaycaster? graphicRaycaster { get; private set; }
+    [ThreadStatic] private static GraphicRaycaster? t_graphicRaycaster;
+    public static GraphicRaycaster? graphicRaycaster { get => t_graphicRaycaster; private set => t_graphicRaycaster = value; }
 
-    private static PointerRecord? _pointerEventData;
+    [ThreadStatic] private static PointerRecord? _pointerEventData;
 
     /// <summary>True while pointer input is accepted.</summary>
-    public static bool enableInputs { get; set; }
+    [ThreadStatic] private static bool t_enableInputs;
+    public static bool enableInputs { get => t_enableInputs; set => t_enableInputs = value; }
 
     // Reused by every UI test: the test only asks whether the list is empty, and presses must not feed the collector.
-    private static readonly List<UiRaycastResult> _raycastResults = new();
+    [ThreadStatic] private static List<UiRaycastResult>? t_raycastResults;
+    private static List<UiRaycastResult> _raycastResults => t_raycastResults ??= new();
 
     private GameManager.GameEvents? _allowInputs;
 

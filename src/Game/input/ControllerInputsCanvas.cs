@@ -12,14 +12,21 @@ namespace input;
 /// </summary>
 public class ControllerInputsCanvas : Component, IDragBeganReceiver, IDragMovedReceiver, IDragEndedReceiver, IClickReceiver
 {
-    public static bool isDraging { get; private set; }
-    public static Vector2 deltaDragging { get; private set; }
-    public static Vector2 vectorDraging { get; private set; }
-    public static Vector2 initDraingPosition { get; private set; }
+    [ThreadStatic] private static bool t_isDraging;
+    public static bool isDraging { get => t_isDraging; private set => t_isDraging = value; }
+    [ThreadStatic] private static Vector2 t_deltaDragging;
+    public static Vector2 deltaDragging { get => t_deltaDragging; private set => t_deltaDragging = value; }
+    [ThreadStatic] private static Vector2 t_vectorDraging;
+    public static Vector2 vectorDraging { get => t_vectorDraging; private set => t_vectorDraging = value; }
+    [ThreadStatic] private static Vector2 t_initDraingPosition;
+    public static Vector2 initDraingPosition { get => t_initDraingPosition; private set => t_initDraingPosition = value; }
 
-    private static readonly Subscribers<DragFuns> _onBeginDrag = new();
-    private static readonly Subscribers<DragFuns> _onEndDrag = new();
-    private static readonly Subscribers<DragFuns> _onClick = new();
+    [ThreadStatic] private static Subscribers<DragFuns>? t_onBeginDrag;
+    private static Subscribers<DragFuns> _onBeginDrag => t_onBeginDrag ??= new();
+    [ThreadStatic] private static Subscribers<DragFuns>? t_onEndDrag;
+    private static Subscribers<DragFuns> _onEndDrag => t_onEndDrag ??= new();
+    [ThreadStatic] private static Subscribers<DragFuns>? t_onClick;
+    private static Subscribers<DragFuns> _onClick => t_onClick ??= new();
 
     private GameManager.GameEvents? _closeInputs;
 

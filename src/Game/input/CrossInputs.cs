@@ -21,10 +21,12 @@ public class CrossInputs : Component
     private Plane _plane;
 
     /// <summary>The primary button is held, as seen through the pointer gate (the press must have missed the HUD).</summary>
-    public static bool onButton { get; private set; }
+    [ThreadStatic] private static bool t_onButton;
+    public static bool onButton { get => t_onButton; private set => t_onButton = value; }
 
     /// <summary>Where the pointer's ray last met the plane while the button was held.</summary>
-    public static Vector3 crossPoint { get; private set; }
+    [ThreadStatic] private static Vector3 t_crossPoint;
+    public static Vector3 crossPoint { get => t_crossPoint; private set => t_crossPoint = value; }
 
     public float offset => _offset;
     public NormalAxis normalAxis => _normalAxis;

@@ -17,18 +17,32 @@ public class GameManager : Component
 
     public delegate void OnDead(Character killer, Character dead);
 
-    private static readonly Subscribers<GameEvents> _onWin = new();
-    private static readonly Subscribers<GameEvents> _onLose = new();
-    private static readonly Subscribers<GameEvents> _onStart = new();
-    private static readonly Subscribers<OnDead> _onDead = new();
-    private static readonly Subscribers<GameEvents> _onMerge = new();
+    [ThreadStatic] private static Subscribers<GameEvents>? t_onWin;
+    private static Subscribers<GameEvents> _onWin => t_onWin ??= new();
+    [ThreadStatic] private static Subscribers<GameEvents>? t_onLose;
+    private static Subscribers<GameEvents> _onLose => t_onLose ??= new();
+    [ThreadStatic] private static Subscribers<GameEvents>? t_onStart;
+    private static Subscribers<GameEvents> _onStart => t_onStart ??= new();
+    [ThreadStatic] private static Subscribers<OnDead>? t_onDead;
+    private static Subscribers<OnDead> _onDead => t_onDead ??= new();
+    [ThreadStatic] private static Subscribers<GameEvents>? t_onMerge;
+    private static Subscribers<GameEvents> _onMerge => t_onMerge ??= new();
 
-    public static bool isStarted { get; private set; }
-    public static bool isWin { get; private set; }
-    public static bool isLost { get; private set; }
-    public static float playingTime { get; internal set; }
+    [ThreadStatic] private static bool t_isStarted;
+    public static bool isStarted { get => t_isStarted; private set => t_isStarted = value; }
+    [ThreadStatic] private static bool t_isWin;
+    public static bool isWin { get => t_isWin; private set => t_isWin = value; }
+    [ThreadStatic] private static bool t_isLost;
+    public static bool isLost { get => t_isLost; private set => t_isLost = value; }
+    [ThreadStatic] private static float t_playingTime;
+    public static float playingTime { get => t_playingTime; internal set => t_playingTime = value; }
 
-    private static List<Character> _allCharacters = new();
+    [ThreadStatic] private static List<Character>? t_allCharacters;
+    private static List<Character> _allCharacters
+    {
+        get => t_allCharacters ??= new();
+        set => t_allCharacters = value;
+    }
 
     public static bool isGameFinished => isLost || isWin;
     public static bool isPlaying => isStarted && !isGameFinished;

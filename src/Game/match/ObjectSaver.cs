@@ -25,11 +25,14 @@ public static class ObjectSaver
     // Saves that exist but could not be read in this run. Replacing one would throw away progress
     // the player may still have (a file made unreadable by a permission slip, a folder in its place):
     // their stores are refused until a later run reads them.
-    private static readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> _refusalReported = new(StringComparer.Ordinal);
+    [ThreadStatic] private static HashSet<string>? t_unreadable;
+    private static HashSet<string> _unreadable => t_unreadable ??= new(StringComparer.Ordinal);
+    [ThreadStatic] private static HashSet<string>? t_refusalReported;
+    private static HashSet<string> _refusalReported => t_refusalReported ??= new(StringComparer.Ordinal);
 
     // Saves read but damaged: the next store replaces them, after keeping a copy for recovery by hand.
-    private static readonly HashSet<string> _damaged = new(StringComparer.Ordinal);
+    [ThreadStatic] private static HashSet<string>? t_damaged;
+    private static HashSet<string> _damaged => t_damaged ??= new(StringComparer.Ordinal);
 
     /// <summary>Suffix of the copy a damaged save leaves beside itself when it is next replaced.</summary>
     public const string DamagedSuffix = ".damaged";

@@ -10,9 +10,12 @@ namespace engine;
 /// </summary>
 public static class DebugShapes
 {
-    private static readonly List<DebugLine> _lines = new();
-    private static readonly List<DebugSphere> _spheres = new();
-    private static readonly List<IDebugShapeSource> _sources = new();
+    [ThreadStatic] private static List<DebugLine>? t_lines;
+    private static List<DebugLine> _lines => t_lines ??= new();
+    [ThreadStatic] private static List<DebugSphere>? t_spheres;
+    private static List<DebugSphere> _spheres => t_spheres ??= new();
+    [ThreadStatic] private static List<IDebugShapeSource>? t_sources;
+    private static List<IDebugShapeSource> _sources => t_sources ??= new();
 
     public static IReadOnlyList<DebugLine> lines => _lines;
     public static IReadOnlyList<DebugSphere> spheres => _spheres;

@@ -7,7 +7,7 @@ namespace editor;
 [ActiveWhileEditing]
 public class EditorManager : Component
 {
-    private static EditorManager? _instance;
+    [ThreadStatic] private static EditorManager? _instance;
 
     /// <summary>The most recently enabled one, or null before any was. It may have been destroyed since: test with Exists().</summary>
     public static EditorManager? instance => _instance;

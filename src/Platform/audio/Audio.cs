@@ -6,7 +6,8 @@ namespace platform;
 /// what a match asked for) and hands each to the installed <see cref="output"/>, if any.
 /// A cue asked for again within <see cref="SpreadFrames"/> frames has its pitch spread slightly, so
 /// that a volley does not stack into one hard tone; a lone cue plays at the pitch it was asked for. The spread comes from a generator of its own: sound never draws from <see cref="Rng"/>,
-/// and a seeded run plays the same match with or without it. Main thread only.
+/// and a seeded run plays the same match with or without it. Each world has its own record and
+/// output (<see cref="AudioRecord"/>), on the thread that runs it.
 /// </summary>
 public static class Audio
 {
@@ -22,71 +23,91 @@ public static class Audio
     /// <summary>How close (in frames) two requests of one cue must come for the later one to be spread.</summary>
     public const int SpreadFrames = 6;
 
-    private const int SpreadSeed = 0x5EED;
+    internal const int SpreadSeed = 0x5EED;
 
-    private static readonly Dictionary<string, long> _lastFrame = new(StringComparer.Ordinal);
+    private static AudioRecord state => World.current.audio;
 
-    private static readonly AudioRequest[] _record = new AudioRequest[RecordCapacity];
-    private static long _requested;
-    private static Random _spread = new(SpreadSeed);
-    private static string? _music;
-
-    /// <summary>Where the cues go; null (headless, tests) records them only.</summary>
-    public static IAudioOutput? output { get; set; }
+    /// <summary>Where the cues go; null (headless, tests) records them only. Installed on the current world.</summary>
+    public static IAudioOutput? output
+    {
+        get => state.output;
+        set => state.output = value;
+    }
 
     /// <summary>The music loop asked for, or null.</summary>
-    public static string? music => _music;
+    public static string? music => state.music;
 
-    /// <summary>Requests made since the last reset, including those the record no longer holds.</summary>
-    public static long requestCount => _requested;
+    /// <summary>Requests made in this world, including those the record no longer holds.</summary>
+    public static long requestCount => state.requested;
 
     /// <summary>Asks for a cue; a volume of 0 or less, or an empty name, asks for nothing.</summary>
     public static void Play(string cue, float volume = 1, float pitch = 1)
     {
         if (string.IsNullOrEmpty(cue) || !(volume > 0)) return;
         if (!(pitch > 0) || float.IsInfinity(pitch)) pitch = 1;
+        var s = state;
         long frame = Time.frameCount;
-        if (_lastFrame.TryGetValue(cue, out long last) && frame - last < SpreadFrames)
-            pitch *= 1 + PitchSpread * (float)(2 * _spread.NextDouble() - 1);
-        _lastFrame[cue] = frame;
+        if (s.lastFrame.TryGetValue(cue, out long last) && frame - last < SpreadFrames)
+            pitch *= 1 + PitchSpread * (float)(2 * s.spread.NextDouble() - 1);
+        s.lastFrame[cue] = frame;
         var request = new AudioRequest(frame, cue, MathF.Min(volume, 1), pitch);
-        _record[_requested % RecordCapacity] = request;
-        _requested++;
-        output?.Play(request);
+        s.record[s.requested % RecordCapacity] = request;
+        s.requested++;
+        s.output?.Play(request);
     }
 
     /// <summary>Plays this loop from now on; asking again for the loop that plays lets it go on.</summary>
     public static void PlayMusic(string track)
     {
         ArgumentException.ThrowIfNullOrEmpty(track);
-        if (track == _music) return;
-        _music = track;
-        output?.PlayMusic(track);
+        var s = state;
+        if (track == s.music) return;
+        s.music = track;
+        s.output?.PlayMusic(track);
     }
 
     public static void StopMusic()
     {
-        if (_music == null) return;
-        _music = null;
-        output?.PlayMusic(null);
+        var s = state;
+        if (s.music == null) return;
+        s.music = null;
+        s.output?.PlayMusic(null);
     }
 
     /// <summary>Appends the recorded requests, oldest first, to the list.</summary>
     public static void CopyRecord(List<AudioRequest> into)
     {
         ArgumentNullException.ThrowIfNull(into);
-        long first = Math.Max(0, _requested - RecordCapacity);
-        for (long i = first; i < _requested; i++) into.Add(_record[i % RecordCapacity]);
+        var s = state;
+        long first = Math.Max(0, s.requested - RecordCapacity);
+        for (long i = first; i < s.requested; i++) into.Add(s.record[i % RecordCapacity]);
     }
+}
 
-    /// <summary>A fresh start: nothing recorded, no music, the spread from its first value. The output stays installed.</summary>
-    public static void Reset()
+/// <summary>
+/// One world's sound: the record of requests, the last frame of each cue, the spread's generator,
+/// the music asked for and the output installed. A new world starts with none of them but takes
+/// over the ended world's emptied record, so starting afresh allocates no new one.
+/// </summary>
+internal sealed class AudioRecord
+{
+    public readonly Dictionary<string, long> lastFrame;
+    public readonly AudioRequest[] record;
+    public long requested;
+    public Random spread = new(Audio.SpreadSeed);
+    public string? music;
+    public IAudioOutput? output;
+
+    public AudioRecord(AudioRecord? ended)
     {
-        Array.Clear(_record);
-        _requested = 0;
-        _lastFrame.Clear();
-        _spread = new Random(SpreadSeed);
-        _music = null;
-        output?.PlayMusic(null);
+        if (ended != null)
+        {
+            // Whatever played in the ended world stops with it.
+            if (ended.music != null) ended.output?.PlayMusic(null);
+            Array.Clear(ended.record);
+            ended.lastFrame.Clear();
+        }
+        record = ended?.record ?? new AudioRequest[Audio.RecordCapacity];
+        lastFrame = ended?.lastFrame ?? new(StringComparer.Ordinal);
     }
 }

@@ -33,14 +33,23 @@ namespace platform;
 /// </para>
 /// Any problem throws one <see cref="ContentException"/> naming the file, the JSON path and the
 /// problem, before any object is built. Loaded templates, assets and materials are kept until
-/// <see cref="UseFolder"/>.
+/// <see cref="UseFolder"/>, per thread: worlds that follow one another on a thread share them.
 /// </summary>
 public static class Content
 {
     private const string BuildFile = "build.json";
 
     /// <summary>The content folder; by default the one beside the executable (see <see cref="DefaultFolder"/>).</summary>
-    public static string root { get; private set; } = DefaultFolder(AppContext.BaseDirectory);
+    public static string root
+    {
+        get => _root ??= DefaultFolder(AppContext.BaseDirectory);
+        private set => _root = value;
+    }
+
+    // What is loaded, and from where, is the calling thread's: a run is one thread, and two runs
+    // side by side (tests, one per thread) each read and keep their own content, which a new
+    // world on the same thread keeps using.
+    [ThreadStatic] private static string? _root;
 
     /// <summary>
     /// The <c>content</c> folder beside the executable; in a macOS application bundle, where the
@@ -74,19 +83,26 @@ public static class Content
         public TreePlan? plan;
     }
 
-    private static IReadOnlyList<string>? _buildList;
-    private static readonly Dictionary<string, TemplateEntry> _templates = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, DataAsset> _assetsBeingRead = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
+    [ThreadStatic] private static IReadOnlyList<string>? _buildList;
+    [ThreadStatic] private static Dictionary<string, TemplateEntry>? t_templates;
+    private static Dictionary<string, TemplateEntry> _templates => t_templates ??= new(StringComparer.Ordinal);
+    [ThreadStatic] private static Dictionary<string, DataAsset>? t_assets;
+    private static Dictionary<string, DataAsset> _assets => t_assets ??= new(StringComparer.Ordinal);
+    [ThreadStatic] private static Dictionary<string, DataAsset>? t_assetsBeingRead;
+    private static Dictionary<string, DataAsset> _assetsBeingRead => t_assetsBeingRead ??= new(StringComparer.Ordinal);
+    [ThreadStatic] private static Dictionary<string, Material>? t_materials;
+    private static Dictionary<string, Material> _materials => t_materials ??= new(StringComparer.Ordinal);
 
     // One load may read several templates and assets that name each other; they are kept, and
     // told they loaded, only once the whole load succeeded.
-    private static int _loadDepth;
+    [ThreadStatic] private static int _loadDepth;
     internal const int MaxNesting = 256;
-    private static readonly List<string> _templatesOfThisLoad = new();
-    private static readonly List<string> _assetsOfThisLoad = new();
-    private static readonly List<DataAsset> _awaitingLoaded = new();
+    [ThreadStatic] private static List<string>? t_templatesOfThisLoad;
+    private static List<string> _templatesOfThisLoad => t_templatesOfThisLoad ??= new();
+    [ThreadStatic] private static List<string>? t_assetsOfThisLoad;
+    private static List<string> _assetsOfThisLoad => t_assetsOfThisLoad ??= new();
+    [ThreadStatic] private static List<DataAsset>? t_awaitingLoaded;
+    private static List<DataAsset> _awaitingLoaded => t_awaitingLoaded ??= new();
 
     /// <summary>Scene names in build order. A missing build file is an empty list; a bad one is logged and gives an empty list.</summary>
     public static IReadOnlyList<string> buildList

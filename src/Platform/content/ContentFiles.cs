@@ -15,8 +15,10 @@ internal static class ContentFiles
         AllowDuplicateProperties = false,
     };
 
-    private static readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, JsonDocument> _documents = new(StringComparer.Ordinal);
+    [ThreadStatic] private static Dictionary<string, string>? t_texts;
+    private static Dictionary<string, string> _texts => t_texts ??= new(StringComparer.Ordinal);
+    [ThreadStatic] private static Dictionary<string, JsonDocument>? t_documents;
+    private static Dictionary<string, JsonDocument> _documents => t_documents ??= new(StringComparer.Ordinal);
 
     /// <summary>The file of a named piece of content, e.g. <c>templates/Bullet.json</c>.</summary>
     public static string PathOf(string folder, string name) => folder + "/" + name + ".json";

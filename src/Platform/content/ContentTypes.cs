@@ -27,6 +27,12 @@ internal static class ContentTypes
     /// </summary>
     public static Type? Find(string name, Type baseType, bool creatable, out string? problem)
     {
+        // Shared by every thread's loads: the types are the process's.
+        lock (_byBase) return FindLocked(name, baseType, creatable, out problem);
+    }
+
+    private static Type? FindLocked(string name, Type baseType, bool creatable, out string? problem)
+    {
         if (!_probed)
         {
             _probed = true;

@@ -17,21 +17,7 @@ namespace platform;
 /// </summary>
 public static class TemplatePool
 {
-    private struct Parked
-    {
-        public SceneObject copy;
-        public long step;
-    }
-
-    private static readonly Dictionary<Template, Queue<Parked>> _parked = new();
-    private static readonly Dictionary<SceneObject, Template> _madeBy = new();
-    private static readonly Dictionary<Template, Queue<SceneObject>> _prepared = new();
-    private static SceneObject? _holder;
-    private static readonly HashSet<SceneObject> _returning = new();
-    private static readonly List<SceneObject> _returningOrder = new();
-    private static PoolParker? _parker;
-    // Weak: the pool must never be what keeps a finished scene alive.
-    private static readonly WeakReference<Scene?> _scene = new(null);
+    private static PoolState pool => World.current.pool;
 
     /// <summary>
     /// A copy of the template at a world position and rotation, under a parent or as a root of the
@@ -39,11 +25,12 @@ public static class TemplatePool
     /// </summary>
     public static SceneObject Take(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        ForgetOtherScenes();
-        EnsureParker();
+        var p = pool;
+        p.ForgetOtherScenes();
+        EnsureParker(p);
         // As a fresh copy is made: a parent that is gone makes a root.
         if (parent != null && !parent.sceneObject.Exists()) parent = null;
-        if (_parked.TryGetValue(template, out var queue))
+        if (p.parked.TryGetValue(template, out var queue))
         {
             while (queue.Count > 0)
             {
@@ -52,7 +39,7 @@ public static class TemplatePool
                 {
                     // Removed for good while parked (its scene or a destroy): not ours any more.
                     queue.Dequeue();
-                    _madeBy.Remove(head.copy);
+                    p.madeBy.Remove(head.copy);
                     continue;
                 }
                 if (head.step >= Physics.stepCount) break;
@@ -64,19 +51,19 @@ public static class TemplatePool
             }
         }
         // Where a fresh copy would be made, a prepared one is taken: it is created now, as that one would be.
-        if (_prepared.TryGetValue(template, out var prepared))
+        if (p.prepared.TryGetValue(template, out var prepared))
         {
             while (prepared.Count > 0)
             {
                 var copy = prepared.Dequeue();
                 if (!copy.Exists()) continue;
-                _madeBy[copy] = template;
+                p.madeBy[copy] = template;
                 Place(copy, position, rotation, parent);
                 return copy;
             }
         }
         var made = template.Instantiate(position, rotation, parent);
-        _madeBy[made] = template;
+        p.madeBy[made] = template;
         return made;
     }
 
@@ -89,32 +76,34 @@ public static class TemplatePool
     /// <returns>The last copy prepared, not yet created (only to read what it is made of), or none.</returns>
     public static SceneObject? Prepare(Template template, int count)
     {
-        ForgetOtherScenes();
-        EnsureParker();
-        if (!_holder.Exists())
+        var p = pool;
+        p.ForgetOtherScenes();
+        EnsureParker(p);
+        if (!p.holder.Exists())
         {
-            _holder = new SceneObject("Prepared copies");
-            _holder!.SetActive(false);
+            p.holder = new SceneObject("Prepared copies");
+            p.holder!.SetActive(false);
         }
-        if (!_prepared.TryGetValue(template, out var queue))
+        if (!p.prepared.TryGetValue(template, out var queue))
         {
             queue = new Queue<SceneObject>(count);
-            _prepared[template] = queue;
+            p.prepared[template] = queue;
         }
+        queue.EnsureCapacity(queue.Count + count);
         SceneObject? copy = null;
         for (int i = 0; i < count; i++)
         {
-            copy = template.Instantiate(_holder!.transform);
+            copy = template.Instantiate(p.holder!.transform);
             // Off on its own too, so that leaving the holder does not yet switch it on.
             copy.SetActive(false);
             Reserve(copy);
             queue.Enqueue(copy);
         }
         // Room to park every prepared copy once it is spent.
-        if (!_parked.TryGetValue(template, out var parked))
+        if (!p.parked.TryGetValue(template, out var parked))
         {
-            parked = new Queue<Parked>();
-            _parked[template] = parked;
+            parked = new Queue<PoolState.Parked>();
+            p.parked[template] = parked;
         }
         parked.EnsureCapacity(parked.Count + queue.Count);
         // A spent copy is parked at the scene's root.
@@ -122,18 +111,17 @@ public static class TemplatePool
         return copy;
     }
 
-    private static readonly List<ParticleEffect> _effects = new();
-    private static readonly List<IPreparedCopy> _preparing = new();
-
     // What a copy would make at its creation or first use, made while it is built.
     private static void Reserve(SceneObject copy)
     {
-        copy.FindAllInChildren(_effects, includeInactive: true);
-        foreach (var e in _effects) e.Reserve();
-        _effects.Clear();
-        copy.FindAllInChildren(_preparing, includeInactive: true);
-        foreach (var p in _preparing) p.OnPrepared();
-        _preparing.Clear();
+        var effects = pool.effects;
+        copy.FindAllInChildren(effects, includeInactive: true);
+        foreach (var e in effects) e.Reserve();
+        effects.Clear();
+        var preparing = pool.preparing;
+        copy.FindAllInChildren(preparing, includeInactive: true);
+        foreach (var p in preparing) p.OnPrepared();
+        preparing.Clear();
     }
 
     // Placed before it is switched on, so that its callbacks see it where it is going.
@@ -154,65 +142,108 @@ public static class TemplatePool
     /// </summary>
     public static bool Return(SceneObject copy)
     {
-        if (!copy.Exists() || !_madeBy.ContainsKey(copy)) return false;
-        if (!copy.activeSelf || _returning.Contains(copy)) return true;
-        if (!_parker.Exists() || !_parker!.started)
+        var p = pool;
+        if (!copy.Exists() || !p.madeBy.ContainsKey(copy)) return false;
+        if (!copy.activeSelf || p.returning.Contains(copy)) return true;
+        if (!p.parker.Exists() || !p.parker!.started)
         {
             // Nothing runs at the end of this frame yet (a copy returned in the frame it was taken): parked now.
-            Park(copy);
+            Park(p, copy);
             return true;
         }
-        _returning.Add(copy);
-        _returningOrder.Add(copy);
+        p.returning.Add(copy);
+        p.returningOrder.Add(copy);
         return true;
     }
 
     /// <summary>The after-update phase: the copies returned during this frame are switched off and parked.</summary>
     internal static void ParkReturned()
     {
-        for (int i = 0; i < _returningOrder.Count; i++)
+        var p = pool;
+        for (int i = 0; i < p.returningOrder.Count; i++)
         {
-            var copy = _returningOrder[i];
-            if (copy.Exists() && copy.activeSelf) Park(copy);
+            var copy = p.returningOrder[i];
+            if (copy.Exists() && copy.activeSelf) Park(p, copy);
         }
-        _returningOrder.Clear();
-        _returning.Clear();
+        p.returningOrder.Clear();
+        p.returning.Clear();
     }
 
-    private static void EnsureParker()
+    private static void EnsureParker(PoolState p)
     {
-        if (!_parker.Exists()) _parker = new SceneObject("Pool returns").AddComponent<PoolParker>();
+        if (!p.parker.Exists()) p.parker = new SceneObject("Pool returns").AddComponent<PoolParker>();
     }
 
-    private static void Park(SceneObject copy)
+    private static void Park(PoolState p, SceneObject copy)
     {
-        var template = _madeBy[copy];
+        var template = p.madeBy[copy];
         copy.SetActive(false);
         copy.transform.SetParent(null, worldPositionStays: false);
-        if (!_parked.TryGetValue(template, out var queue))
+        if (!p.parked.TryGetValue(template, out var queue))
         {
-            queue = new Queue<Parked>();
-            _parked[template] = queue;
+            queue = new Queue<PoolState.Parked>();
+            p.parked[template] = queue;
         }
-        queue.Enqueue(new Parked { copy = copy, step = Physics.stepCount });
+        queue.Enqueue(new PoolState.Parked { copy = copy, step = Physics.stepCount });
     }
 
-    /// <summary>Forgets every copy, parked or out: the scene is going, or a new world starts.</summary>
-    internal static void Clear()
+    /// <summary>Forgets every copy, parked or out: the scene is going.</summary>
+    internal static void Clear() => pool.Clear();
+}
+
+/// <summary>
+/// One world's pool, behind <see cref="TemplatePool"/>. Its queues are kept, emptied, when the scene
+/// is replaced and when a new world takes over from this one, so a new match fills the queues it
+/// had instead of making new ones.
+/// </summary>
+internal sealed class PoolState
+{
+    internal struct Parked
     {
-        _parked.Clear();
-        _madeBy.Clear();
-        _prepared.Clear();
-        _returning.Clear();
-        _returningOrder.Clear();
-        _holder = null;
-        _parker = null;
+        public SceneObject copy;
+        public long step;
+    }
+
+    public readonly Dictionary<Template, Queue<Parked>> parked;
+    public readonly Dictionary<SceneObject, Template> madeBy;
+    public readonly Dictionary<Template, Queue<SceneObject>> prepared;
+    public readonly HashSet<SceneObject> returning;
+    public readonly List<SceneObject> returningOrder;
+    public readonly List<ParticleEffect> effects;
+    public readonly List<IPreparedCopy> preparing;
+    public SceneObject? holder;
+    public PoolParker? parker;
+    // Weak: the pool must never be what keeps a finished scene alive.
+    private readonly WeakReference<Scene?> _scene = new(null);
+
+    public PoolState(PoolState? ended)
+    {
+        ended?.Clear();
+        parked = ended?.parked ?? new();
+        madeBy = ended?.madeBy ?? new();
+        prepared = ended?.prepared ?? new();
+        returning = ended?.returning ?? new();
+        returningOrder = ended?.returningOrder ?? new();
+        effects = ended?.effects ?? new();
+        preparing = ended?.preparing ?? new();
+    }
+
+    /// <summary>Forgets every copy, parked or out; the queues stay, empty, for the templates that come back.</summary>
+    public void Clear()
+    {
+        foreach (var q in parked.Values) q.Clear();
+        foreach (var q in prepared.Values) q.Clear();
+        madeBy.Clear();
+        returning.Clear();
+        returningOrder.Clear();
+        holder = null;
+        parker = null;
         _scene.SetTarget(null);
     }
 
-    private static void ForgetOtherScenes()
+    public void ForgetOtherScenes()
     {
-        var active = Scenes.active;
+        var active = World.current.scene;
         if (_scene.TryGetTarget(out var known) && ReferenceEquals(known, active)) return;
         Clear();
         _scene.SetTarget(active);

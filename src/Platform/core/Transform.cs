@@ -31,8 +31,8 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change of this transform or an ancestor; lets caches see movement cheaply.</summary>
     public int version { get; private set; }
 
-    /// <summary>Bumped on every change of any transform; lets a cache of many skip its scan when nothing moved.</summary>
-    internal static long changeCount { get; private set; }
+    /// <summary>Bumped on every change of any transform of the current world; lets a cache of many skip its scan when nothing moved.</summary>
+    internal static long changeCount => World.current.transformChanges;
 
     public Transform? parent => _parent;
 
@@ -269,10 +269,16 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        changeCount++;
+        // Once per change, not per transform below it: only "anything moved" is read.
+        World.current.transformChanges++;
+        MarkTreeDirty();
+    }
+
+    private void MarkTreeDirty()
+    {
         version++;
         _dirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkTreeDirty();
     }
 
     private void Refresh()

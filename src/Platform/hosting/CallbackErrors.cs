@@ -7,13 +7,14 @@ namespace platform;
 /// </summary>
 internal static class CallbackErrors
 {
-    private sealed class Place
+    internal sealed class Place
     {
         public long count;
         public long reported;
     }
 
-    private static readonly Dictionary<(string obj, Type type, string callback), Place> _places = new();
+    // Per world: one run's repeats are not another's.
+    private static Dictionary<(string obj, Type type, string callback), Place> _places => World.current.errorPlaces;
 
     public static void Report(Component component, string callback, Exception ex)
     {

@@ -30,23 +30,24 @@ public sealed class GameHost
     /// <summary>Where the last frame's time went, for the frame log: timed always, since a few clock reads cost next to nothing.</summary>
     public FrameSplit lastSplit { get; private set; }
 
-    /// <summary>The world this host runs: a fresh one, started with the host.</summary>
+    /// <summary>The world this host runs: a fresh one, started with the host on the thread that made it.</summary>
     public World world { get; }
 
     /// <summary>Takes down every frame's outside input as it is handed in, when the run is being recorded.</summary>
     public ReplayRecorder? recorder { get; set; }
 
-    /// <summary>Starts a host on a new world: empty scene, time at 0.</summary>
-    public GameHost()
+    /// <summary>Starts a host on a new world of the calling thread: empty scene, time at 0, the generator seeded with <paramref name="seed"/> when one is given.</summary>
+    public GameHost(int? seed = null)
     {
-        world = World.Reset();
+        world = World.Begin(seed);
     }
 
     /// <summary>Runs one frame of the given real duration (already capped by the front end).</summary>
     public void RunFrame(float realSeconds)
     {
-        if (!ReferenceEquals(world, World.current))
-            throw new InvalidOperationException("this host's world has ended (the engine was reset); start a new host");
+        // A host run from another thread than the last takes its world along; one whose world was
+        // replaced on its own thread refuses. Other threads' worlds are none of its business.
+        if (!world.isCurrent) world.Enter();
         if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;
         long began = Stopwatch.GetTimestamp();
         recorder?.Record(FrameInput.Capture(realSeconds));

@@ -10,11 +10,8 @@ public static class Scenes
     /// <summary>Frames an asynchronous load takes, so a loading page has something to show.</summary>
     public const int AsyncFrames = 30;
 
-    // A menu's play control tapped again and again must not repeat the same error every time.
-    private static readonly HashSet<string> _failedNames = new(StringComparer.Ordinal);
-
-    /// <summary>Scene loads that failed since start-up (or the last reset). A headless run stops at the first.</summary>
-    public static int failedLoads { get; private set; }
+    /// <summary>Scene loads that failed in this world. A headless run stops at the first.</summary>
+    public static int failedLoads => World.current.sceneFailures.count;
 
     /// <summary>The scene now running.</summary>
     public static Scene active => World.current.scene;
@@ -127,8 +124,9 @@ public static class Scenes
 
     private static void Failed(string name, string why)
     {
-        failedLoads++;
-        if (_failedNames.Add(name)) Log.Error($"cannot load scene '{name}': {why}");
+        var failures = World.current.sceneFailures;
+        failures.count++;
+        if (failures.names.Add(name)) Log.Error($"cannot load scene '{name}': {why}");
     }
 
     private static void Replace(string name, int index, IReadOnlyList<SceneObject> roots)
@@ -138,10 +136,20 @@ public static class Scenes
         // starts with the pointer's next press.
         UiEvents.Reset();
     }
+}
 
-    internal static void Reset()
+/// <summary>One world's failed scene loads: a menu's play control tapped again and again must not repeat the same error every time.</summary>
+internal sealed class SceneFailures
+{
+    public readonly HashSet<string> names = new(StringComparer.Ordinal);
+    public int count;
+
+    /// <summary>None failed yet, in the ended world's emptied set when there is one.</summary>
+    public static SceneFailures After(SceneFailures? ended)
     {
-        _failedNames.Clear();
-        failedLoads = 0;
+        if (ended == null) return new SceneFailures();
+        ended.names.Clear();
+        ended.count = 0;
+        return ended;
     }
 }

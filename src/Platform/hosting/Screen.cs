@@ -1,14 +1,15 @@
 namespace platform;
 
-/// <summary>Size of the screen or window in pixels, set by the host.</summary>
+/// <summary>Size of the current world's screen or window in pixels, set by the host.</summary>
 public static class Screen
 {
-    public static int width { get; private set; } = 1280;
-    public static int height { get; private set; } = 720;
+    public static int width => World.current.screenWidth;
+    public static int height => World.current.screenHeight;
 
     public static void SetSize(int w, int h)
     {
-        width = Math.Max(1, w);
-        height = Math.Max(1, h);
+        var world = World.current;
+        world.screenWidth = Math.Max(1, w);
+        world.screenHeight = Math.Max(1, h);
     }
 }

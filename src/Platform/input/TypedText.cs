@@ -1,13 +1,9 @@
 namespace platform;
 
-/// <summary>The characters typed during the current frame, written by the host; backspaces as '\b'.</summary>
+/// <summary>The characters typed during the current world's frame, written by the host; backspaces as '\b'.</summary>
 public static class TypedText
 {
-    private static string _characters = "";
+    public static string characters => World.current.pointer.typed;
 
-    public static string characters => _characters;
-
-    public static void Write(string typed) => _characters = typed ?? "";
-
-    internal static void Reset() => _characters = "";
+    public static void Write(string typed) => World.current.pointer.typed = typed ?? "";
 }

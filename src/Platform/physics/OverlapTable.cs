@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace platform;
 
@@ -18,7 +20,10 @@ namespace platform;
 /// reads more than W columns or H rows, so a collider placed absurdly far out costs the wrapped
 /// buckets' bounds tests, never a long loop. Colliders that reach past the cell after their low
 /// corner's (walls, floors, big boxes: a level has a few dozen) stay out of the cells, in a short
-/// list every query tests, so that one of them does not stretch every query's reach. Arrays only grow.
+/// list every query tests, so that one of them does not stretch every query's reach; they follow
+/// the cells' entries. The entries' bounds are copied once more, one array per side, so a query
+/// tests a run's bounds four entries at a time and branches only on those that meet, which are
+/// fewer than half of what it reads. Arrays only grow.
 /// </para>
 /// </summary>
 [SkipLocalsInit]
@@ -30,9 +35,18 @@ internal sealed class OverlapTable
 
     private Entry[] _sorted = new Entry[64];
     private int _sortedCount;
+    // The sorted entries' bounds again, one array per side, so a run is tested four at a time;
+    // a few more than the entries, so the last group reads no further than its array.
+    private float[] _boxMinX = new float[64 + Lanes], _boxMaxX = new float[64 + Lanes], _boxMinZ = new float[64 + Lanes];
+    private float[] _boxMaxZ = new float[64 + Lanes], _boxMinY = new float[64 + Lanes], _boxMaxY = new float[64 + Lanes];
+    private const int Lanes = 4;
     private int[] _start = new int[65];
     private Entry[] _large = new Entry[8];
     private int _largeCount;
+    /// <summary>The large entries of layer L sit at [_largeStart[L], _largeStart[L + 1]) after the cells'.</summary>
+    private readonly int[] _largeStart = new int[33];
+    /// <summary>Bit per layer of the large entries.</summary>
+    private uint _largeLayers;
 
     private int _maskX, _maskZ, _shiftZ;
     /// <summary>The widest entry in the cells along x and z, in world units.</summary>
@@ -50,13 +64,14 @@ internal sealed class OverlapTable
 
     public ref readonly Entry InCells(int i) => ref _sorted[i];
 
-    public ref readonly Entry Large(int i) => ref _large[i];
+    public ref readonly Entry Large(int i) => ref _sorted[_sortedCount + i];
 
     public void Begin(float cellSize)
     {
         _inverse = 1 / cellSize;
         _addedCount = 0;
         _largeCount = 0;
+        _largeLayers = 0;
         layers = 0;
         _widthX = _widthZ = 0;
         _minX = _minZ = long.MaxValue;
@@ -73,6 +88,7 @@ internal sealed class OverlapTable
         {
             if (_largeCount == _large.Length) Array.Resize(ref _large, _largeCount * 2);
             _large[_largeCount++] = e;
+            _largeLayers |= 1u << layer;
             return;
         }
         if (_addedCount == _added.Length)
@@ -99,10 +115,25 @@ internal sealed class OverlapTable
     {
         int n = _addedCount;
         _sortedCount = n;
+        // The large entries follow the cells' in the same arrays, so they are tested the same way.
+        int all = n + _largeCount;
+        if (_sorted.Length < all) _sorted = new Entry[Math.Max(all, _sorted.Length * 2)];
+        if (_boxMinX.Length < all + Lanes)
+        {
+            int size = Math.Max(all, _sorted.Length) + Lanes;
+            _boxMinX = new float[size];
+            _boxMaxX = new float[size];
+            _boxMinZ = new float[size];
+            _boxMaxZ = new float[size];
+            _boxMinY = new float[size];
+            _boxMaxY = new float[size];
+        }
+        PlaceLarge(n);
         if (n == 0)
         {
             _maskX = _maskZ = _shiftZ = 0;
             _start[0] = _start[1] = 0;
+            CopyBounds(all);
             return;
         }
         long cap = Math.Max(64, (long)BitOperations.RoundUpToPowerOf2((uint)n) * 2);
@@ -112,7 +143,6 @@ internal sealed class OverlapTable
         _shiftZ = BitOperations.Log2((uint)depth);
         int buckets = width * depth;
         if (_start.Length < buckets + 1) _start = new int[Math.Max(buckets + 1, _start.Length * 2)];
-        if (_sorted.Length < n) _sorted = new Entry[Math.Max(n, _sorted.Length * 2)];
         var start = _start;
         Array.Clear(start, 0, buckets + 1);
         for (int i = 0; i < n; i++) start[Bucket(_cellX[i], _cellZ[i]) + 1]++;
@@ -121,6 +151,39 @@ internal sealed class OverlapTable
         // The fill moved each start to its bucket's end: shift them back.
         for (int b = buckets; b > 0; b--) start[b] = start[b - 1];
         start[0] = 0;
+        CopyBounds(all);
+    }
+
+    /// <summary>
+    /// The large entries after the cells' ones, grouped by layer in the order they were added, so a
+    /// query reads only the layers it meets: a thousand detection fields that no bullet meets cost
+    /// a bullet nothing.
+    /// </summary>
+    private void PlaceLarge(int after)
+    {
+        var start = _largeStart;
+        Array.Clear(start);
+        for (int i = 0; i < _largeCount; i++) start[_large[i].layer + 1]++;
+        start[0] = after;
+        for (int l = 0; l < 32; l++) start[l + 1] += start[l];
+        for (int i = 0; i < _largeCount; i++) _sorted[start[_large[i].layer]++] = _large[i];
+        // The fill moved each start to its layer's end: shift them back.
+        for (int l = 32; l > 0; l--) start[l] = start[l - 1];
+        start[0] = after;
+    }
+
+    private void CopyBounds(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var box = ref _sorted[i].box;
+            _boxMinX[i] = box.minX;
+            _boxMaxX[i] = box.maxX;
+            _boxMinZ[i] = box.minZ;
+            _boxMaxZ[i] = box.maxZ;
+            _boxMinY[i] = box.minY;
+            _boxMaxY[i] = box.maxY;
+        }
     }
 
     /// <summary>
@@ -129,7 +192,7 @@ internal sealed class OverlapTable
     /// meet twice) with a higher serial. Round pairs are tested from the entries; any other pair
     /// from the placed shapes.
     /// </summary>
-    public void CollectOverlaps(in Entry q, uint row, bool higherSerialsOnly, WorldShape[] shapes, PairSet into)
+    public void CollectOverlaps(in Entry q, uint row, bool higherSerialsOnly, WorldShape[] shapes, OverlapPairs into)
     {
         long x0 = CellOf(Below(q.box.minX, _widthX)), x1 = CellOf(q.box.maxX);
         long z0 = CellOf(Below(q.box.minZ, _widthZ)), z1 = CellOf(q.box.maxZ);
@@ -148,24 +211,69 @@ internal sealed class OverlapTable
                 if (wrapped > 0) TestRun(q, _start[column], _start[column + wrapped], row, higherSerialsOnly, shapes, into);
             }
         }
-        for (int i = 0; i < _largeCount; i++) Test(q, _large[i], row, higherSerialsOnly, shapes, into);
+        for (uint layers = row & _largeLayers; layers != 0; layers &= layers - 1)
+        {
+            int l = BitOperations.TrailingZeroCount(layers);
+            TestRun(q, _largeStart[l], _largeStart[l + 1], row, higherSerialsOnly, shapes, into);
+        }
     }
 
-    private void TestRun(in Entry q, int from, int to, uint row, bool higherSerialsOnly, WorldShape[] shapes, PairSet into)
+    /// <summary>
+    /// The entries of one run against the query: bounds four at a time, and only the entries whose
+    /// bounds meet go on to the full test, so most rejections cost no branch of their own.
+    /// </summary>
+    private void TestRun(in Entry q, int from, int to, uint row, bool higherSerialsOnly, WorldShape[] shapes, OverlapPairs into)
     {
+        if (from >= to) return;
         var sorted = _sorted;
-        for (int e = from; e < to; e++) Test(q, sorted[e], row, higherSerialsOnly, shapes, into);
+        var qMinX = Vector128.Create(q.box.minX);
+        var qMaxX = Vector128.Create(q.box.maxX);
+        var qMinZ = Vector128.Create(q.box.minZ);
+        var qMaxZ = Vector128.Create(q.box.maxZ);
+        var qMinY = Vector128.Create(q.box.minY);
+        var qMaxY = Vector128.Create(q.box.maxY);
+        ref float minX = ref MemoryMarshal.GetArrayDataReference(_boxMinX);
+        ref float maxX = ref MemoryMarshal.GetArrayDataReference(_boxMaxX);
+        ref float minZ = ref MemoryMarshal.GetArrayDataReference(_boxMinZ);
+        ref float maxZ = ref MemoryMarshal.GetArrayDataReference(_boxMaxZ);
+        ref float minY = ref MemoryMarshal.GetArrayDataReference(_boxMinY);
+        ref float maxY = ref MemoryMarshal.GetArrayDataReference(_boxMaxY);
+        for (int e = from; e < to; e += Lanes)
+        {
+            nuint at = (nuint)e;
+            // Apart where an entry's bounds end before the query's begin on any axis, as Bounds.Meets has it.
+            var apart = Vector128.LessThan(Vector128.LoadUnsafe(ref maxX, at), qMinX)
+                | Vector128.GreaterThan(Vector128.LoadUnsafe(ref minX, at), qMaxX)
+                | Vector128.LessThan(Vector128.LoadUnsafe(ref maxZ, at), qMinZ)
+                | Vector128.GreaterThan(Vector128.LoadUnsafe(ref minZ, at), qMaxZ)
+                | Vector128.LessThan(Vector128.LoadUnsafe(ref maxY, at), qMinY)
+                | Vector128.GreaterThan(Vector128.LoadUnsafe(ref minY, at), qMaxY);
+            uint meets = ~apart.ExtractMostSignificantBits() & ((1u << Math.Min(Lanes, to - e)) - 1);
+            while (meets != 0)
+            {
+                int lane = BitOperations.TrailingZeroCount(meets);
+                meets &= meets - 1;
+                TestMet(q, sorted[e + lane], row, higherSerialsOnly, shapes, into);
+            }
+        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Test(in Entry q, in Entry o, uint row, bool higherSerialsOnly, WorldShape[] shapes, PairSet into)
+    private static void Test(in Entry q, in Entry o, uint row, bool higherSerialsOnly, WorldShape[] shapes, OverlapPairs into)
     {
-        if (!o.box.Meets(q.box) | ((row >> o.layer) & 1) == 0 | o.owner == q.owner) return;
+        if (o.box.Meets(q.box)) TestMet(q, o, row, higherSerialsOnly, shapes, into);
+    }
+
+    /// <summary>The rest of the test, for an entry whose bounds meet the query's.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void TestMet(in Entry q, in Entry o, uint row, bool higherSerialsOnly, WorldShape[] shapes, OverlapPairs into)
+    {
+        if (((row >> o.layer) & 1) == 0 | o.owner == q.owner) return;
         if (higherSerialsOnly && o.serial <= q.serial) return;
         bool overlap = q.round & o.round
             ? Geometry.RoundsOverlap(q.a, q.b, q.radius, o.a, o.b, o.radius)
             : Geometry.Overlaps(shapes[q.slot], shapes[o.slot]);
-        if (overlap) into.AddSlots(q.slot, q.serial, o.slot, o.serial);
+        if (overlap) into.Add(o.slot, o.serial);
     }
 
     /// <summary>

@@ -7,8 +7,9 @@ namespace platform;
 /// </summary>
 internal sealed class PairReports
 {
-    public PairSet overlapPrev = new();
-    public PairSet overlapCur = new();
+    public readonly OverlapPairs overlaps = new();
+    private readonly PairSet _entered = new();
+    private readonly PairSet _ended = new();
     private PairSet _contactPrev = new();
     private PairSet _contactCur = new();
     private PairRecord[] _enters = new PairRecord[32];
@@ -23,48 +24,35 @@ internal sealed class PairReports
     private static readonly Action<Component, Collider> _exit = static (c, other) => c.OnTriggerExited(other);
     private static readonly Action<Component, Contact> _contact = static (c, contact) => c.OnContactBegan(contact);
 
-    public int overlapCount => overlapPrev.count;
+    public int overlapCount => overlaps.count;
 
     /// <summary>A mover touched another collider in this step; the normal points towards the mover.</summary>
     public void RecordContact(PhysicsWorld world, Collider mover, Collider other, System.Numerics.Vector3 point, System.Numerics.Vector3 normalTowardsMover) =>
         _contactCur.Add(mover, world.SerialOf(mover), other, world.SerialOf(other), point, normalTowardsMover);
 
     /// <summary>After the overlaps of this step were found: what began and what ended since the last.</summary>
-    public void Compare(PhysicsWorld world, Collider[] bySlot)
+    public void Compare(PhysicsWorld world)
     {
-        DiffOverlaps(world, bySlot);
+        DiffOverlaps(world);
         DiffContacts(world);
     }
 
-    private void DiffOverlaps(PhysicsWorld world, Collider[] bySlot)
+    private void DiffOverlaps(PhysicsWorld world)
     {
         _enterCount = 0;
         _exitCount = 0;
-        var prev = overlapPrev;
-        var cur = overlapCur;
-        int i = 0, j = 0;
-        while (i < prev.count || j < cur.count)
+        overlaps.Compare(world, _entered, _ended);
+        _ended.SortUnique();
+        _entered.SortUnique();
+        for (int i = 0; i < _ended.count; i++)
         {
-            long kp = i < prev.count ? prev.KeyAt(i) : long.MaxValue;
-            long kc = j < cur.count ? cur.KeyAt(j) : long.MaxValue;
-            if (kp == kc)
-            {
-                i++;
-                j++;
-            }
-            else if (kp < kc)
-            {
-                var p = prev.Record(i++, bySlot);
-                // Deactivation and removal end a pair without a report.
-                if (world.IsRegisteredLive(p.a) && world.IsRegisteredLive(p.b)) Push(ref _exits, ref _exitCount, p);
-            }
-            else
-            {
-                Push(ref _enters, ref _enterCount, cur.Record(j++, bySlot));
-            }
+            ref var p = ref _ended.At(i);
+            // Deactivation and removal end a pair without a report.
+            if (world.IsRegisteredLive(p.a) && world.IsRegisteredLive(p.b)) Push(ref _exits, ref _exitCount, p);
         }
-        (overlapPrev, overlapCur) = (overlapCur, overlapPrev);
-        overlapCur.Clear();
+        for (int i = 0; i < _entered.count; i++) Push(ref _enters, ref _enterCount, _entered.At(i));
+        _ended.Clear();
+        _entered.Clear();
     }
 
     private void DiffContacts(PhysicsWorld world)
@@ -154,8 +142,9 @@ internal sealed class PairReports
 
     public void Clear()
     {
-        overlapPrev.Clear();
-        overlapCur.Clear();
+        overlaps.ClearAll();
+        _entered.Clear();
+        _ended.Clear();
         _contactPrev.Clear();
         _contactCur.Clear();
         delivering = false;

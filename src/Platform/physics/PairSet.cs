@@ -3,8 +3,9 @@ using System.Numerics;
 namespace platform;
 
 /// <summary>
-/// The pairs of one step, keyed by the two colliders' serials. Sorted once per step, which both
-/// makes the delivery order the same from run to run and lets two steps be compared by merging.
+/// Pairs keyed by the two colliders' serials: the contacts of one step, or the overlaps that began
+/// or ended in it. Sorted once per step, which both makes the delivery order the same from run to
+/// run and lets two steps' contacts be compared by merging.
 /// </summary>
 internal sealed class PairSet
 {
@@ -42,164 +43,6 @@ internal sealed class PairSet
         _count++;
     }
 
-    // Pairs added by slot: the two slots, lower serial's first, until SortUniqueSlots resolves them.
-    private ulong[] _slotPairs = new ulong[64];
-    private ulong[] _slotPairsSwap = new ulong[64];
-
-    /// <summary>
-    /// Adds an overlap pair by the colliders' slots and serials. Only keys and slots are written
-    /// here; the records are made once, for the distinct pairs, by <see cref="SortUniqueSlots"/>.
-    /// </summary>
-    public void AddSlots(int xSlot, int xSerial, int ySlot, int ySerial)
-    {
-        if (_count == _keys.Length)
-        {
-            Array.Resize(ref _keys, _count * 2);
-            Array.Resize(ref _items, _count * 2);
-        }
-        if (_count == _slotPairs.Length) Array.Resize(ref _slotPairs, Math.Max(_count * 2, _keys.Length));
-        if (xSerial < ySerial)
-        {
-            _keys[_count] = ((long)xSerial << 32) | (uint)ySerial;
-            _slotPairs[_count] = ((ulong)(uint)xSlot << 32) | (uint)ySlot;
-        }
-        else
-        {
-            _keys[_count] = ((long)ySerial << 32) | (uint)xSerial;
-            _slotPairs[_count] = ((ulong)(uint)ySlot << 32) | (uint)xSlot;
-        }
-        _count++;
-    }
-
-    /// <summary>
-    /// After pairs added by slot only: sorts by key and drops repeats. The records are not made
-    /// here: while the colliders keep their slots, <see cref="Record"/> makes one when asked, and
-    /// <see cref="ResolveSlots"/> makes them all before the slots change. The sort moves plain
-    /// numbers, key and slots packed into one when they fit, which is most of why it is cheap.
-    /// </summary>
-    public void SortUniqueSlots()
-    {
-        int n = _count;
-        _slotsOnly = true;
-        if (n == 0) return;
-        EnsureRadixRoom(n);
-        if (_slotPairsSwap.Length < n) _slotPairsSwap = new ulong[Math.Max(n, _slotPairs.Length)];
-        var keys = _keys.AsSpan(0, n);
-        var pairs = _slotPairs.AsSpan(0, n);
-        uint highest = 0;
-        uint highestSlot = 0;
-        for (int i = 0; i < keys.Length; i++)
-        {
-            highest = Math.Max(highest, (uint)keys[i]);
-            ulong sp = pairs[i];
-            highestSlot = Math.Max(highestSlot, Math.Max((uint)(sp >> 32), (uint)sp));
-        }
-        int bits = 32 - BitOperations.LeadingZeroCount(highest);
-        int slotBits = 32 - BitOperations.LeadingZeroCount(highestSlot);
-        if (2 * bits + 2 * slotBits < 64) SortPacked(n, bits, slotBits);
-        else SortWithSlots(n, bits);
-    }
-
-    /// <summary>Key and slots in one number each: the slots ride below the key bits that are sorted on.</summary>
-    private void SortPacked(int n, int bits, int slotBits)
-    {
-        var radix = _radix;
-        var radixSwap = _radixSwap;
-        int low = 2 * slotBits;
-        for (int i = 0; i < n; i++)
-        {
-            long k = _keys[i];
-            ulong sp = _slotPairs[i];
-            ulong compact = ((ulong)(k >> 32) << bits) | (uint)k;
-            radix[i] = (compact << low) | ((sp >> 32) << slotBits) | (uint)sp;
-        }
-        for (int shift = low; shift < low + 2 * bits; shift += RadixBits)
-        {
-            RadixPass(radix.AsSpan(0, n), radixSwap, shift);
-            (radix, radixSwap) = (radixSwap, radix);
-        }
-        _radix = radix;
-        _radixSwap = radixSwap;
-        ulong keyLow = bits == 0 ? 0 : ulong.MaxValue >> (64 - bits);
-        ulong slotMask = slotBits == 0 ? 0 : ulong.MaxValue >> (64 - slotBits);
-        int w = 0;
-        ulong last = 0;
-        for (int r = 0; r < n; r++)
-        {
-            ulong v = radix[r];
-            ulong compact = v >> low;
-            if (w > 0 && compact == last) continue;
-            last = compact;
-            _keys[w] = (long)(((compact >> bits) << 32) | (compact & keyLow));
-            _slotPairs[w] = (((v >> slotBits) & slotMask) << 32) | (v & slotMask);
-            w++;
-        }
-        _count = w;
-    }
-
-    private void SortWithSlots(int n, int bits)
-    {
-        var radix = _radix;
-        var radixSwap = _radixSwap;
-        var pairs = _slotPairs;
-        var pairsSwap = _slotPairsSwap;
-        for (int i = 0; i < n; i++)
-        {
-            long k = _keys[i];
-            radix[i] = ((ulong)(k >> 32) << bits) | (uint)k;
-        }
-        const int mask = (1 << RadixBits) - 1;
-        var digits = _digits;
-        for (int shift = 0; shift < 2 * bits; shift += RadixBits)
-        {
-            Array.Clear(digits);
-            var from = radix.AsSpan(0, n);
-            for (int i = 0; i < from.Length; i++) digits[(int)(from[i] >> shift) & mask]++;
-            PrefixSums(digits);
-            for (int i = 0; i < from.Length; i++)
-            {
-                ulong v = from[i];
-                int at = digits[(int)(v >> shift) & mask]++;
-                radixSwap[at] = v;
-                pairsSwap[at] = pairs[i];
-            }
-            (radix, radixSwap) = (radixSwap, radix);
-            (pairs, pairsSwap) = (pairsSwap, pairs);
-        }
-        _radix = radix;
-        _radixSwap = radixSwap;
-        _slotPairs = pairs;
-        _slotPairsSwap = pairsSwap;
-        ulong low = bits == 0 ? 0 : ulong.MaxValue >> (64 - bits);
-        int w = 0;
-        ulong last = 0;
-        for (int r = 0; r < n; r++)
-        {
-            ulong compact = radix[r];
-            if (w > 0 && compact == last) continue;
-            last = compact;
-            _keys[w] = (long)(((compact >> bits) << 32) | (compact & low));
-            _slotPairs[w] = pairs[r];
-            w++;
-        }
-        _count = w;
-    }
-
-    /// <summary>One stable counting pass on the digit at shift.</summary>
-    private void RadixPass(ReadOnlySpan<ulong> from, ulong[] to, int shift)
-    {
-        const int mask = (1 << RadixBits) - 1;
-        var digits = _digits;
-        Array.Clear(digits);
-        for (int i = 0; i < from.Length; i++) digits[(int)(from[i] >> shift) & mask]++;
-        PrefixSums(digits);
-        for (int i = 0; i < from.Length; i++)
-        {
-            ulong v = from[i];
-            to[digits[(int)(v >> shift) & mask]++] = v;
-        }
-    }
-
     /// <summary>Counts into starts.</summary>
     private static void PrefixSums(int[] digits)
     {
@@ -210,25 +53,6 @@ internal sealed class PairSet
             digits[d] = sum;
             sum += c;
         }
-    }
-
-    /// <summary>Pairs kept by slot only (overlaps), whose records are not made yet.</summary>
-    private bool _slotsOnly;
-
-    /// <summary>The pair's record; for pairs kept by slot, made from the colliders now at those slots.</summary>
-    public PairRecord Record(int i, Collider[] bySlot)
-    {
-        if (!_slotsOnly) return _items[i];
-        ulong slots = _slotPairs[i];
-        return new PairRecord { a = bySlot[(int)(slots >> 32)], b = bySlot[(int)(uint)slots] };
-    }
-
-    /// <summary>Before colliders change slots: the records of pairs kept by slot are made from the slots as they still are.</summary>
-    public void ResolveSlots(Collider[] bySlot)
-    {
-        if (!_slotsOnly) return;
-        for (int i = 0; i < _count; i++) _items[i] = Record(i, bySlot);
-        _slotsOnly = false;
     }
 
     /// <summary>Adds a pair again, keyed by its sides' serials as they are now.</summary>
@@ -341,8 +165,7 @@ internal sealed class PairSet
 
     public void Clear()
     {
-        if (!_slotsOnly) Array.Clear(_items, 0, _count);
-        _slotsOnly = false;
+        Array.Clear(_items, 0, _count);
         _count = 0;
     }
 }

@@ -9,9 +9,9 @@ internal sealed partial class PhysicsWorld
     {
         Rebuild();
         FindOverlaps();
-        var cur = _reports.overlapCur;
-        int pairs = cur.count;
-        cur.Clear();
+        var found = _reports.overlaps;
+        int pairs = found.foundCount;
+        found.Clear();
         return pairs;
     }
 

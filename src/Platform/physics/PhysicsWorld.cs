@@ -20,8 +20,9 @@ namespace platform;
 /// (<see cref="BroadPhase"/>) holds the solid colliders for controllers, bodies and rays, and keeps
 /// its own per-slot bookkeeping. The overlap pass reads neither: it makes two
 /// <see cref="OverlapTable"/>s (solids, triggers) from the packed copies, so each pair test reads
-/// one entry of a short run. Pairs are named by slots until slots change, and by serials (the
-/// order colliders first joined) when sorted, which is the order reports go out in.
+/// one entry of a short run. Overlaps are kept by the trigger that finds them
+/// (<see cref="OverlapPairs"/>) and named by handles and serials (the order colliders first
+/// joined); reports go out in the order of the pairs' serials.
 /// </para>
 /// <para>
 /// Registration changes (a collider enabled or disabled) are queued and applied at the start of
@@ -73,6 +74,10 @@ internal sealed partial class PhysicsWorld
     // By slot, filled at each rebuild (shapes also whenever one is placed), so the overlap pass
     // reads packed arrays instead of scattered collider objects.
     private WorldShape[] _shapes;
+    /// <summary>By slot: the collider's handle, so the overlap pass names pairs by handle without reading the collider.</summary>
+    private int[] _handleBySlot;
+    /// <summary>By slot: the packed shape is the collider's own as last placed, so a rebuild need not copy it.</summary>
+    private bool[] _shapeStored;
     private SlotInfo[] _info;
     private readonly List<Collider> _queryCandidates;
 
@@ -112,6 +117,8 @@ internal sealed partial class PhysicsWorld
             _triggerTable = new OverlapTable();
             _reports = new PairReports();
             _shapes = new WorldShape[64];
+            _handleBySlot = new int[64];
+            _shapeStored = new bool[64];
             _info = new SlotInfo[64];
             _queryCandidates = new List<Collider>();
             return;
@@ -130,6 +137,8 @@ internal sealed partial class PhysicsWorld
         _triggerTable = previous._triggerTable;
         _reports = previous._reports;
         _shapes = previous._shapes;
+        _handleBySlot = previous._handleBySlot;
+        _shapeStored = previous._shapeStored;
         _info = previous._info;
         _queryCandidates = previous._queryCandidates;
     }
@@ -311,8 +320,12 @@ internal sealed partial class PhysicsWorld
         if (_shapes.Length < _colliders.Length)
         {
             Array.Resize(ref _shapes, _colliders.Length);
+            Array.Resize(ref _handleBySlot, _colliders.Length);
+            Array.Resize(ref _shapeStored, _colliders.Length);
             Array.Resize(ref _info, _colliders.Length);
         }
+        _shapeStored[_count] = false;
+        _handleBySlot[_count] = c.handle;
         _records[c.handle].slot = _count;
         _colliders[_count++] = c;
     }
@@ -333,17 +346,17 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Takes a collider out of its slot, moving the last one into it. The last step's overlaps
-    /// name colliders by slot, so their records are made first, while the slots still say who is who.
+    /// Takes a collider out of its slot, moving the last one into it.
     /// </summary>
     private void Unregister(Collider c)
     {
-        _reports.overlapPrev.ResolveSlots(_colliders);
         ref var r = ref _records[c.handle];
         int s = r.slot;
         var last = _colliders[--_count];
         _colliders[s] = last;
         _records[last.handle].slot = s;
+        _handleBySlot[s] = last.handle;
+        _shapeStored[s] = false;
         _colliders[_count] = null!;
         _info[_count] = default;
         r.slot = -1;
@@ -421,7 +434,11 @@ internal sealed partial class PhysicsWorld
             }
             // A shape placed since its transform and fields last changed is still right.
             if (c.transform.version != c.shapeVersion || !c.ShapeFieldsUnchanged()) c.RefreshShape();
-            else _shapes[i] = c.shape;
+            else if (!_shapeStored[i])
+            {
+                _shapes[i] = c.shape;
+                _shapeStored[i] = true;
+            }
             _info[i] = new SlotInfo(r.ownerKey, c.layer, r.serial, c.isTrigger);
             if (!c.isTrigger) _solids.Insert(c, i);
         }
@@ -433,7 +450,9 @@ internal sealed partial class PhysicsWorld
     internal void StoreShape(int handle, in WorldShape shape)
     {
         int slot = _records[handle].slot;
-        if ((uint)slot < (uint)_shapes.Length) _shapes[slot] = shape;
+        if ((uint)slot >= (uint)_shapes.Length) return;
+        _shapes[slot] = shape;
+        _shapeStored[slot] = true;
     }
 
     /// <summary>Once per phase: picks up colliders whose transforms moved since the grid was built.</summary>
@@ -496,7 +515,7 @@ internal sealed partial class PhysicsWorld
         }
 
         FindOverlaps();
-        _reports.Compare(this, _colliders);
+        _reports.Compare(this);
         ReleaseDying();
         _stepIndex++;
         _reports.Deliver();
@@ -527,19 +546,30 @@ internal sealed partial class PhysicsWorld
         solids.Finish();
         triggers.Finish();
 
-        var cur = _reports.overlapCur;
-        cur.Clear();
-        for (int i = 0; i < triggers.cellCount; i++) OverlapsOf(triggers.InCells(i), cur);
-        for (int i = 0; i < triggers.largeCount; i++) OverlapsOf(triggers.Large(i), cur);
-        cur.SortUniqueSlots();
+        var found = _reports.overlaps;
+        found.Clear();
+        for (int i = 0; i < triggers.cellCount; i++) OverlapsOf(triggers.InCells(i), found);
+        for (int i = 0; i < triggers.largeCount; i++) OverlapsOf(triggers.Large(i), found);
     }
 
-    private void OverlapsOf(in OverlapTable.Entry trigger, PairSet cur)
+    private void OverlapsOf(in OverlapTable.Entry trigger, OverlapPairs found)
     {
+        // Every trigger taking part is an owner, with partners or without, so the comparison
+        // tells a trigger that now meets nothing from one that left.
+        found.BeginOwner(_handleBySlot[trigger.slot], trigger.serial);
         uint row = layers.Row(trigger.layer);
-        if ((row & _solidTable.layers) != 0) _solidTable.CollectOverlaps(trigger, row, false, _shapes, cur);
+        if ((row & _solidTable.layers) != 0) _solidTable.CollectOverlaps(trigger, row, false, _shapes, found);
         // Two triggers meet once: from the one with the lower serial.
-        if ((row & _triggerTable.layers) != 0) _triggerTable.CollectOverlaps(trigger, row, true, _shapes, cur);
+        if ((row & _triggerTable.layers) != 0) _triggerTable.CollectOverlaps(trigger, row, true, _shapes, found);
+        found.EndOwner(_handleBySlot);
+    }
+
+    /// <summary>The collider that holds the handle, if it is still the one with that serial.</summary>
+    internal Collider? ColliderWith(int handle, int serial)
+    {
+        if ((uint)handle >= (uint)_recordCount) return null;
+        ref var r = ref _records[handle];
+        return r.serial == serial ? r.collider : null;
     }
 
     /// <summary>Both sides still take part: registered, live at this pass and not being removed.</summary>
@@ -565,6 +595,7 @@ internal sealed partial class PhysicsWorld
         _dying.Clear();
         Array.Clear(_colliders, 0, _count);
         Array.Clear(_info);
+        Array.Clear(_shapeStored);
         _count = 0;
         _settled = 0;
         _queueTaken = 0;
@@ -588,3 +619,4 @@ internal sealed partial class PhysicsWorld
         public readonly bool trigger = trigger;
     }
 }
+

@@ -17,7 +17,7 @@ public sealed class Camera : Component
     public float farClip = 1000;
     public Color clearColor = new(0.2f, 0.3f, 0.45f);
 
-    private static readonly JoinOrderList<Camera> _all = new();
+    private static JoinOrderList<Camera> _all => World.current.drawn.cameras;
 
     /// <summary>Enabled cameras in the order they were enabled.</summary>
     public static IReadOnlyList<Camera> all => _all.items;

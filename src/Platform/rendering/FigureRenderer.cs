@@ -31,7 +31,7 @@ public sealed class FigureRenderer : Renderer
     /// <summary>The "Speed" at which the swing reaches <see cref="swingAngle"/>.</summary>
     public float fullSwingSpeed = 0.08f;
 
-    private static readonly JoinOrderList<FigureRenderer> _all = new();
+    private static JoinOrderList<FigureRenderer> _all => World.current.drawn.figures;
     private readonly FigurePart[] _parts = new FigurePart[PartCount];
     private Animator? _animator;
     private float _phase;

@@ -10,7 +10,7 @@ public sealed class Light : Component
     public float intensity = 1;
     public Color ambientColor = new(0.4f, 0.4f, 0.45f);
 
-    private static readonly JoinOrderList<Light> _all = new();
+    private static JoinOrderList<Light> _all => World.current.drawn.lights;
 
     public static IReadOnlyList<Light> all => _all.items;
 

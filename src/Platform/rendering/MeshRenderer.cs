@@ -5,7 +5,7 @@ public sealed class MeshRenderer : Renderer
 {
     public BuiltInMesh mesh = BuiltInMesh.Cube;
 
-    private static readonly JoinOrderList<MeshRenderer> _all = new();
+    private static JoinOrderList<MeshRenderer> _all => World.current.drawn.meshes;
 
     /// <summary>The renderers to draw this frame: enabled, on active objects, in the order they were enabled.</summary>
     public static IReadOnlyList<MeshRenderer> all => _all.items;

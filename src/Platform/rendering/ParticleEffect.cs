@@ -37,8 +37,7 @@ public sealed class ParticleEffect : Component
     /// <summary>Most particles alive at once; 0 makes room for four bursts.</summary>
     public int capacity;
 
-    private static readonly JoinOrderList<ParticleEffect> _all = new();
-    private static uint _seedCounter = 0x9E3779B9;
+    private static JoinOrderList<ParticleEffect> _all => World.current.drawn.particles;
     private Particle[] _particles = [];
     // How many may live at once: what count and capacity have asked for so far. The buffer may be
     // larger (made ahead by ReserveFor) without letting more live than before.
@@ -96,8 +95,9 @@ public sealed class ParticleEffect : Component
 
     protected internal override void OnCreated()
     {
-        _seedCounter = _seedCounter * 747796405u + 2891336453u;
-        _rng = _seedCounter | 1;
+        var world = World.current;
+        world.particleSeed = world.particleSeed * 747796405u + 2891336453u;
+        _rng = world.particleSeed | 1;
         EnsureBuffer();
     }
 

@@ -6,8 +6,8 @@ namespace platform;
 /// </summary>
 public static class RunRecord
 {
-    private static ReplayRecorder? _recorder;
-    private static string? _file;
+    [ThreadStatic] private static ReplayRecorder? _recorder;
+    [ThreadStatic] private static string? _file;
 
     /// <summary>Names the file that error lines point to (the window's last.replay, or the run's own recording).</summary>
     public static void Use(ReplayRecorder? recorder, string? file)

@@ -8,13 +8,11 @@ public static class AnalyticsService
 {
     public const string Name = "Analytics";
 
-    public static bool isInitialized { get; private set; }
+    public static bool isInitialized => World.current.services.analyticsInitialized;
 
     public static void Initialize()
     {
-        isInitialized = true;
+        World.current.services.analyticsInitialized = true;
         ServiceCalls.Record(Name, nameof(Initialize), "");
     }
-
-    internal static void Reset() => isInitialized = false;
 }

@@ -16,16 +16,15 @@ public static class AppEventsService
     /// <summary>The service's own event for "the app came to the foreground".</summary>
     public const string ActivatedAppEvent = "app_activated";
 
-    private readonly record struct Pending(Action? onInitialized, long askedInFrame);
+    internal readonly record struct Pending(Action? onInitialized, long askedInFrame);
 
-    private static readonly List<Pending> _pending = new();
-    private static readonly List<Pending> _due = new();
+    private static ServiceState state => World.current.services;
 
     /// <summary>True once an initialisation has completed.</summary>
-    public static bool isInitialized { get; private set; }
+    public static bool isInitialized => state.appEventsInitialized;
 
     /// <summary>Whether the advertiser identifier is collected on mobile devices.</summary>
-    public static bool advertiserIdCollectionEnabled { get; private set; }
+    public static bool advertiserIdCollectionEnabled => state.advertiserIdCollectionEnabled;
 
     /// <summary>
     /// Starts the service. <paramref name="onInitialized"/> runs in a later frame, once
@@ -34,7 +33,7 @@ public static class AppEventsService
     /// </summary>
     public static void Initialize(Action? onInitialized = null, Action<bool>? onVisibilityChanged = null, string? authorizationResponse = null)
     {
-        _pending.Add(new Pending(onInitialized, Time.frameCount));
+        state.pending.Add(new Pending(onInitialized, Time.frameCount));
         var detail = $"(completion callback: {Given(onInitialized)}, visibility callback: {Given(onVisibilityChanged)}, authorization response: {authorizationResponse ?? "none"})";
         ServiceCalls.Record(Name, nameof(Initialize), detail);
     }
@@ -71,7 +70,7 @@ public static class AppEventsService
     /// <summary>Switches the collection of the advertiser identifier on mobile devices.</summary>
     public static void SetAdvertiserIdCollectionEnabled(bool enabled)
     {
-        advertiserIdCollectionEnabled = enabled;
+        state.advertiserIdCollectionEnabled = enabled;
         ServiceCalls.Record(Name, nameof(SetAdvertiserIdCollectionEnabled), enabled ? "true" : "false");
     }
 
@@ -81,6 +80,9 @@ public static class AppEventsService
     /// </summary>
     internal static void DeliverCompletions()
     {
+        var s = state;
+        var _pending = s.pending;
+        var _due = s.due;
         if (_pending.Count == 0) return;
         long frame = Time.frameCount;
         _due.Clear();
@@ -94,7 +96,7 @@ public static class AppEventsService
         _pending.RemoveRange(kept, _pending.Count - kept);
         for (int i = 0; i < _due.Count; i++)
         {
-            isInitialized = true;
+            s.appEventsInitialized = true;
             ServiceCalls.Record(Name, "Initialized", "");
             var callback = _due[i].onInitialized;
             if (callback == null) continue;
@@ -107,14 +109,6 @@ public static class AppEventsService
                 CallbackErrors.Report($"the completion callback of {Name} initialisation", ex);
             }
         }
-        _due.Clear();
-    }
-
-    internal static void Reset()
-    {
-        isInitialized = false;
-        advertiserIdCollectionEnabled = false;
-        _pending.Clear();
         _due.Clear();
     }
 

@@ -9,6 +9,8 @@ namespace platform;
 /// </summary>
 public static class DataDirectory
 {
+    // The choice, the opened folder and its lock are the calling thread's, as a run is: runs side
+    // by side on other threads (tests) each keep their own folder.
     public const string EnvironmentVariable = "OUTLEVEL_DATA_DIR";
     internal const string FolderName = "Outlevel";
 
@@ -19,9 +21,9 @@ public static class DataDirectory
     /// <summary>The file a running game holds locked in its data directory.</summary>
     public const string LockFileName = "outlevel.lock";
 
-    private static string? _explicit;
-    private static string? _opened;
-    private static FileStream? _lock;
+    [ThreadStatic] private static string? _explicit;
+    [ThreadStatic] private static string? _opened;
+    [ThreadStatic] private static FileStream? _lock;
 
     /// <summary>The resolved data directory, absolute, opened on first use. Settled then: a later change of the environment is not seen.</summary>
     public static string path
@@ -108,7 +110,7 @@ public static class DataDirectory
     /// <summary>The folder could not be created or written into this run; its first failure has been told.</summary>
     public static bool unwritable => _unwritable;
 
-    private static bool _unwritable;
+    [ThreadStatic] private static bool _unwritable;
 
     private static bool TryCreate(string directory)
     {

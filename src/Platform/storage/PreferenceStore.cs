@@ -11,7 +11,7 @@ namespace platform;
 /// A value that is itself a JSON object or array (a saved record, the window's settings) is kept
 /// in the file as nested JSON, so the file reads as plain JSON; it comes back as the same text.
 /// Files of earlier versions, where such values were escaped strings, read as they are and take the
-/// nested form at the next write. Main thread only.
+/// nested form at the next write. Per thread, like the data directory it reads.
 /// </summary>
 public static class PreferenceStore
 {
@@ -19,11 +19,11 @@ public static class PreferenceStore
 
     private static readonly JsonWriterOptions _writing = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    private static Dictionary<string, string>? _values;
-    private static string? _loadedFrom;
+    [ThreadStatic] private static Dictionary<string, string>? _values;
+    [ThreadStatic] private static string? _loadedFrom;
 
     // A file that is there but could not be read is kept as it is: its values may still be wanted.
-    private static bool _unreadable;
+    [ThreadStatic] private static bool _unreadable;
 
     public static bool HasKey(string key)
     {

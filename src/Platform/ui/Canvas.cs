@@ -31,7 +31,7 @@ public sealed class Canvas : Component
     /// <summary>0 follows the screen width only, 1 the height only; in between a geometric blend of the two.</summary>
     public float matchWidthOrHeight = 0.5f;
 
-    private static readonly List<Canvas> _all = new();
+    private static List<Canvas> _all => World.current.drawn.canvases;
     private readonly List<Graphic> _graphics = new();
     private bool _registered;
 
@@ -165,8 +165,9 @@ public sealed class Canvas : Component
 
     private static void Insert(Canvas c)
     {
-        int at = _all.Count;
-        while (at > 0 && _all[at - 1]._sortOrder > c._sortOrder) at--;
-        _all.Insert(at, c);
+        var all = _all;
+        int at = all.Count;
+        while (at > 0 && all[at - 1]._sortOrder > c._sortOrder) at--;
+        all.Insert(at, c);
     }
 }

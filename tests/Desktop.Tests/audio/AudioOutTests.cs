@@ -17,7 +17,6 @@ public sealed class AudioOutTests : IDisposable
 
     public void Dispose()
     {
-        Audio.output = null;
         if (File.Exists(_wav)) File.Delete(_wav);
         if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
     }

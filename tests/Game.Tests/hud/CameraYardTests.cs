@@ -19,11 +19,7 @@ public sealed class CameraYardTests : IDisposable
 {
     private readonly TestWorld _w = new();
 
-    public void Dispose()
-    {
-        Screen.SetSize(1280, 720);
-        _w.Dispose();
-    }
+    public void Dispose() => _w.Dispose();
 
     public static TheoryData<int, int, int, int> Cases()
     {

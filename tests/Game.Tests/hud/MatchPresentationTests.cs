@@ -24,12 +24,7 @@ public sealed class MatchPresentationTests : IDisposable
         Screen.SetSize(width, height);
     }
 
-    public void Dispose()
-    {
-        EndPanelReveal.watched = false;
-        Screen.SetSize(1280, 720);
-        _w.Dispose();
-    }
+    public void Dispose() => _w.Dispose();
 
     private static T Find<T>() where T : class => Scenes.active.FindFirst<T>(includeInactive: true)!;
 
@@ -134,6 +129,21 @@ public sealed class MatchPresentationTests : IDisposable
         _w.StepSeconds(figures.lifetime);
         OverPlayer(figures, player, live);
         Assert.Empty(live);
+    }
+
+    // The views look the figures up once a frame: a scene replaced within the frame must not leave
+    // them with the old scene's answer, neither its figures nor its having none.
+    [Fact]
+    public void The_figures_an_overhead_view_finds_are_those_of_the_scene_it_is_in()
+    {
+        Assert.True(Scenes.LoadNow("Menu"));
+        _w.Step();
+        Assert.Null(FloatingFigures.InActiveScene());
+        Assert.True(Scenes.LoadNow("Main"));
+        var figures = Find<FloatingFigures>();
+        Assert.Same(figures, FloatingFigures.InActiveScene());
+        Assert.True(Scenes.LoadNow("Menu"));
+        Assert.Null(FloatingFigures.InActiveScene());
     }
 
     // The level's bots eat the food near them from the first seconds, and their figures rise too:

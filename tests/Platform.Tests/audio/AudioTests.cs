@@ -7,11 +7,7 @@ public sealed class AudioTests : IDisposable
 {
     private readonly TestWorld _world = new();
 
-    public void Dispose()
-    {
-        Audio.output = null;
-        _world.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 
     private sealed class Output : IAudioOutput
     {

@@ -40,16 +40,16 @@ public sealed class HostileContentTests : IDisposable
     [MemberData(nameof(Cases))]
     public void Hostile_content_loads_and_runs_or_fails_the_load_saying_where(string name, string? file, string? path, string? problem)
     {
-        string scene = Prepare(name);
-
         if (problem == null)
         {
-            // A hang here used to be the physics grid walking cells up to int.MaxValue.
+            // A hang here used to be the physics grid walking cells up to int.MaxValue. Content
+            // is the thread's own, so the thread that plays it prepares it.
             Exception? failure = null;
             var run = new Thread(() =>
             {
                 try
                 {
+                    string scene = Prepare(name);
                     _fx.world.LoadScene(scene, "Bad");
                     _fx.world.Step(10);
                 }
@@ -66,7 +66,8 @@ public sealed class HostileContentTests : IDisposable
             return;
         }
 
-        var ex = Assert.Throws<ContentException>(() => _fx.world.LoadScene(scene, "Bad"));
+        string bad = Prepare(name);
+        var ex = Assert.Throws<ContentException>(() => _fx.world.LoadScene(bad, "Bad"));
         Assert.Equal(file, ex.file);
         Assert.Equal(path, ex.jsonPath);
         Assert.Contains(problem, ex.problem, StringComparison.Ordinal);

@@ -169,7 +169,7 @@ public sealed class LifecycleTests : IDisposable
 
     private sealed class Regrows : Component
     {
-        public static int made;
+        [ThreadStatic] public static int made;
 
         protected internal override void OnDestroyed()
         {

@@ -5,7 +5,8 @@ namespace platform.tests.core;
 /// <summary>A component that writes every hook it receives into a shared journal.</summary>
 public class Recorder : Component
 {
-    public static readonly List<string> journal = new();
+    [ThreadStatic] private static List<string>? t_journal;
+    public static List<string> journal => t_journal ??= new();
 
     public string label = "";
 

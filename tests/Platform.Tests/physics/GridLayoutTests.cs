@@ -37,32 +37,58 @@ public class GridLayoutTests
         Assert.Equal(brute, PhysicsWorld.current.overlapPairCount);
     }
 
+    [Fact]
+    public void Wide_colliders_on_many_layers_are_found_for_exactly_the_layers_that_meet()
+    {
+        using var w = new TestWorld();
+        // Layer 1 meets nothing on 2 or itself, 3 meets only 0: the wide shapes of every layer sit
+        // together outside the cells, and a query must still read the layers it meets and no other.
+        Physics.SetLayersInteract(1, 2, false);
+        Physics.SetLayersInteract(1, 1, false);
+        for (int l = 1; l < 8; l++) Physics.SetLayersInteract(3, l, false);
+        var rng = new Random(11);
+        Vector3 Anywhere() => new((float)(rng.NextDouble() - 0.5) * 120, 0, (float)(rng.NextDouble() - 0.5) * 120);
+        for (int i = 0; i < 120; i++)
+        {
+            int layer = i % 4;
+            Build.Sphere("wide zone " + i, Anywhere(), 12, layer, trigger: true);
+            Build.Box("slab " + i, Anywhere(), new Vector3(30, 1, 2), (i / 4) % 4);
+            Build.Sphere("zone " + i, Anywhere(), 1.5f, (i + 1) % 4, trigger: true);
+            Build.Capsule("body " + i, Anywhere(), 0.5f, 2, (i + 2) % 4);
+        }
+        w.Step(2);
+
+        int brute = PhysicsWorld.current.BruteForceOverlapCount();
+        Assert.True(brute > 200, $"the scene should have many pairs, has {brute}");
+        Assert.Equal(brute, PhysicsWorld.current.overlapPairCount);
+    }
+
     [Theory]
     [InlineData(1.1e10f, 1f)]
     [InlineData(-3e38f, 1f)]
     [InlineData(0f, 1e10f)]
     public async Task A_collider_absurdly_far_out_or_large_neither_stalls_a_step_nor_hides_its_pairs(float x, float scale)
     {
-        using var w = new TestWorld();
-        var zone = Build.Sphere("zone", new Vector3(x, 0, 0), 1, trigger: true);
-        zone.transform.localScale = new Vector3(scale);
-        Build.Capsule("body", new Vector3(x, 0, 0), 0.5f, 2);
-        Build.Sphere("near", new Vector3(1.5f, 1, 0), 1, trigger: true);
-        var walker = Build.Controller("walker", Vector3.Zero);
-
-        // Run apart, so a loop that never ends fails the test instead of holding the whole run.
+        // Run apart, so a loop that never ends fails the test instead of holding the whole run. The
+        // world is made, played and read on the thread that runs it.
         var run = Task.Run(() =>
         {
+            using var w = new TestWorld();
+            var zone = Build.Sphere("zone", new Vector3(x, 0, 0), 1, trigger: true);
+            zone.transform.localScale = new Vector3(scale);
+            Build.Capsule("body", new Vector3(x, 0, 0), 0.5f, 2);
+            Build.Sphere("near", new Vector3(1.5f, 1, 0), 1, trigger: true);
+            var walker = Build.Controller("walker", Vector3.Zero);
             w.Step(3);
             walker.Move(new Vector3(1, 0, 0));
             Physics.Raycast(new Vector3(-3, 1, 0), Vector3.UnitX, float.PositiveInfinity, Physics.AllLayers, out _);
             w.Step();
+            return (brute: PhysicsWorld.current.BruteForceOverlapCount(), grid: PhysicsWorld.current.overlapPairCount);
         }, TestContext.Current.CancellationToken);
-        await run.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
+        var (brute, grid) = await run.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
 
-        int brute = PhysicsWorld.current.BruteForceOverlapCount();
         Assert.True(brute >= 2, $"the zone and the near sphere should each overlap a body, found {brute} pairs");
-        Assert.Equal(brute, PhysicsWorld.current.overlapPairCount);
+        Assert.Equal(brute, grid);
     }
 
     [Fact]

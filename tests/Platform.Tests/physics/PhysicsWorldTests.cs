@@ -69,4 +69,25 @@ public sealed class PhysicsWorldTests
         Assert.DoesNotContain(Reports.all, l => l.Contains("exited", StringComparison.Ordinal));
         Assert.Equal(1, PhysicsWorld.current.handlesInUse);
     }
+
+    [Fact]
+    public void A_trigger_that_takes_a_removed_ones_handle_reports_its_own_overlaps_and_the_removed_one_none()
+    {
+        using var w = new TestWorld();
+        var first = Build.Sphere("first", Vector3.Zero, 2, trigger: true);
+        first.sceneObject.AddComponent<Reports>();
+        var ball = Build.Sphere("ball", new Vector3(1, 0, 0), 0.5f);
+        ball.sceneObject.AddComponent<Reports>();
+        w.Step(2);
+        int handle = first.handle;
+        SceneObject.Destroy(first.sceneObject);
+        w.Step(2);
+        var second = Build.Sphere("second", Vector3.Zero, 2, trigger: true);
+        second.sceneObject.AddComponent<Reports>();
+        w.Step(2);
+
+        Assert.Equal(handle, second.handle);
+        // The lower serial's side hears first: the ball is older than the second trigger.
+        Assert.Equal(["first entered ball", "ball entered first", "ball entered second", "second entered ball"], Reports.all);
+    }
 }

@@ -5,7 +5,8 @@ namespace platform.tests.physics;
 /// <summary>Writes every trigger and contact report its object receives into a shared list.</summary>
 internal sealed class Reports : Component
 {
-    public static readonly List<string> all = new();
+    [ThreadStatic] private static List<string>? t_all;
+    public static List<string> all => t_all ??= new();
 
     protected internal override void OnTriggerEntered(Collider other) => all.Add($"{name} entered {other.name}");
 

@@ -31,11 +31,15 @@ internal static class UiScene
         Node(parent, name, x, y, w, h).AddComponent<T>();
 }
 
-/// <summary>Writes every UI event it receives into a shared log as "kind@x,y".</summary>
+/// <summary>Writes every UI event it receives into its thread's log as "kind@x,y".</summary>
 internal sealed class EventLog : Component, IDragBeganReceiver, IDragMovedReceiver, IDragEndedReceiver, IClickReceiver
 {
-    public static readonly List<string> entries = new();
-    public static readonly List<PointerRecord> records = new();
+    // Per thread, as the tests that read it run side by side.
+    [ThreadStatic] private static List<string>? t_entries;
+    [ThreadStatic] private static List<PointerRecord>? t_records;
+
+    public static List<string> entries => t_entries ??= new();
+    public static List<PointerRecord> records => t_records ??= new();
 
     public void OnDragBegan(PointerRecord p) => Write("begin", p);
     public void OnDragMoved(PointerRecord p) => Write("drag", p);

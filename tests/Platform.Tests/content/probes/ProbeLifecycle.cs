@@ -3,7 +3,8 @@ namespace platform.tests.content;
 /// <summary>Writes its lifecycle calls, labelled, into one shared journal.</summary>
 public sealed class ProbeLifecycle : Component
 {
-    public static readonly List<string> journal = new();
+    [ThreadStatic] private static List<string>? t_journal;
+    public static List<string> journal => t_journal ??= new();
 
     public string label = "";
 

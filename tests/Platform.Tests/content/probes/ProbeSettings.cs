@@ -3,7 +3,7 @@ namespace platform.tests.content;
 /// <summary>A data asset that counts its loads and remembers what its fields were when it was told it loaded.</summary>
 public sealed class ProbeSettings : DataAsset
 {
-    public static int loads;
+    [ThreadStatic] public static int loads;
 
     public int speed;
     public ProbeSettings? next;

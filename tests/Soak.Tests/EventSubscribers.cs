@@ -6,7 +6,7 @@ using platform;
 namespace game.tests.reliability;
 
 /// <summary>
-/// Counts the handlers behind the game's events by reading their private subscriber lists, so a
+/// Counts the handlers behind the game's events by reading their private subscriber lists (the match's, of the calling thread), so a
 /// subscriber that never leaves shows up as a number that keeps growing.
 /// </summary>
 internal static class EventSubscribers
@@ -21,8 +21,8 @@ internal static class EventSubscribers
     public static string Match()
     {
         var parts = new List<string>();
-        foreach (var name in MatchEvents) parts.Add(name + "=" + Count(Field(typeof(GameManager), name, Statics).GetValue(null)));
-        parts.Add("_onClickStart=" + Count(Field(typeof(MainCanvasManager), "_onClickStart", Statics).GetValue(null)));
+        foreach (var name in MatchEvents) parts.Add(name + "=" + Count(Static(typeof(GameManager), name)));
+        parts.Add("_onClickStart=" + Count(Static(typeof(MainCanvasManager), "_onClickStart")));
         return string.Join(" ", parts);
     }
 
@@ -52,6 +52,10 @@ internal static class EventSubscribers
 
     private static int Count(object? list) =>
         list?.GetType().GetProperty("count")?.GetValue(list) as int? ?? throw new InvalidOperationException($"{list} is not a subscriber list");
+
+    // The match's lists are the calling thread's: read through the property that hands out this thread's list.
+    private static object? Static(Type type, string name) =>
+        (type.GetProperty(name, Statics) ?? throw new MissingMemberException(type.Name, name)).GetValue(null);
 
     private static FieldInfo Field(Type type, string name, BindingFlags flags) =>
         type.GetField(name, flags) ?? throw new MissingFieldException(type.Name, name);

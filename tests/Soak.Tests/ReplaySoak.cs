@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
-using game.tests.input;
 using main;
 using management;
 using pilot;
@@ -15,6 +14,9 @@ namespace game.tests.reliability;
 /// game time, then left through the end panel's "Next"/"Retry" or, when still running, through the
 /// HUD's replay control. Along the way it keeps what a leak would change: the handlers on the match's
 /// and the characters' events, weak references to each replaced scene, managed memory and open files.
+/// A soak is spread over several threads (<see cref="RunSpread"/>), each a world and a session of its
+/// own with a seed of its own; memory and open files, which are the process's, are measured while
+/// every session waits at the same checkpoint.
 /// </summary>
 internal sealed class ReplaySoak : IDisposable
 {
@@ -24,11 +26,62 @@ internal sealed class ReplaySoak : IDisposable
     private const int OpenFrames = 5 * 60;
 
 
-    private readonly TestWorld _w = new();
+    private readonly TestWorld _w;
     private readonly Autopilot _pilot = new();
+    private readonly SoakCheckpoints _meeting;
     private readonly List<(int replay, string what, WeakReference target)> _replaced = new();
     private GameManager? _current;
 
+
+    public ReplaySoak(int seed, SoakCheckpoints meeting)
+    {
+        _w = new TestWorld(seed);
+        _meeting = meeting;
+    }
+
+    /// <summary>
+    /// The replays shared out over <paramref name="sessions"/> threads (which must divide them), each
+    /// session checked every <paramref name="warmReplay"/> / sessions of its replays (so that the
+    /// checkpoints fall after as many replays in all as one session would have played), its memory
+    /// and files compared from its own warm replay on.
+    /// </summary>
+    public static SoakReport RunSpread(int replays, int warmReplay, int sessions)
+    {
+        if (replays % sessions != 0) throw new ArgumentException($"{sessions} sessions do not share {replays} replays evenly", nameof(sessions));
+        using var meeting = new SoakCheckpoints(sessions);
+        var reports = new SoakReport[sessions];
+        var failures = new Exception?[sessions];
+        var clock = Stopwatch.StartNew();
+        var threads = new Thread[sessions];
+        for (int i = 0; i < sessions; i++)
+        {
+            int session = i;
+            threads[i] = new Thread(() =>
+            {
+                try
+                {
+                    using var soak = new ReplaySoak(1234 + session, meeting);
+                    // Memory is compared from each session's own warm replay (its caches filled as
+                    // one session's would be), no earlier than half its replays.
+                    int each = replays / sessions, every = Math.Max(1, warmReplay / sessions);
+                    int warm = Math.Max(every, Math.Min(warmReplay, each / 2) / every * every);
+                    reports[session] = soak.Run(each, every, warm);
+                }
+                catch (Exception ex)
+                {
+                    failures[session] = ex;
+                    // The others must not wait for it at the next checkpoint.
+                    meeting.Leave();
+                }
+            }, maxStackSize: 16 * 1024 * 1024)
+            { IsBackground = true, Name = "soak " + session };
+            threads[i].Start();
+        }
+        foreach (var t in threads) t.Join();
+        foreach (var f in failures)
+            if (f != null) throw new InvalidOperationException("a soak session failed: " + f.Message, f);
+        return SoakReport.Merge(reports, replays, warmReplay, clock.Elapsed);
+    }
 
     public void Dispose()
     {
@@ -37,11 +90,11 @@ internal sealed class ReplaySoak : IDisposable
     }
 
     /// <summary>
-    /// Plays the replays; every <paramref name="warmReplay"/> replays it checks the replaced scenes,
-    /// and memory and open files are compared between that first checkpoint (the process warmed up:
-    /// code, caches, pools) and the last.
+    /// Plays the replays; every <paramref name="checkEvery"/> replays it checks the replaced scenes,
+    /// and memory and open files are compared between the checkpoint at <paramref name="warmReplay"/>
+    /// (the process warmed up: code, caches, pools) and the last.
     /// </summary>
-    public SoakReport Run(int replays, int warmReplay)
+    public SoakReport Run(int replays, int checkEvery, int warmReplay)
     {
         var report = new SoakReport { replays = replays, warmReplay = warmReplay, matchBeforeScene = EventSubscribers.Match() };
         var clock = Stopwatch.StartNew();
@@ -51,7 +104,7 @@ internal sealed class ReplaySoak : IDisposable
         {
             Open(r);
             // The scene of the previous replay has been gone for a few frames now: nothing may still hold it.
-            if (r > 1 && ((r - 1) % warmReplay == 0 || r - 1 == replays)) Checkpoint(r - 1, report);
+            if (r > 1 && ((r - 1) % checkEvery == 0 || r - 1 == replays)) Checkpoint(r - 1, report);
             if (r > replays) break;
             Play(r, report);
         }
@@ -62,7 +115,7 @@ internal sealed class ReplaySoak : IDisposable
         Scenes.LoadEmpty();
         Step(2);
         report.matchAfterScene = EventSubscribers.Match();
-        Collect();
+        _meeting.Meet();
         report.aliveAtEnd = Alive(int.MaxValue);
         return report;
     }
@@ -183,8 +236,7 @@ internal sealed class ReplaySoak : IDisposable
         // The test world keeps every log line; a long session's log is not the game's memory.
         _w.ForgetLog();
 
-        long memory = Collect();
-        int files = OpenFiles();
+        var (memory, files) = _meeting.Meet();
         // The scene of this replay has just been replaced by the next one: it is checked too.
         var alive = Alive(replay + 1);
         if (alive.Count > 0) alive[0] += ", held by " + HeldBy(replay);
@@ -216,7 +268,7 @@ internal sealed class ReplaySoak : IDisposable
         return alive;
     }
 
-    private static long Collect()
+    internal static long Collect()
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -226,4 +278,33 @@ internal sealed class ReplaySoak : IDisposable
 
     /// <summary>Open file descriptors of this process (Linux); -1 where the system does not list them.</summary>
     public static int OpenFiles() => Directory.Exists("/proc/self/fd") ? Directory.GetFileSystemEntries("/proc/self/fd").Length : -1;
+}
+
+/// <summary>
+/// Where the sessions of one soak meet: once all have arrived, memory is collected and measured and
+/// open files counted, for all of them at once, while none of them runs.
+/// </summary>
+internal sealed class SoakCheckpoints : IDisposable
+{
+    private readonly Barrier _barrier;
+    private long _memory;
+    private int _files;
+
+    public SoakCheckpoints(int sessions) => _barrier = new Barrier(sessions, _ =>
+    {
+        _memory = ReplaySoak.Collect();
+        _files = ReplaySoak.OpenFiles();
+    });
+
+    /// <summary>Waits for every session, then gives the memory and open files measured with all of them waiting.</summary>
+    public (long memory, int files) Meet()
+    {
+        _barrier.SignalAndWait();
+        // The next measurement waits for this session too, so these are still this checkpoint's.
+        return (_memory, _files);
+    }
+
+    public void Leave() => _barrier.RemoveParticipant();
+
+    public void Dispose() => _barrier.Dispose();
 }
