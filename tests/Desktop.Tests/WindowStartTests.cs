@@ -57,4 +57,14 @@ public sealed class WindowStartTests
     [InlineData(13, false)] // not allowed
     public void Only_a_busy_server_s_answers_are_tried_again(int errno, bool again) =>
         Assert.Equal(again, DisplayProbe.IsTransient(errno));
+
+    [Theory]
+    [InlineData(":99", "/tmp/.X11-unix/X99")]
+    [InlineData(":0.1", "/tmp/.X11-unix/X0")]
+    [InlineData("unix:3", "/tmp/.X11-unix/X3")]
+    [InlineData("otherhost:0", null)] // over the network: no socket file to look for
+    [InlineData(":", null)]
+    [InlineData(":x", null)]
+    public void A_local_display_s_socket_is_found_from_its_name(string name, string? socket) =>
+        Assert.Equal(socket, DisplayProbe.LocalSocket(name));
 }

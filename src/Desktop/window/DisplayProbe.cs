@@ -153,13 +153,30 @@ internal static unsafe partial class DisplayProbe
         for (int attempt = 1; ; attempt++)
         {
             var display = XOpenDisplay(name);
-            if (display != IntPtr.Zero || attempt == OpenAttempts || !IsTransient(Marshal.GetLastPInvokeError())) return display;
+            if (display != IntPtr.Zero || attempt == OpenAttempts) return display;
+            if (!IsTransient(Marshal.GetLastPInvokeError()) && !ServerListens(name)) return display;
             Thread.Sleep(wait);
             wait *= 2;
         }
     }
 
     internal static bool IsTransient(int errno) => errno is EIntr or EAgain or EConnReset;
+
+    // A server that is resetting after its last client left, or too busy to finish the greeting,
+    // fails a new connection with no telling error at all; its socket is still there, which a
+    // display that does not exist has not. So a local display whose socket is there is asked again.
+    private static bool ServerListens(string name) => LocalSocket(name) is { } path && File.Exists(path);
+
+    /// <summary>The socket file of a local display name (":1", ":1.0", "unix:1"), or null for any other.</summary>
+    internal static string? LocalSocket(string name)
+    {
+        string rest = name.StartsWith("unix:", StringComparison.Ordinal) ? name[5..]
+            : name.StartsWith(':') ? name[1..]
+            : "";
+        int dot = rest.IndexOf('.');
+        string number = dot < 0 ? rest : rest[..dot];
+        return number.Length > 0 && number.All(char.IsAsciiDigit) ? "/tmp/.X11-unix/X" + number : null;
+    }
 
     private static string? FindOpenGlProblem(IntPtr display, string name)
     {
