@@ -44,6 +44,12 @@ internal sealed class PilotFighting
     private const float WallSideSeconds = 1.5f;
 
     // How far along a wall the pilot looks for its end or a gap: this many steps of this length.
+    // Walking, yet hardly off the spot for this long: pressed against a wall with the goal on its far
+    // side and no way round in sight. A player gives that goal up for a while and looks for another.
+    private const float StuckSeconds = 3f;
+    private const float StuckDistance = 1f;
+    private const float GiveUpSeconds = 10f;
+
     private const int OpeningSteps = 14;
     private const float OpeningStep = 1.5f;
 
@@ -87,6 +93,13 @@ internal sealed class PilotFighting
     private float _wallSideFor;
 
     // The levels of the player and its target as the last frame saw them, to tell our own hit.
+    // What the last steer went for (a door or a character), and the one given up on, for how long yet.
+    private object? _goalThing;
+    private object? _givenUp;
+    private float _givenUpFor;
+    private Vector2 _walkFrom;
+    private float _walkFor;
+
     private Character? _lastTarget;
     private int _lastPlayerLevel;
     private int _lastTargetLevel;
@@ -117,6 +130,8 @@ internal sealed class PilotFighting
         _sinceDecision = 0;
         _wantStand = true;
         _hand = Vector2.Zero;
+        _goalThing = _givenUp = null;
+        _givenUpFor = _walkFor = 0;
         // Each match (a load of its scene) draws its own patience.
         float from = _profile.patienceFromSeconds, to = _profile.patienceToSeconds;
         _patience = to > from ? from + (to - from) * (float)_random.NextDouble() : from;
@@ -215,13 +230,31 @@ internal sealed class PilotFighting
         _moving += dt;
         if (_moving > 0.5f) _standing = 0;
 
+        if (_givenUpFor > 0 && (_givenUpFor -= dt) <= 0) _givenUp = null;
         var direction = Steer(player, me, player.level);
         if (direction == Vector2.Zero)
         {
+            _walkFor = 0;
             WantStand();
             return;
         }
+        NoteTheWalk(me, dt);
         Want(direction);
+    }
+
+    private void NoteTheWalk(Vector2 me, float dt)
+    {
+        if (_walkFor == 0 || Vector2.Distance(me, _walkFrom) > StuckDistance)
+        {
+            _walkFrom = me;
+            _walkFor = dt;
+            return;
+        }
+        _walkFor += dt;
+        if (_walkFor <= StuckSeconds || _goalThing == null) return;
+        _givenUp = _goalThing;
+        _givenUpFor = GiveUpSeconds;
+        _walkFor = 0;
     }
 
     /// <summary>
@@ -285,10 +318,11 @@ internal sealed class PilotFighting
         // The goal: the best gain for the way there, doors and beatable characters alike.
         Vector2 goal = default;
         float bestScore = 0;
+        _goalThing = null;
         for (int i = 0; i < _doors.Count; i++)
         {
             var door = _doors[i];
-            if (door.used || !door.sceneObject.activeInHierarchy) continue;
+            if (door.used || !door.sceneObject.activeInHierarchy || ReferenceEquals(door, _givenUp)) continue;
             float gain = Gain(door, level);
             if (gain <= 0) continue;
             var at = Flat(door.transform.position);
@@ -297,12 +331,13 @@ internal sealed class PilotFighting
             {
                 bestScore = score;
                 goal = at;
+                _goalThing = door;
             }
         }
         for (int i = 0; i < _characters.Count; i++)
         {
             var c = _characters[i];
-            if (!IsPrey(c, player)) continue;
+            if (!IsPrey(c, player) || ReferenceEquals(c, _givenUp)) continue;
             var at = Flat(c.transform.position);
             // Bots count double: only their deaths win the match.
             float gain = c.characterType == CharacterType.Bot ? 2f * Math.Max(1, c.level) : Math.Min(level, Math.Max(1, c.level));
@@ -311,6 +346,7 @@ internal sealed class PilotFighting
             {
                 bestScore = score;
                 goal = at;
+                _goalThing = c;
             }
         }
         // Off the screen, an edge arrow gives the way and the level but not how far: taken as far, so
@@ -318,7 +354,7 @@ internal sealed class PilotFighting
         for (int i = 0; i < _arrowed.Count; i++)
         {
             var c = _arrowed[i];
-            if (!IsPrey(c, player)) continue;
+            if (!IsPrey(c, player) || ReferenceEquals(c, _givenUp)) continue;
             var way = VectorMath.Normalize(Flat(c.transform.position) - me);
             if (way == Vector2.Zero) continue;
             float gain = c.characterType == CharacterType.Bot ? 2f * Math.Max(1, c.level) : Math.Min(level, Math.Max(1, c.level));
@@ -327,6 +363,7 @@ internal sealed class PilotFighting
             {
                 bestScore = score;
                 goal = me + way * ArrowDistance;
+                _goalThing = c;
             }
         }
 
