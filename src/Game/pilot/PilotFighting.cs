@@ -44,14 +44,14 @@ internal sealed class PilotFighting
     private const float WallSideSeconds = 1.5f;
 
     // How far along a wall the pilot looks for its end or a gap: this many steps of this length.
+    private const int OpeningSteps = 14;
+    private const float OpeningStep = 1.5f;
+
     // Walking, yet hardly off the spot for this long: pressed against a wall with the goal on its far
     // side and no way round in sight. A player gives that goal up for a while and looks for another.
     private const float StuckSeconds = 3f;
     private const float StuckDistance = 1f;
     private const float GiveUpSeconds = 10f;
-
-    private const int OpeningSteps = 14;
-    private const float OpeningStep = 1.5f;
 
     private readonly List<Character> _characters = new(32);
     private readonly List<DoorOperation> _doors = new(16);
