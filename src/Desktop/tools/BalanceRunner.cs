@@ -78,6 +78,10 @@ internal static partial class BalanceRunner
         var rows = new List<BalanceRow>();
         for (int level = plan.from; level <= plan.to; level++)
             rows.Add(BalanceRow.Of(level, new ArraySegment<BalanceMatch?>(results, (level - plan.from) * plan.seeds, plan.seeds)));
+        // The seeds that ran out the bound, so that each can be played again on its own and looked at.
+        for (int i = 0; i < results.Length; i++)
+            if (results[i]?.outcome == "unfinished")
+                errors.WriteLine($"balance: level {plan.from + i / plan.seeds}, seed {plan.firstSeed + i % plan.seeds}: unfinished");
         var failed = failures.OrderBy(f => f.level).ThenBy(f => f.seed).ToList();
         foreach (var f in failed)
         {
