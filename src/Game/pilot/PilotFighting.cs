@@ -91,6 +91,7 @@ internal sealed class PilotFighting
     // The way round the wall in front: along it to this side, kept for a while.
     private float _wallSide = 1f;
     private float _wallSideFor;
+    private Vector2 _wallAlong;
 
     // The levels of the player and its target as the last frame saw them, to tell our own hit.
     // What the last steer went for (a door or a character), and the one given up on, for how long yet.
@@ -400,19 +401,28 @@ internal sealed class PilotFighting
             }
         }
         var steer = direction + push;
-        return steer.LengthSquared() < 0.0004f ? Vector2.Zero : AroundBorders(player, VectorMath.Normalize(steer));
+        return steer.LengthSquared() < 0.0004f ? Vector2.Zero : AroundBorders(player, VectorMath.Normalize(steer), bestScore > 0 ? goal : null);
     }
 
     /// <summary>
     /// A wall or an obstacle just ahead: run along it instead of into it, keeping the side chosen
     /// first for a while, so that the pilot goes round a block rather than pushing against it.
     /// </summary>
-    private Vector2 AroundBorders(Player player, Vector2 direction)
+    private Vector2 AroundBorders(Player player, Vector2 direction, Vector2? goal)
     {
         if (_wallSideFor > 0) _wallSideFor -= _dt;
         var p = player.transform.position;
         var origin = new Vector3(p.X, 1f, p.Z);
-        if (!Physics.Raycast(origin, new Vector3(direction.X, 0, direction.Y), BorderLookAhead, BorderLayers, out var hit)) return direction;
+        if (!Physics.Raycast(origin, new Vector3(direction.X, 0, direction.Y), BorderLookAhead, BorderLayers, out var hit))
+        {
+            // Sliding along a wall turns the way to a goal behind it off the wall, and turning back
+            // walks straight into it again: to and fro in front of a gap a few steps off. The way
+            // round goes on while the goal is still behind the wall, as long as the side is kept.
+            if (_wallSideFor <= 0 || goal == null || !Behind(origin, goal.Value)) return direction;
+            var onward = _wallAlong;
+            if (Physics.Raycast(origin, new Vector3(onward.X, 0, onward.Y), BorderLookAhead, BorderLayers)) return direction;
+            return onward;
+        }
         var normal = VectorMath.Normalize(new Vector2(hit.normal.X, hit.normal.Z));
         if (normal == Vector2.Zero) return direction;
         var along = new Vector2(-normal.Y, normal.X);
@@ -421,7 +431,17 @@ internal sealed class PilotFighting
             _wallSide = NearerOpening(origin, along, direction);
             _wallSideFor = WallSideSeconds;
         }
-        return VectorMath.Normalize(along * _wallSide + normal * 0.15f);
+        _wallAlong = VectorMath.Normalize(along * _wallSide + normal * 0.15f);
+        return _wallAlong;
+    }
+
+    /// <summary>Whether a wall or an obstacle stands on the straight line from the pilot to the goal.</summary>
+    private static bool Behind(Vector3 origin, Vector2 goal)
+    {
+        var line = goal - new Vector2(origin.X, origin.Z);
+        float length = line.Length();
+        if (length < 0.0001f) return false;
+        return Physics.Raycast(origin, new Vector3(line.X / length, 0, line.Y / length), length, BorderLayers);
     }
 
     /// <summary>
