@@ -101,6 +101,11 @@ internal sealed class PilotFighting
     private Vector2 _walkFrom;
     private float _walkFor;
 
+    // The goal being neared, the nearest the pilot has come to it, and for how long it has got no unit nearer.
+    private Component? _nearing;
+    private float _nearest;
+    private float _notNearerFor;
+
     private Character? _lastTarget;
     private int _lastPlayerLevel;
     private int _lastTargetLevel;
@@ -132,7 +137,8 @@ internal sealed class PilotFighting
         _wantStand = true;
         _hand = Vector2.Zero;
         _goalThing = _givenUp = null;
-        _givenUpFor = _walkFor = 0;
+        _givenUpFor = _walkFor = _notNearerFor = 0;
+        _nearing = null;
         // Each match (a load of its scene) draws its own patience.
         float from = _profile.patienceFromSeconds, to = _profile.patienceToSeconds;
         _patience = to > from ? from + (to - from) * (float)_random.NextDouble() : from;
@@ -241,6 +247,27 @@ internal sealed class PilotFighting
         }
         NoteTheWalk(me, dt);
         Want(direction);
+    }
+
+    /// <summary>How long the pilot has gone for the same goal without getting a unit nearer it than it has been.</summary>
+    private void NoteTheNearing(Vector2 me)
+    {
+        if (_goalThing is not Component thing)
+        {
+            _nearing = null;
+            _notNearerFor = 0;
+            return;
+        }
+        float distance = Vector2.Distance(Flat(thing.transform.position), me);
+        if (!ReferenceEquals(thing, _nearing) || distance < _nearest - StuckDistance)
+        {
+            _nearing = thing;
+            _nearest = distance;
+            _notNearerFor = 0;
+            return;
+        }
+        _nearest = Math.Min(_nearest, distance);
+        _notNearerFor += _dt;
     }
 
     private void NoteTheWalk(Vector2 me, float dt)
@@ -369,6 +396,7 @@ internal sealed class PilotFighting
         }
 
         var direction = bestScore > 0 ? VectorMath.Normalize(goal - me) : Vector2.Zero;
+        NoteTheNearing(me);
 
         // Keep away from what would shrink or kill the player.
         var push = Vector2.Zero;
@@ -401,7 +429,7 @@ internal sealed class PilotFighting
             }
         }
         var steer = direction + push;
-        return steer.LengthSquared() < 0.0004f ? Vector2.Zero : AroundBorders(player, VectorMath.Normalize(steer), bestScore > 0 ? goal : null);
+        return steer.LengthSquared() < 0.0004f ? Vector2.Zero : AroundBorders(player, VectorMath.Normalize(steer), bestScore > 0 && push == Vector2.Zero && _notNearerFor > StuckSeconds ? goal : null);
     }
 
     /// <summary>
@@ -417,7 +445,10 @@ internal sealed class PilotFighting
         {
             // Sliding along a wall turns the way to a goal behind it off the wall, and turning back
             // walks straight into it again: to and fro in front of a gap a few steps off. The way
-            // round goes on while the goal is still behind the wall, as long as the side is kept.
+            // round goes on while the goal is still behind the wall, as long as the side is kept,
+            // once the pilot has got no nearer the goal for a while (an ordinary way round a block
+            // is left as it was), and not while a threat or a bad door pushes it, which the way
+            // round would ignore.
             if (_wallSideFor <= 0 || goal == null || !Behind(origin, goal.Value)) return direction;
             var onward = _wallAlong;
             if (Physics.Raycast(origin, new Vector3(onward.X, 0, onward.Y), BorderLookAhead, BorderLayers)) return direction;
