@@ -25,6 +25,11 @@ public sealed class PilotStallTests : IDisposable
         // on while the goal is still behind the wall.
         { 34, "casual", 9 },
         { 34, "casual", 61 },
+        // The same wall with the goal on the far side of the gap: kept to for a second and a half,
+        // the way round reached the gap and drifted off the wall, and turning back to the bot behind
+        // the wall's other half walked the pilot back along it. Where the wall beside ends, the way
+        // round now turns through there.
+        { 7, "novice", 510 },
     };
 
     [Theory]

@@ -92,6 +92,10 @@ internal sealed class PilotFighting
     private float _wallSide = 1f;
     private float _wallSideFor;
     private Vector2 _wallAlong;
+    private Vector2 _wallNormal;
+
+    // How far to the side a wall followed on the way round still counts as beside the pilot.
+    private const float WallBeside = 3f;
 
     // The levels of the player and its target as the last frame saw them, to tell our own hit.
     // What the last steer went for (a door or a character), and the one given up on, for how long yet.
@@ -452,7 +456,11 @@ internal sealed class PilotFighting
             if (_wallSideFor <= 0 || goal == null || !Behind(origin, goal.Value)) return direction;
             var onward = _wallAlong;
             if (Physics.Raycast(origin, new Vector3(onward.X, 0, onward.Y), BorderLookAhead, BorderLayers)) return direction;
-            return onward;
+            // The side is kept until the goal comes out from behind the wall, and where the wall
+            // beside ends (a gap, its end) the way turns through there.
+            _wallSideFor = Math.Max(_wallSideFor, 0.01f);
+            var toWall = -_wallNormal;
+            return Physics.Raycast(origin, new Vector3(toWall.X, 0, toWall.Y), WallBeside, BorderLayers) ? onward : toWall;
         }
         var normal = VectorMath.Normalize(new Vector2(hit.normal.X, hit.normal.Z));
         if (normal == Vector2.Zero) return direction;
@@ -462,6 +470,7 @@ internal sealed class PilotFighting
             _wallSide = NearerOpening(origin, along, direction);
             _wallSideFor = WallSideSeconds;
         }
+        _wallNormal = normal;
         _wallAlong = VectorMath.Normalize(along * _wallSide + normal * 0.15f);
         return _wallAlong;
     }
