@@ -607,10 +607,13 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Every trigger against the colliders its bounds meet, read from two tables made for this pass
-    /// from the packed copies. Triggers are walked in their table's spatial order, so neighbouring
-    /// queries read the same cells while they are still in cache. The order in which pairs are found
-    /// does not matter: they are sorted by serials.
+    /// Every trigger against the colliders its bounds meet, read from tables made for this pass
+    /// from the packed arrays: one of the solids, and one of the triggers when a trigger's layer
+    /// meets a trigger's, walked in its spatial order so that neighbouring queries read the same
+    /// cells while they are still in cache. When no trigger meets another (the usual case: the
+    /// detection fields do not meet one another) the triggers are walked in slot order and no
+    /// table of them is made. The order in which pairs are found does not matter: each trigger's
+    /// are sorted by serial, and what began or ended is sorted into report order.
     /// </summary>
     private void FindOverlaps()
     {
@@ -619,20 +622,39 @@ internal sealed partial class PhysicsWorld
         // the same order (which decides how they slide).
         _solids.EnsureLaidOut();
         var solids = _solidTable;
-        var triggers = _triggerTable;
         solids.Begin(_solids.cellSize);
-        triggers.Begin(_solids.cellSize);
+        uint triggerLayers = 0;
         for (int i = 0; i < _count; i++)
         {
             ref var info = ref _info[i];
             if (info.owner == 0) continue;
-            (info.trigger ? triggers : solids).Add(_shapes[info.handle], _bounds[info.handle], info.handle, info.serial, info.owner, info.layer);
+            if (info.trigger) triggerLayers |= 1u << info.layer;
+            else solids.Add(_shapes[info.handle], _bounds[info.handle], info.handle, info.serial, info.owner, info.layer);
         }
         solids.Finish();
-        triggers.Finish();
 
         var found = _reports.overlaps;
         found.Clear();
+        if (!layers.AnyMeet(triggerLayers, triggerLayers))
+        {
+            _triggerTable.Begin(_solids.cellSize);
+            _triggerTable.Finish();
+            for (int i = 0; i < _count; i++)
+            {
+                ref var info = ref _info[i];
+                if (info.owner == 0 || !info.trigger) continue;
+                OverlapsOf(new OverlapTable.Entry(_shapes[info.handle], _bounds[info.handle], info.handle, info.serial, info.owner, info.layer), found);
+            }
+            return;
+        }
+        var triggers = _triggerTable;
+        triggers.Begin(_solids.cellSize);
+        for (int i = 0; i < _count; i++)
+        {
+            ref var info = ref _info[i];
+            if (info.owner != 0 && info.trigger) triggers.Add(_shapes[info.handle], _bounds[info.handle], info.handle, info.serial, info.owner, info.layer);
+        }
+        triggers.Finish();
         for (int i = 0; i < triggers.cellCount; i++) OverlapsOf(triggers.InCells(i), found);
         for (int i = 0; i < triggers.largeCount; i++) OverlapsOf(triggers.Large(i), found);
     }
