@@ -22,8 +22,9 @@ namespace platform;
 /// (<see cref="BroadPhase"/>) holds the solid colliders' slots and bounds for controllers, bodies
 /// and rays; a mover's search hands back the placed shapes it found side by side
 /// (<see cref="SolidCandidates"/>). The overlap pass reads neither objects nor the grid: it makes
-/// two <see cref="OverlapTable"/>s (solids, triggers) from the packed arrays, so each pair test
-/// reads one entry of a short run. Overlaps are kept by the trigger that finds them
+/// an <see cref="OverlapTable"/> of the solids from the packed arrays, so each pair test reads one
+/// entry of a short run, and walks the triggers in slot order (or from a table of their own, when
+/// a trigger's layer meets a trigger's). Overlaps are kept by the trigger that finds them
 /// (<see cref="OverlapPairs"/>) and named by handles and serials (the order colliders first
 /// joined); reports go out in the order of the pairs' serials.
 /// </para>
