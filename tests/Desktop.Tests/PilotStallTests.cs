@@ -30,6 +30,12 @@ public sealed class PilotStallTests : IDisposable
         // the wall's other half walked the pilot back along it. Where the wall beside ends, the way
         // round now turns through there.
         { 7, "novice", 510 },
+        // Inside the gate's pocket, pressed into the corner of its front and side walls with the goals
+        // across the yard beyond the side wall: no way on along the side wall, and the side the goals
+        // lean to ran into the front wall, so the pilot gave one goal up for the other and back for
+        // the rest of the match, the gate's opening a few steps off. Out of a corner the way round
+        // now goes along the wall that closes it.
+        { 26, "novice", 571 },
     };
 
     [Theory]

@@ -94,6 +94,9 @@ internal sealed class PilotFighting
     private Vector2 _wallAlong;
     private Vector2 _wallNormal;
 
+    // The way round leads out of a corner: kept to at once, not only after the goal has come no nearer for a while.
+    private bool _cornered;
+
     // How far to the side a wall followed on the way round still counts as beside the pilot.
     private const float WallBeside = 3f;
 
@@ -143,6 +146,7 @@ internal sealed class PilotFighting
         _goalThing = _givenUp = null;
         _givenUpFor = _walkFor = _notNearerFor = 0;
         _nearing = null;
+        _cornered = false;
         // Each match (a load of its scene) draws its own patience.
         float from = _profile.patienceFromSeconds, to = _profile.patienceToSeconds;
         _patience = to > from ? from + (to - from) * (float)_random.NextDouble() : from;
@@ -433,7 +437,7 @@ internal sealed class PilotFighting
             }
         }
         var steer = direction + push;
-        return steer.LengthSquared() < 0.0004f ? Vector2.Zero : AroundBorders(player, VectorMath.Normalize(steer), bestScore > 0 && push == Vector2.Zero && _notNearerFor > StuckSeconds ? goal : null);
+        return steer.LengthSquared() < 0.0004f ? Vector2.Zero : AroundBorders(player, VectorMath.Normalize(steer), bestScore > 0 && push == Vector2.Zero && (_notNearerFor > StuckSeconds || _cornered) ? goal : null);
     }
 
     /// <summary>
@@ -453,7 +457,11 @@ internal sealed class PilotFighting
             // once the pilot has got no nearer the goal for a while (an ordinary way round a block
             // is left as it was), and not while a threat or a bad door pushes it, which the way
             // round would ignore.
-            if (_wallSideFor <= 0 || goal == null || !Behind(origin, goal.Value)) return direction;
+            if (_wallSideFor <= 0 || goal == null || !Behind(origin, goal.Value))
+            {
+                _cornered = false;
+                return direction;
+            }
             var onward = _wallAlong;
             if (Physics.Raycast(origin, new Vector3(onward.X, 0, onward.Y), BorderLookAhead, BorderLayers)) return direction;
             // The side is kept until the goal comes out from behind the wall, and where the wall
@@ -462,13 +470,33 @@ internal sealed class PilotFighting
             var toWall = -_wallNormal;
             return Physics.Raycast(origin, new Vector3(toWall.X, 0, toWall.Y), WallBeside, BorderLayers) ? onward : toWall;
         }
+        // On the way out of a corner the goal still lies through the wall left behind: that wall
+        // ahead again says nothing new while the way out is clear.
+        if (_cornered && _wallSideFor > 0 && !Physics.Raycast(origin, new Vector3(_wallAlong.X, 0, _wallAlong.Y), BorderLookAhead, BorderLayers)) return _wallAlong;
         var normal = VectorMath.Normalize(new Vector2(hit.normal.X, hit.normal.Z));
         if (normal == Vector2.Zero) return direction;
         var along = new Vector2(-normal.Y, normal.X);
         if (_wallSideFor <= 0)
         {
-            _wallSide = NearerOpening(origin, along, direction);
+            _wallSide = NearerOpening(origin, along, direction, out bool opens);
             _wallSideFor = WallSideSeconds;
+            _cornered = false;
+            var leaned = along * _wallSide;
+            // No way on in sight along this wall, and the side the goal leans to is shut by another
+            // wall at hand: pressed into a corner. Along this wall the other way there is only more
+            // of the same enclosure; the way out is along the wall that closes the corner, away from
+            // this one, kept until the goal comes out from behind.
+            if (!opens && Physics.Raycast(origin, new Vector3(leaned.X, 0, leaned.Y), BorderLookAhead, BorderLayers, out var corner))
+            {
+                var closing = VectorMath.Normalize(new Vector2(corner.normal.X, corner.normal.Z));
+                if (closing != Vector2.Zero && Math.Abs(Vector2.Dot(closing, normal)) < 0.7f)
+                {
+                    normal = closing;
+                    along = new Vector2(-normal.Y, normal.X);
+                    _wallSide = Vector2.Dot(along, VectorMath.Normalize(new Vector2(hit.normal.X, hit.normal.Z))) >= 0 ? 1f : -1f;
+                    _cornered = true;
+                }
+            }
         }
         _wallNormal = normal;
         _wallAlong = VectorMath.Normalize(along * _wallSide + normal * 0.15f);
@@ -487,10 +515,11 @@ internal sealed class PilotFighting
     /// <summary>
     /// Which way along the wall the way on opens sooner, as a player sees the end of a wall or a gap
     /// in it: +1 or -1 along <paramref name="along"/>; the side the goal leans to when neither opens
-    /// within sight.
+    /// within sight, and then <paramref name="opens"/> is false.
     /// </summary>
-    private static float NearerOpening(Vector3 origin, Vector2 along, Vector2 direction)
+    private static float NearerOpening(Vector3 origin, Vector2 along, Vector2 direction, out bool opens)
     {
+        opens = true;
         var ahead = new Vector3(direction.X, 0, direction.Y);
         for (int step = 1; step <= OpeningSteps; step++)
         {
@@ -503,6 +532,7 @@ internal sealed class PilotFighting
                 if (!Physics.Raycast(origin + sideways * offset, ahead, BorderLookAhead + 1f, BorderLayers)) return sign;
             }
         }
+        opens = false;
         return Vector2.Dot(along, direction) >= 0 ? 1f : -1f;
     }
 
