@@ -6,7 +6,8 @@ namespace benchmarks.game;
 
 /// <summary>
 /// A headless frame of each level of the match, mid-fight. Every iteration opens the match afresh
-/// and plays the level until bullets fly (and <see cref="secondsIntoFight"/> more), then times
+/// and plays the level until bullets fly (or five seconds, in a level whose bots meet no enemy that
+/// soon) and <see cref="secondsIntoFight"/> more, then times
 /// <see cref="FramesPerIteration"/> frames of the fight. Right after the first shot every bot is
 /// still in it and the pool of shots and bursts is still filling; two seconds in, spent shots are
 /// being reused, which is the steady state (deaths, which make crowds, still allocate).

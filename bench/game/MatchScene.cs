@@ -30,7 +30,11 @@ internal static class MatchScene
         return host;
     }
 
-    /// <summary>Loads "Main", makes the level current and starts the match through its manager; steps until a bullet flies.</summary>
+    /// <summary>
+    /// Loads "Main", makes the level current and starts the match through its manager; steps until a
+    /// bullet flies, or for <see cref="QuietStart"/> frames in a level whose characters meet no enemy
+    /// that soon (its bots walk the whole time), so the frames that follow are measured as they are.
+    /// </summary>
     public static void OpenLevel(GameHost host, int level)
     {
         Scenes.Load("Main");
@@ -38,9 +42,12 @@ internal static class MatchScene
         var manager = Scenes.active.FindFirst<GameManager>() ?? throw new InvalidOperationException("the match scene has no GameManager");
         _currentLevel.SetValue(manager.gameData!.data, level);
         manager.MakeStart();
-        for (int i = 0; i < 60 * 20 && CountBullets() == 0; i++) Step(host, 1);
-        if (CountBullets() == 0) throw new InvalidOperationException($"no bullet flew in level {level + 1}");
+        if (!GameManager.isPlaying) throw new InvalidOperationException($"the match of level {level + 1} did not start");
+        for (int i = 0; i < QuietStart && CountBullets() == 0; i++) Step(host, 1);
     }
+
+    /// <summary>The most frames a level is played waiting for its first bullet: five seconds.</summary>
+    public const int QuietStart = 60 * 5;
 
     public static void Step(GameHost host, int frames)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using management;
 using platform;
 
 namespace main;
@@ -156,26 +157,12 @@ public class CharacterView : Component
     /// <summary>The level times the factor, in the culture's general format of at most seven significant digits.</summary>
     internal static string LevelFigure(int level, float factor)
     {
-        // Every hit changes two captions: each text is made once and kept, for the culture and
-        // factor it was made with; the store starts again when either changes or it grows large.
-        var culture = CultureInfo.CurrentCulture;
-        int factorBits = BitConverter.SingleToInt32Bits(factor);
-        if (!ReferenceEquals(culture, _figuresCulture) || factorBits != _figuresFactorBits || _figures.Count >= MaxKeptFigures)
-        {
-            _figures.Clear();
-            _figuresCulture = culture;
-            _figuresFactorBits = factorBits;
-        }
-        if (_figures.TryGetValue(level, out var kept)) return kept;
+        // Every hit changes two captions: each text is made once and kept.
+        if (_figures.TryGet(level, factor, out var kept)) return kept;
         float shown = level * factor;
-        var text = shown.ToString("G7", culture);
-        _figures.Add(level, text);
-        return text;
+        return _figures.Keep(level, shown.ToString("G7", CultureInfo.CurrentCulture));
     }
 
-    private const int MaxKeptFigures = 4096;
-    [ThreadStatic] private static Dictionary<int, string>? t_figures;
-    private static Dictionary<int, string> _figures => t_figures ??= new(MaxKeptFigures);
-    [ThreadStatic] private static CultureInfo? _figuresCulture;
-    [ThreadStatic] private static int _figuresFactorBits;
+    [ThreadStatic] private static KeptTexts<int>? t_figures;
+    private static KeptTexts<int> _figures => t_figures ??= new(4096);
 }

@@ -110,8 +110,16 @@ public class MainCanvasManager : Component
     }
 
     /// <summary>The growth in the match as the level figures show it, from the start to now.</summary>
-    internal static string GrowthText(int start, int now, float factor) =>
-        CharacterView.LevelFigure(start, factor) + " \u2192 " + CharacterView.LevelFigure(now, factor);
+    internal static string GrowthText(int start, int now, float factor)
+    {
+        // Every hit on or by the player changes it: each text is made once and kept.
+        long key = ((long)start << 32) | (uint)now;
+        if (_growthTexts.TryGet(key, factor, out var kept)) return kept;
+        return _growthTexts.Keep(key, CharacterView.LevelFigure(start, factor) + " \u2192 " + CharacterView.LevelFigure(now, factor));
+    }
+
+    [ThreadStatic] private static KeptTexts<long>? t_growthTexts;
+    private static KeptTexts<long> _growthTexts => t_growthTexts ??= new(1024);
 
     private void UpdateTimer()
     {

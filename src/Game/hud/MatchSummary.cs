@@ -69,8 +69,21 @@ public class MatchSummary : Component
         if (!(seconds > 0) || !float.IsFinite(seconds)) seconds = 0;
         int minutes = (int)MathF.Floor(seconds / 60f);
         int rest = (int)MathF.Floor(seconds % 60f);
-        return "Time " + MainCanvasManager.FormatTime(minutes, rest);
+        // Made as a match ends, a frame like any other: each caption is made once and kept.
+        if ((uint)minutes >= CachedMinutes || (uint)rest >= 60) return "Time " + MainCanvasManager.FormatTime(minutes, rest);
+        return _timeCaptions[minutes * 60 + rest] ??= "Time " + MainCanvasManager.FormatTime(minutes, rest);
     }
 
-    internal static string KillsCaption(int kills) => "Kills " + kills.ToString(CultureInfo.InvariantCulture);
+    internal static string KillsCaption(int kills)
+    {
+        if ((uint)kills >= CachedKills) return MakeKillsCaption(kills);
+        return _killsCaptions[kills] ??= MakeKillsCaption(kills);
+    }
+
+    private static string MakeKillsCaption(int kills) => "Kills " + kills.ToString(CultureInfo.InvariantCulture);
+
+    private const int CachedMinutes = 100;
+    private const int CachedKills = 1024;
+    private static readonly string?[] _timeCaptions = new string?[CachedMinutes * 60];
+    private static readonly string?[] _killsCaptions = new string?[CachedKills];
 }

@@ -142,16 +142,21 @@ public class GameManager : Component
     private static void PrepareCopies()
     {
         var shots = new Dictionary<Template, int>();
+        var inFlight = new Dictionary<Template, int>();
         var crowds = new Dictionary<Template, int>();
         foreach (var c in _allCharacters)
         {
-            Want(shots, c.characterColor.bulletObject, 1);
+            var shot = c.characterColor.bulletObject;
+            Want(shots, shot, 1);
+            if (shot != null) inFlight[shot] = Math.Max(inFlight.GetValueOrDefault(shot), ShotsInFlight(c.settings));
             Want(crowds, c.smallCharacters, 1);
         }
         var bursts = new Dictionary<Template, int>();
         foreach (var (shot, count) in shots)
         {
-            var copy = TemplatePool.Prepare(shot, count);
+            // A colour with few characters still needs a shot for each one its shooter can have in
+            // the air: the player's shots at a far enemy miss and fly on while the next ones go.
+            var copy = TemplatePool.Prepare(shot, Math.Max(count, inFlight.GetValueOrDefault(shot)));
             Want(bursts, copy?.Find<Bullet>()?.explosionEffects, count);
         }
         foreach (var (burst, count) in bursts) TemplatePool.Prepare(burst, count);
@@ -159,6 +164,17 @@ public class GameManager : Component
         // deaths come quickly, several of one colour before the first crowd is back.
         foreach (var (crowd, count) in crowds) TemplatePool.Prepare(crowd, Math.Max((count + 3) / 4, Math.Min(count, 4)));
     }
+
+    /// <summary>How many of one character's shots can fly at once: one that hits nothing goes its whole distance.</summary>
+    internal static int ShotsInFlight(CharacterSettings? settings)
+    {
+        if (!settings.Exists() || settings!.bulletSpeed <= 0 || settings.deltaTimeShoots <= 0) return 1;
+        float flight = Bullet.MaxFlightDistance / settings.bulletSpeed;
+        return Math.Clamp((int)MathF.Ceiling(flight / settings.deltaTimeShoots), 1, MaxShotsInFlight);
+    }
+
+    // A character with a very short period or slow shots would otherwise ask for a crowd of copies.
+    private const int MaxShotsInFlight = 16;
 
     private static void Want(Dictionary<Template, int> wanted, Template? template, int count)
     {

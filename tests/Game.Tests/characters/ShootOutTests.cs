@@ -39,6 +39,38 @@ public sealed class ShootOutTests : IDisposable
     }
 
     [Fact]
+    public void The_start_prepares_a_shot_for_each_one_a_lone_shooter_can_have_in_the_air()
+    {
+        ArmLooks();
+        _w.LoadScene(Scene, "Main");
+        var manager = Scenes.active.FindFirst<GameManager>()!;
+        var player = Scenes.active.FindFirst<Player>()!;
+        var shots = new List<Bullet>();
+        Scenes.active.FindAll(shots, includeInactive: true);
+        Assert.Empty(shots);
+        manager.MakeStart();
+        Scenes.active.FindAll(shots, includeInactive: true);
+        // One character of each look, but a shot that misses flies 100 units at 20 a second while
+        // the next leave every 0.8 s: seven of each look can be in the air at once.
+        Assert.Equal(7, GameManager.ShotsInFlight(player.settings));
+        Assert.Equal(3 * 7, shots.Count);
+    }
+
+    [Theory]
+    [InlineData(20f, 0.8f, 7)]
+    [InlineData(200f, 0.8f, 1)]
+    [InlineData(1f, 0.01f, 16)]
+    [InlineData(0f, 0.8f, 1)]
+    [InlineData(20f, 0f, 1)]
+    public void Shots_in_flight_follow_the_flight_time_over_the_period_within_bounds(float speed, float period, int expected)
+    {
+        var settings = new SceneObject("settings").AddComponent<CharacterSettings>();
+        Fields.Set(settings, "_bulletSpeed", speed);
+        Fields.Set(settings, "_deltaTimeShoots", period);
+        Assert.Equal(expected, GameManager.ShotsInFlight(settings));
+    }
+
+    [Fact]
     public void Standing_characters_shoot_until_one_dies_and_its_crowd_merges_into_the_killer()
     {
         ArmLooks();
