@@ -91,6 +91,11 @@ internal sealed class PilotFighting
     // The way round the wall in front: along it to this side, kept for a while.
     private float _wallSide = 1f;
     private float _wallSideFor;
+    private Vector2 _wallAlong;
+    private Vector2 _wallNormal;
+
+    // How far to the side a wall followed on the way round still counts as beside the pilot.
+    private const float WallBeside = 3f;
 
     // The levels of the player and its target as the last frame saw them, to tell our own hit.
     // What the last steer went for (a door or a character), and the one given up on, for how long yet.
@@ -99,6 +104,11 @@ internal sealed class PilotFighting
     private float _givenUpFor;
     private Vector2 _walkFrom;
     private float _walkFor;
+
+    // The goal being neared, the nearest the pilot has come to it, and for how long it has got no unit nearer.
+    private Component? _nearing;
+    private float _nearest;
+    private float _notNearerFor;
 
     private Character? _lastTarget;
     private int _lastPlayerLevel;
@@ -131,7 +141,8 @@ internal sealed class PilotFighting
         _wantStand = true;
         _hand = Vector2.Zero;
         _goalThing = _givenUp = null;
-        _givenUpFor = _walkFor = 0;
+        _givenUpFor = _walkFor = _notNearerFor = 0;
+        _nearing = null;
         // Each match (a load of its scene) draws its own patience.
         float from = _profile.patienceFromSeconds, to = _profile.patienceToSeconds;
         _patience = to > from ? from + (to - from) * (float)_random.NextDouble() : from;
@@ -240,6 +251,27 @@ internal sealed class PilotFighting
         }
         NoteTheWalk(me, dt);
         Want(direction);
+    }
+
+    /// <summary>How long the pilot has gone for the same goal without getting a unit nearer it than it has been.</summary>
+    private void NoteTheNearing(Vector2 me)
+    {
+        if (_goalThing is not Component thing)
+        {
+            _nearing = null;
+            _notNearerFor = 0;
+            return;
+        }
+        float distance = Vector2.Distance(Flat(thing.transform.position), me);
+        if (!ReferenceEquals(thing, _nearing) || distance < _nearest - StuckDistance)
+        {
+            _nearing = thing;
+            _nearest = distance;
+            _notNearerFor = 0;
+            return;
+        }
+        _nearest = Math.Min(_nearest, distance);
+        _notNearerFor += _dt;
     }
 
     private void NoteTheWalk(Vector2 me, float dt)
@@ -368,6 +400,7 @@ internal sealed class PilotFighting
         }
 
         var direction = bestScore > 0 ? VectorMath.Normalize(goal - me) : Vector2.Zero;
+        NoteTheNearing(me);
 
         // Keep away from what would shrink or kill the player.
         var push = Vector2.Zero;
@@ -400,19 +433,35 @@ internal sealed class PilotFighting
             }
         }
         var steer = direction + push;
-        return steer.LengthSquared() < 0.0004f ? Vector2.Zero : AroundBorders(player, VectorMath.Normalize(steer));
+        return steer.LengthSquared() < 0.0004f ? Vector2.Zero : AroundBorders(player, VectorMath.Normalize(steer), bestScore > 0 && push == Vector2.Zero && _notNearerFor > StuckSeconds ? goal : null);
     }
 
     /// <summary>
     /// A wall or an obstacle just ahead: run along it instead of into it, keeping the side chosen
     /// first for a while, so that the pilot goes round a block rather than pushing against it.
     /// </summary>
-    private Vector2 AroundBorders(Player player, Vector2 direction)
+    private Vector2 AroundBorders(Player player, Vector2 direction, Vector2? goal)
     {
         if (_wallSideFor > 0) _wallSideFor -= _dt;
         var p = player.transform.position;
         var origin = new Vector3(p.X, 1f, p.Z);
-        if (!Physics.Raycast(origin, new Vector3(direction.X, 0, direction.Y), BorderLookAhead, BorderLayers, out var hit)) return direction;
+        if (!Physics.Raycast(origin, new Vector3(direction.X, 0, direction.Y), BorderLookAhead, BorderLayers, out var hit))
+        {
+            // Sliding along a wall turns the way to a goal behind it off the wall, and turning back
+            // walks straight into it again: to and fro in front of a gap a few steps off. The way
+            // round goes on while the goal is still behind the wall, as long as the side is kept,
+            // once the pilot has got no nearer the goal for a while (an ordinary way round a block
+            // is left as it was), and not while a threat or a bad door pushes it, which the way
+            // round would ignore.
+            if (_wallSideFor <= 0 || goal == null || !Behind(origin, goal.Value)) return direction;
+            var onward = _wallAlong;
+            if (Physics.Raycast(origin, new Vector3(onward.X, 0, onward.Y), BorderLookAhead, BorderLayers)) return direction;
+            // The side is kept until the goal comes out from behind the wall, and where the wall
+            // beside ends (a gap, its end) the way turns through there.
+            _wallSideFor = Math.Max(_wallSideFor, 0.01f);
+            var toWall = -_wallNormal;
+            return Physics.Raycast(origin, new Vector3(toWall.X, 0, toWall.Y), WallBeside, BorderLayers) ? onward : toWall;
+        }
         var normal = VectorMath.Normalize(new Vector2(hit.normal.X, hit.normal.Z));
         if (normal == Vector2.Zero) return direction;
         var along = new Vector2(-normal.Y, normal.X);
@@ -421,7 +470,18 @@ internal sealed class PilotFighting
             _wallSide = NearerOpening(origin, along, direction);
             _wallSideFor = WallSideSeconds;
         }
-        return VectorMath.Normalize(along * _wallSide + normal * 0.15f);
+        _wallNormal = normal;
+        _wallAlong = VectorMath.Normalize(along * _wallSide + normal * 0.15f);
+        return _wallAlong;
+    }
+
+    /// <summary>Whether a wall or an obstacle stands on the straight line from the pilot to the goal.</summary>
+    private static bool Behind(Vector3 origin, Vector2 goal)
+    {
+        var line = goal - new Vector2(origin.X, origin.Z);
+        float length = line.Length();
+        if (length < 0.0001f) return false;
+        return Physics.Raycast(origin, new Vector3(line.X / length, 0, line.Y / length), length, BorderLayers);
     }
 
     /// <summary>

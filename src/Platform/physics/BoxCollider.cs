@@ -7,7 +7,7 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 size = Vector3.One;
 
-    private protected override Vector4 sizeFields => new(size, 0);
+    internal override Vector4 sizeFields => new(size, 0);
 
     internal override WorldShape ComputeShape()
     {

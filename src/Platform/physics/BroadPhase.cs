@@ -28,7 +28,6 @@ internal sealed class BroadPhase
     private const int LargeCells = 64;
 
     // By collider slot, so that rejecting a candidate touches small arrays instead of the collider object.
-    private Collider[] _bySlot = new Collider[64];
     private Box[] _boxes = new Box[64];
     private int[] _stamps = new int[64];
     private Range[] _ranges = new Range[64];
@@ -80,17 +79,15 @@ internal sealed class BroadPhase
     /// <summary>Empties the grid for colliders with slots below slotCount.</summary>
     public void Clear(int slotCount)
     {
-        if (_bySlot.Length < slotCount)
+        if (_boxes.Length < slotCount)
         {
-            int size = Math.Max(slotCount, _bySlot.Length * 2);
-            _bySlot = new Collider[size];
+            int size = Math.Max(slotCount, _boxes.Length * 2);
             _boxes = new Box[size];
             _stamps = new int[size];
             _ranges = new Range[size];
         }
         else
         {
-            Array.Clear(_bySlot);
             Array.Clear(_ranges);
         }
         _itemCount = 0;
@@ -146,20 +143,18 @@ internal sealed class BroadPhase
 
     public int OverflowSlot(int entry) => _overflowSlot[entry];
 
-    public Collider BySlot(int slot) => _bySlot[slot];
-
     /// <summary>Forgets every query stamp, when the counter starts over.</summary>
     public void ClearStamps() => Array.Clear(_stamps);
 
-    /// <summary>Enters a collider at its current bounds.</summary>
-    public void Insert(Collider c, int slot)
+    /// <summary>Enters a collider's slot at its current bounds.</summary>
+    public void Insert(int slot, in PhysicsWorld.PlacedBounds bounds, int layer)
     {
-        Place(c, slot);
+        _boxes[slot] = new Box(bounds.min, bounds.max);
         ref var r = ref _ranges[slot];
-        int x0 = CellOf(c.boundsMin.X), z0 = CellOf(c.boundsMin.Z);
-        int x1 = CellOf(c.boundsMax.X), z1 = CellOf(c.boundsMax.Z);
+        int x0 = CellOf(bounds.min.X), z0 = CellOf(bounds.min.Z);
+        int x1 = CellOf(bounds.max.X), z1 = CellOf(bounds.max.Z);
         r.gridded = true;
-        layers |= 1u << c.layer;
+        layers |= 1u << layer;
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > LargeCells)
         {
             r.large = true;
@@ -198,17 +193,16 @@ internal sealed class BroadPhase
     }
 
     /// <summary>Enters a collider whose slot was given out since the last clear, making room for it.</summary>
-    public void Add(Collider c, int slot)
+    public void Add(int slot, in PhysicsWorld.PlacedBounds bounds, int layer)
     {
-        if (slot >= _bySlot.Length)
+        if (slot >= _boxes.Length)
         {
-            int size = Math.Max(slot + 1, _bySlot.Length * 2);
-            Array.Resize(ref _bySlot, size);
+            int size = Math.Max(slot + 1, _boxes.Length * 2);
             Array.Resize(ref _boxes, size);
             Array.Resize(ref _stamps, size);
             Array.Resize(ref _ranges, size);
         }
-        Insert(c, slot);
+        Insert(slot, bounds, layer);
     }
 
     /// <summary>A grid not built since its last clear (a new world before its first pass) is built with what it holds.</summary>
@@ -290,19 +284,19 @@ internal sealed class BroadPhase
     }
 
     /// <summary>After a collider moved: enters it in the cells it now covers, if they changed.</summary>
-    public void Moved(Collider c, int slot)
+    public void Moved(int slot, in PhysicsWorld.PlacedBounds bounds, int layer)
     {
         ref var r = ref _ranges[slot];
         if (!r.gridded)
         {
-            Insert(c, slot);
+            Insert(slot, bounds, layer);
             return;
         }
-        Place(c, slot);
+        _boxes[slot] = new Box(bounds.min, bounds.max);
         if (_laidOut) UpdateEntries(slot, r);
         if (r.large) return;
-        int x0 = CellOf(c.boundsMin.X), z0 = CellOf(c.boundsMin.Z);
-        int x1 = CellOf(c.boundsMax.X), z1 = CellOf(c.boundsMax.Z);
+        int x0 = CellOf(bounds.min.X), z0 = CellOf(bounds.min.Z);
+        int x1 = CellOf(bounds.max.X), z1 = CellOf(bounds.max.Z);
         if (x0 == r.x0 && z0 == r.z0 && x1 == r.x1 && z1 == r.z1) return;
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > LargeCells)
         {
@@ -362,12 +356,6 @@ internal sealed class BroadPhase
         }
     }
 
-    private void Place(Collider c, int s)
-    {
-        _bySlot[s] = c;
-        _boxes[s] = new Box(c.boundsMin, c.boundsMax);
-    }
-
     private void Widen(int cx, int cz)
     {
         if (empty)
@@ -397,17 +385,6 @@ internal sealed class BroadPhase
         _overflowCount++;
         Widen(cx, cz);
     }
-
-    /// <summary>Appends to the list every collider whose bounds meet the box, once each (stamp), large ones included.</summary>
-    public void Query(Vector3 min, Vector3 max, int stamp, List<Collider> into)
-    {
-        int[] buffer = _listBuffer;
-        int n = QuerySlots(min, max, stamp, ref buffer);
-        _listBuffer = buffer;
-        for (int i = 0; i < n; i++) into.Add(_bySlot[buffer[i]]);
-    }
-
-    private int[] _listBuffer = new int[64];
 
     /// <summary>
     /// Writes to the buffer (grown as needed) the slots of every collider whose bounds meet the box,

@@ -12,7 +12,7 @@ public sealed class CapsuleCollider : Collider
     public float radius = 0.5f;
     public float height = 2;
 
-    private protected override Vector4 sizeFields => new(radius, height, 0, 0);
+    internal override Vector4 sizeFields => new(radius, height, 0, 0);
 
     internal override WorldShape ComputeShape()
     {

@@ -18,39 +18,31 @@ public abstract class Collider : Component
 
     public int layer => sceneObject.layer;
 
-    /// <summary>The world-space box around the shape as the physics service last placed it.</summary>
-    public (Vector3 min, Vector3 max) bounds => (boundsMin, boundsMax);
+    /// <summary>
+    /// The world-space box around the shape as the physics service last placed it; worked out now
+    /// for a collider it has not placed yet.
+    /// </summary>
+    public (Vector3 min, Vector3 max) bounds
+    {
+        get
+        {
+            if (physicsWorld != null && physicsWorld.TryGetBounds(handle, out var min, out var max)) return (min, max);
+            ComputeShape().Bounds(out min, out max);
+            return (min, max);
+        }
+    }
 
     // The physics world keeps this collider's bookkeeping (slot, serial, owner key, queue and
-    // live flags, query stamp) in its own arrays, under this handle; only it writes these.
+    // live flags, query stamp, the placed shape and its bounds) in its own arrays, under this
+    // handle; only it writes these.
     internal PhysicsWorld? physicsWorld;
     internal int handle = -1;
-    internal int shapeVersion = -1;
-    internal WorldShape shape;
-    internal Vector3 boundsMin;
-    internal Vector3 boundsMax;
 
     /// <summary>Places the shape in the world from the transform and the shape's fields.</summary>
     internal abstract WorldShape ComputeShape();
 
-    private Vector3 _placedCenter;
-    private Vector4 _placedSize;
-
     /// <summary>The kind's own size fields (radius, height, box size) in one value, to tell when they changed.</summary>
-    private protected abstract Vector4 sizeFields { get; }
-
-    internal void RefreshShape()
-    {
-        shape = ComputeShape();
-        shape.Bounds(out boundsMin, out boundsMax);
-        shapeVersion = transform.version;
-        _placedCenter = center;
-        _placedSize = sizeFields;
-        physicsWorld?.StoreShape(handle, shape);
-    }
-
-    /// <summary>The fields the shape was last placed from are still the same (the transform is checked apart).</summary>
-    internal bool ShapeFieldsUnchanged() => center == _placedCenter && sizeFields == _placedSize;
+    internal abstract Vector4 sizeFields { get; }
 
     protected internal sealed override void OnEnabled() => PhysicsWorld.current.QueueRegistration(this, true);
 

@@ -37,7 +37,7 @@ public sealed class KinematicController : Collider
     /// <summary>The last move ended against a solid collider sideways.</summary>
     public bool touchedSides { get; private set; }
 
-    private protected override Vector4 sizeFields => new(radius, height, 0, 0);
+    internal override Vector4 sizeFields => new(radius, height, 0, 0);
 
     internal override WorldShape ComputeShape()
     {
@@ -56,14 +56,15 @@ public sealed class KinematicController : Collider
         if (!isActiveAndEnabled || !float.IsFinite(displacement.X + displacement.Y + displacement.Z)) return;
         var t = transform;
         var start = t.position;
+        var world = PhysicsWorld.current;
         // Placed when the last move ended, and neither the transform nor the size changed since.
-        var shape = shapeVersion == t.version && ShapeFieldsUnchanged() ? this.shape : ComputeShape();
+        if (!world.TryGetPlacedShape(this, out var shape)) shape = ComputeShape();
         shape.Bounds(out var min, out var max);
         var margin = new Vector3(PhysicsWorld.ContactOffset + 0.01f);
         var lo = Vector3.Min(min, min + displacement) - margin;
         var hi = Vector3.Max(max, max + displacement) + margin + new Vector3(0, MathF.Max(stepHeight, 0), 0);
-        var world = PhysicsWorld.current;
-        var candidates = world.GatherSolids(this, layer, t, lo, hi);
+        var found = world.GatherSolids(this, layer, t, lo, hi);
+        var candidates = found.shapes;
 
         var moved = Vector3.Zero;
         var along = new Vector3(displacement.X, 0, displacement.Z);
@@ -98,12 +99,11 @@ public sealed class KinematicController : Collider
 
         isGrounded = false;
         touchedSides = false;
-        for (int i = 0; i < candidates.Count; i++)
+        for (int i = 0; i < candidates.Length; i++)
         {
-            var other = candidates[i];
-            float depth = Geometry.Penetration(shape, other.shape, out var normal, out var point);
+            float depth = Geometry.Penetration(shape, candidates[i], out var normal, out var point);
             if (depth <= -PhysicsWorld.ContactOffset) continue;
-            world.RecordContact(this, other, point, normal);
+            world.RecordContact(this, found.HandleAt(i), point, normal);
             if (normal.Y > Walkable) isGrounded = true;
             else if (MathF.Abs(normal.Y) < SideOn) touchedSides = true;
         }
@@ -113,11 +113,11 @@ public sealed class KinematicController : Collider
     private static float Feet(in WorldShape s) => MathF.Min(s.a.Y, s.b.Y) - s.radius;
 
     /// <summary>Whether the capsule rests on something that is no higher than the given height: a tread, or the edge of one.</summary>
-    private static bool Supported(WorldShape shape, List<Collider> candidates, float highest)
+    private static bool Supported(WorldShape shape, ReadOnlySpan<WorldShape> candidates, float highest)
     {
-        for (int i = 0; i < candidates.Count; i++)
+        for (int i = 0; i < candidates.Length; i++)
         {
-            float depth = Geometry.Penetration(shape, candidates[i].shape, out var n, out var point);
+            float depth = Geometry.Penetration(shape, candidates[i], out var n, out var point);
             if (depth > -PhysicsWorld.ContactOffset && n.Y > EdgeOn && point.Y <= highest + 1e-3f) return true;
         }
         return false;
@@ -128,7 +128,7 @@ public sealed class KinematicController : Collider
     /// leaves it sunk into the tread by the round of its bottom; this lifts it back onto the tread,
     /// by no more than the step height allows.
     /// </summary>
-    private static float Settle(WorldShape shape, List<Collider> candidates, float maxLift)
+    private static float Settle(WorldShape shape, ReadOnlySpan<WorldShape> candidates, float maxLift)
     {
         var lift = Vector3.Zero;
         var rule = new LiftOntoGround();
@@ -143,7 +143,7 @@ public sealed class KinematicController : Collider
     /// moves push out sideways only and upright moves upright only, so a low edge neither lifts the
     /// capsule (that is the step's job) nor shoves it off a ledge. Returns how far it got.
     /// </summary>
-    private static Vector3 Slide(WorldShape shape, Vector3 delta, bool horizontal, List<Collider> candidates, out bool blocked)
+    private static Vector3 Slide(WorldShape shape, Vector3 delta, bool horizontal, ReadOnlySpan<WorldShape> candidates, out bool blocked)
     {
         blocked = false;
         float length = delta.Length();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 
 namespace platform;
@@ -25,6 +26,15 @@ internal sealed class LayerMatrix
     {
         EnsureLoaded();
         return _rows[layer & 31];
+    }
+
+    /// <summary>Whether any layer of the first mask meets any layer of the second.</summary>
+    public bool AnyMeet(uint a, uint b)
+    {
+        EnsureLoaded();
+        for (; a != 0; a &= a - 1)
+            if ((_rows[BitOperations.TrailingZeroCount(a)] & b) != 0) return true;
+        return false;
     }
 
     public bool Interact(int a, int b)

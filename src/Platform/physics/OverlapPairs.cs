@@ -50,8 +50,8 @@ internal sealed class OverlapPairs
         _ownerStart = _cur.partnerCount;
     }
 
-    /// <summary>A partner of the current owner, by slot; its handle is looked up when the owner ends.</summary>
-    public void Add(int slot, int serial)
+    /// <summary>A partner of the current owner.</summary>
+    public void Add(int handle, int serial)
     {
         var s = _cur;
         if (s.partnerCount == s.partnerSerial.Length)
@@ -60,12 +60,12 @@ internal sealed class OverlapPairs
             Array.Resize(ref s.partnerHandle, s.partnerCount * 2);
         }
         s.partnerSerial[s.partnerCount] = serial;
-        s.partnerHandle[s.partnerCount] = slot;
+        s.partnerHandle[s.partnerCount] = handle;
         s.partnerCount++;
     }
 
-    /// <summary>The owner's partners sorted by serial (a repeat dropped), slots turned into handles.</summary>
-    public void EndOwner(int[] handleBySlot)
+    /// <summary>The owner's partners sorted by serial, a repeat dropped.</summary>
+    public void EndOwner()
     {
         var s = _cur;
         int start = _ownerStart, end = s.partnerCount;
@@ -75,7 +75,7 @@ internal sealed class OverlapPairs
         int w = start;
         for (int i = start; i < end; i++)
         {
-            int serial = serials[i], handle = handleBySlot[handles[i]];
+            int serial = serials[i], handle = handles[i];
             int j = w - 1;
             while (j >= start && serials[j] > serial) j--;
             if (j >= start && serials[j] == serial) continue;

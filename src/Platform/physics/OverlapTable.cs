@@ -10,7 +10,7 @@ namespace platform;
 /// every pass from the world's packed copies and read by nothing else.
 /// <para>
 /// Layout: one <see cref="Entry"/> per collider, holding all a pair test needs (bounds, round
-/// shape, slot, serial, owner key, layer), so a query never touches a collider object. Each entry
+/// shape, handle, serial, owner key, layer), so a query never touches a collider object. Each entry
 /// sits in the one cell of its low corner (its bounds' smallest x and z); entries are sorted by
 /// that cell's bucket, each bucket's entries side by side. A query over a box therefore reads the
 /// cells from its own low corner less the widest entry's width up to its high corner, meets every
@@ -78,9 +78,9 @@ internal sealed class OverlapTable
         _maxX = _maxZ = long.MinValue;
     }
 
-    public void Add(in WorldShape shape, int slot, int serial, int owner, int layer)
+    public void Add(in WorldShape shape, in PhysicsWorld.PlacedBounds bounds, int handle, int serial, int owner, int layer)
     {
-        var e = new Entry(shape, slot, serial, owner, layer);
+        var e = new Entry(shape, bounds, handle, serial, owner, layer);
         layers |= 1u << layer;
         int x0 = CellOf(e.box.minX), z0 = CellOf(e.box.minZ);
         long spanX = (long)CellOf(e.box.maxX) - x0, spanZ = (long)CellOf(e.box.maxZ) - z0;
@@ -272,8 +272,8 @@ internal sealed class OverlapTable
         if (higherSerialsOnly && o.serial <= q.serial) return;
         bool overlap = q.round & o.round
             ? Geometry.RoundsOverlap(q.a, q.b, q.radius, o.a, o.b, o.radius)
-            : Geometry.Overlaps(shapes[q.slot], shapes[o.slot]);
-        if (overlap) into.Add(o.slot, o.serial);
+            : Geometry.Overlaps(shapes[q.handle], shapes[o.handle]);
+        if (overlap) into.Add(o.handle, o.serial);
     }
 
     /// <summary>
@@ -292,18 +292,17 @@ internal sealed class OverlapTable
         public readonly Bounds box;
         public readonly Vector3 a, b;
         public readonly float radius;
-        public readonly int slot, serial, owner, layer;
+        public readonly int handle, serial, owner, layer;
         public readonly bool round;
 
-        public Entry(in WorldShape shape, int slot, int serial, int owner, int layer)
+        public Entry(in WorldShape shape, in PhysicsWorld.PlacedBounds bounds, int handle, int serial, int owner, int layer)
         {
-            shape.Bounds(out var min, out var max);
-            box = new Bounds(min, max);
+            box = new Bounds(bounds.min, bounds.max);
             a = shape.a;
             b = shape.b;
             radius = shape.radius;
             round = shape.kind == ShapeKind.Round;
-            this.slot = slot;
+            this.handle = handle;
             this.serial = serial;
             this.owner = owner;
             this.layer = layer;

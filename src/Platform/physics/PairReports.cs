@@ -27,8 +27,8 @@ internal sealed class PairReports
     public int overlapCount => overlaps.count;
 
     /// <summary>A mover touched another collider in this step; the normal points towards the mover.</summary>
-    public void RecordContact(PhysicsWorld world, Collider mover, Collider other, System.Numerics.Vector3 point, System.Numerics.Vector3 normalTowardsMover) =>
-        _contactCur.Add(mover, world.SerialOf(mover), other, world.SerialOf(other), point, normalTowardsMover);
+    public void RecordContact(Collider mover, int moverSerial, Collider other, int otherSerial, System.Numerics.Vector3 point, System.Numerics.Vector3 normalTowardsMover) =>
+        _contactCur.Add(mover, moverSerial, other, otherSerial, point, normalTowardsMover);
 
     /// <summary>After the overlaps of this step were found: what began and what ended since the last.</summary>
     public void Compare(PhysicsWorld world)

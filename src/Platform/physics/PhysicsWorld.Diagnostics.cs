@@ -23,7 +23,7 @@ internal sealed partial class PhysicsWorld
             var c = _colliders[i];
             ref var r = ref _records[c.handle];
             r.live = IsUsable(c);
-            if (r.live) c.RefreshShape();
+            if (r.live) Place(c);
         }
         int pairs = 0;
         for (int i = 0; i < _count; i++)
@@ -38,9 +38,11 @@ internal sealed partial class PhysicsWorld
                 ref var cr = ref _records[c.handle];
                 if (!cr.live || c == t || (row & (1u << c.layer)) == 0 || c.sceneObject == t.sceneObject) continue;
                 if (c.isTrigger && cr.serial <= tr.serial) continue;
-                if (c.boundsMax.X < t.boundsMin.X || c.boundsMin.X > t.boundsMax.X || c.boundsMax.Y < t.boundsMin.Y || c.boundsMin.Y > t.boundsMax.Y
-                    || c.boundsMax.Z < t.boundsMin.Z || c.boundsMin.Z > t.boundsMax.Z) continue;
-                if (Geometry.Overlaps(t.shape, c.shape)) pairs++;
+                ref var cb = ref _bounds[c.handle];
+                ref var tb = ref _bounds[t.handle];
+                if (cb.max.X < tb.min.X || cb.min.X > tb.max.X || cb.max.Y < tb.min.Y || cb.min.Y > tb.max.Y
+                    || cb.max.Z < tb.min.Z || cb.min.Z > tb.max.Z) continue;
+                if (Geometry.Overlaps(_shapes[t.handle], _shapes[c.handle])) pairs++;
             }
         }
         return pairs;
@@ -48,6 +50,9 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>Handles held by colliders of this world (enabled at least once and not yet given back).</summary>
     internal int handlesInUse => _recordCount - _freeHandles.Count;
+
+    /// <summary>Handles held by rigid bodies of this world.</summary>
+    internal int bodyHandlesInUse => _bodyRecordCount - _freeBodyHandles.Count;
 
     /// <summary>The overlapping pairs the last pass found.</summary>
     internal int overlapPairCount => _reports.overlapCount;

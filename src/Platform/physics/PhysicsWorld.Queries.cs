@@ -5,63 +5,54 @@ namespace platform;
 // The physics world's queries: the solids a mover may meet, and rays.
 internal sealed partial class PhysicsWorld
 {
-    public List<Collider> GatherSolids(Collider? self, int layer, Transform owner, Vector3 min, Vector3 max)
+    /// <summary>
+    /// The solid colliders a mover may meet within the box: on a layer that meets its own, not
+    /// itself, not on its own object or below it. The registered ones come first in the grid's
+    /// order, then those entered early from the queue, in the order they were queued, then those
+    /// still in the queue: a mover meets its candidates in the same order as when it looked through
+    /// the queue for them, and that order decides how it slides.
+    /// </summary>
+    public SolidCandidates GatherSolids(Collider? self, int layer, Transform owner, Vector3 min, Vector3 max)
     {
         EnsureSynced();
-        var list = _queryCandidates;
-        list.Clear();
+        var found = _candidates;
+        found.Clear();
         int stamp = NextStamp();
-        _solids.Query(min, max, stamp, list);
-        if (_count > _settled) EarlyLast(list);
-        AddQueued(min, max, stamp, list);
+        int n = _solids.QuerySlots(min, max, stamp, ref _slotBuffer);
+        var slots = _slotBuffer;
         uint row = layers.Row(layer);
-        int w = 0;
-        for (int i = 0; i < list.Count; i++)
+        int early = 0;
+        for (int i = 0; i < n; i++)
         {
-            var c = list[i];
-            if (c == self || c.isTrigger || (row & (1u << c.layer)) == 0 || !IsUsable(c)) continue;
-            if (c.transform.IsChildOf(owner)) continue;
-            list[w++] = c;
+            int slot = slots[i];
+            // Entered early: kept at the front of the buffer, already read, for after the registered ones.
+            if (slot >= _settled) slots[early++] = slot;
+            else Consider(_colliders[slot], self, row, owner, found);
         }
-        list.RemoveRange(w, list.Count - w);
-        return list;
+        if (early > 0)
+        {
+            // A handful at most: insertion sort by slot, which is queue order.
+            for (int i = 1; i < early; i++)
+            {
+                int slot = slots[i], j = i - 1;
+                for (; j >= 0 && slots[j] > slot; j--) slots[j + 1] = slots[j];
+                slots[j + 1] = slot;
+            }
+            for (int i = 0; i < early; i++) Consider(_colliders[slots[i]], self, row, owner, found);
+        }
+        AddQueued(self, row, owner, min, max, stamp, found);
+        return found;
     }
 
-    /// <summary>
-    /// Moves the colliders entered early to the end of what the grid found, in slot order, which
-    /// is the order they were queued in: a mover meets its candidates in the same order as when
-    /// it looked through the queue for them, and that order decides how it slides.
-    /// </summary>
-    private void EarlyLast(List<Collider> list)
+    private void Consider(Collider c, Collider? self, uint row, Transform owner, SolidCandidates into)
     {
-        var early = _earlyFound;
-        early.Clear();
-        int w = 0;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (_records[c.handle].slot < _settled)
-            {
-                list[w++] = c;
-                continue;
-            }
-            int at = early.Count;
-            early.Add(c);
-            int slot = _records[c.handle].slot;
-            while (at > 0 && _records[early[at - 1].handle].slot > slot)
-            {
-                early[at] = early[at - 1];
-                at--;
-            }
-            early[at] = c;
-        }
-        list.RemoveRange(w, list.Count - w);
-        list.AddRange(early);
-        early.Clear();
+        if (c == self || c.isTrigger || (row & (1u << c.layer)) == 0 || !IsUsable(c)) return;
+        if (c.transform.IsChildOf(owner)) return;
+        into.Add(c.handle, _shapes[c.handle]);
     }
 
     /// <summary>Colliders enabled since the grid last took in the queue are not in it yet; queries look at them here.</summary>
-    private void AddQueued(Vector3 min, Vector3 max, int stamp, List<Collider> into)
+    private void AddQueued(Collider? self, uint row, Transform owner, Vector3 min, Vector3 max, int stamp, SolidCandidates into)
     {
         for (int i = 0; i < _queue.Count; i++)
         {
@@ -69,15 +60,19 @@ internal sealed partial class PhysicsWorld
             ref var r = ref _records[c.handle];
             if (!r.wantRegistered || r.slot >= 0 || r.queryStamp == stamp || !c.isActiveAndEnabled) continue;
             r.queryStamp = stamp;
-            c.RefreshShape();
-            if (c.boundsMax.X < min.X || c.boundsMin.X > max.X || c.boundsMax.Y < min.Y || c.boundsMin.Y > max.Y
-                || c.boundsMax.Z < min.Z || c.boundsMin.Z > max.Z) continue;
-            into.Add(c);
+            Place(c);
+            ref var b = ref _bounds[c.handle];
+            if (b.max.X < min.X || b.min.X > max.X || b.max.Y < min.Y || b.min.Y > max.Y || b.max.Z < min.Z || b.min.Z > max.Z) continue;
+            Consider(c, self, row, owner, into);
         }
     }
 
-    public void RecordContact(Collider mover, Collider other, Vector3 point, Vector3 normalTowardsMover) =>
-        _reports.RecordContact(this, mover, other, point, normalTowardsMover);
+    /// <summary>A mover touched the candidate of its last search that holds this handle.</summary>
+    public void RecordContact(Collider mover, int otherHandle, Vector3 point, Vector3 normalTowardsMover)
+    {
+        ref var other = ref _records[otherHandle];
+        _reports.RecordContact(mover, SerialOf(mover), other.collider!, other.serial, point, normalTowardsMover);
+    }
 
     // ---- ray casts --------------------------------------------------------------------------
 
@@ -95,13 +90,13 @@ internal sealed partial class PhysicsWorld
 
         var large = _solids.large;
         for (int i = 0; i < large.Count; i++)
-            RayTest(_solids.BySlot(large[i]), origin, dir, layerMask, stamp, ref best, ref bestCollider, ref bestNormal);
+            RayTest(_colliders[large[i]], origin, dir, layerMask, stamp, ref best, ref bestCollider, ref bestNormal);
         for (int i = 0; i < _queue.Count; i++)
         {
             var c = _queue[i];
             ref var r = ref _records[c.handle];
             if (!r.wantRegistered || r.slot >= 0 || !c.isActiveAndEnabled) continue;
-            c.RefreshShape();
+            Place(c);
             RayTest(c, origin, dir, layerMask, stamp, ref best, ref bestCollider, ref bestNormal);
         }
         if (!_solids.empty) WalkGrid(origin, dir, layerMask, stamp, ref best, ref bestCollider, ref bestNormal);
@@ -117,7 +112,7 @@ internal sealed partial class PhysicsWorld
         if (seen == stamp) return;
         seen = stamp;
         if (c.isTrigger || (layerMask & (1 << c.layer)) == 0 || !IsUsable(c)) return;
-        if (Geometry.Raycast(c.shape, origin, dir, best, out float t, out var n) && (t < best || bestCollider == null))
+        if (Geometry.Raycast(_shapes[c.handle], origin, dir, best, out float t, out var n) && (t < best || bestCollider == null))
         {
             best = t;
             bestCollider = c;
@@ -148,9 +143,9 @@ internal sealed partial class PhysicsWorld
         {
             int b = g.Bucket(cx, cz);
             for (int e = g.BucketStart(b), end = g.BucketEnd(b); e < end; e++)
-                RayTest(g.BySlot(g.SortedSlot(e)), o, d, layerMask, stamp, ref best, ref bestCollider, ref bestNormal);
+                RayTest(_colliders[g.SortedSlot(e)], o, d, layerMask, stamp, ref best, ref bestCollider, ref bestNormal);
             for (int e = g.OverflowHead(b); e >= 0; e = g.OverflowNext(e))
-                RayTest(g.BySlot(g.OverflowSlot(e)), o, d, layerMask, stamp, ref best, ref bestCollider, ref bestNormal);
+                RayTest(_colliders[g.OverflowSlot(e)], o, d, layerMask, stamp, ref best, ref bestCollider, ref bestNormal);
             float tNext = MathF.Min(tMaxX, tMaxZ);
             if (bestCollider != null && best <= tNext) return;
             if (tNext > tExit) return;

@@ -10,17 +10,21 @@ namespace platform;
 /// <see cref="PairReports"/>.
 /// <para>
 /// Data layout. A collider that has been enabled in this world holds a handle, its index in
-/// <c>_records</c>: its slot, serial, owner key, queue and live flags, query stamp and the step of
-/// its last move, kept here so that nothing of the world's bookkeeping is left on a collider once
-/// its world has ended. Every registered collider has a slot, its index in <c>_colliders</c>;
-/// removal moves the last collider into the freed slot. Beside each slot lie packed copies that the
-/// hot loops read instead of the scattered collider objects: its placed shape (<c>_shapes</c>, kept
-/// current whenever the shape is placed) and its owner key, layer, serial and kind as the last
-/// rebuild found them (<c>_info</c>; owner key 0: not taking part). The movers' grid
-/// (<see cref="BroadPhase"/>) holds the solid colliders for controllers, bodies and rays, and keeps
-/// its own per-slot bookkeeping. The overlap pass reads neither: it makes two
-/// <see cref="OverlapTable"/>s (solids, triggers) from the packed copies, so each pair test reads
-/// one entry of a short run. Overlaps are kept by the trigger that finds them
+/// <c>_records</c>: its slot, serial, owner key, queue and live flags, query stamp, the step of
+/// its last move and what its shape was last placed from; by the same handle lie its placed shape
+/// (<c>_shapes</c>) and that shape's bounds (<c>_bounds</c>), kept current whenever the shape is
+/// placed. So nothing of the world's bookkeeping is left on a collider once its world has ended,
+/// and the hot loops read packed arrays instead of the scattered collider objects. A rigid body
+/// has a handle of its own into <c>_bodyRecords</c> (its queue and registration flags). Every
+/// registered collider has a slot, its index in <c>_colliders</c>; removal moves the last collider
+/// into the freed slot. Beside each slot lie its handle, owner key, layer, serial and kind as the
+/// last rebuild found them (<c>_info</c>; owner key 0: not taking part). The movers' grid
+/// (<see cref="BroadPhase"/>) holds the solid colliders' slots and bounds for controllers, bodies
+/// and rays; a mover's search hands back the placed shapes it found side by side
+/// (<see cref="SolidCandidates"/>). The overlap pass reads neither objects nor the grid: it makes
+/// an <see cref="OverlapTable"/> of the solids from the packed arrays, so each pair test reads one
+/// entry of a short run, and walks the triggers in slot order (or from a table of their own, when
+/// a trigger's layer meets a trigger's). Overlaps are kept by the trigger that finds them
 /// (<see cref="OverlapPairs"/>) and named by handles and serials (the order colliders first
 /// joined); reports go out in the order of the pairs' serials.
 /// </para>
@@ -61,9 +65,11 @@ internal sealed partial class PhysicsWorld
     private readonly List<Collider> _queue;
     /// <summary>Queue entries before this were looked at for early entry in this step.</summary>
     private int _queueTaken;
-    private readonly List<Collider> _earlyFound;
     private readonly List<RigidBody> _bodies;
     private readonly List<RigidBody> _bodyQueue;
+    private BodyRecord[] _bodyRecords;
+    private int _bodyRecordCount;
+    private readonly Stack<int> _freeBodyHandles;
 
     /// <summary>The movers' grid: solid colliders, for controllers, bodies and rays.</summary>
     private readonly BroadPhase _solids;
@@ -71,15 +77,14 @@ internal sealed partial class PhysicsWorld
     private readonly OverlapTable _triggerTable;
     private readonly PairReports _reports;
 
-    // By slot, filled at each rebuild (shapes also whenever one is placed), so the overlap pass
-    // reads packed arrays instead of scattered collider objects.
+    /// <summary>By handle: the collider's shape as last placed.</summary>
     private WorldShape[] _shapes;
-    /// <summary>By slot: the collider's handle, so the overlap pass names pairs by handle without reading the collider.</summary>
-    private int[] _handleBySlot;
-    /// <summary>By slot: the packed shape is the collider's own as last placed, so a rebuild need not copy it.</summary>
-    private bool[] _shapeStored;
+    /// <summary>By handle: the bounds of that shape.</summary>
+    private PlacedBounds[] _bounds;
+    /// <summary>By slot, filled at each rebuild, so the overlap pass never reads a collider object.</summary>
     private SlotInfo[] _info;
-    private readonly List<Collider> _queryCandidates;
+    private readonly SolidCandidates _candidates;
+    private int[] _slotBuffer;
 
     private int _stamp;
     private int _serials;
@@ -109,18 +114,19 @@ internal sealed partial class PhysicsWorld
             _dying = new List<Collider>();
             _colliders = new Collider[64];
             _queue = new List<Collider>();
-            _earlyFound = new List<Collider>();
             _bodies = new List<RigidBody>();
             _bodyQueue = new List<RigidBody>();
+            _bodyRecords = new BodyRecord[8];
+            _freeBodyHandles = new Stack<int>();
             _solids = new BroadPhase();
             _solidTable = new OverlapTable();
             _triggerTable = new OverlapTable();
             _reports = new PairReports();
             _shapes = new WorldShape[64];
-            _handleBySlot = new int[64];
-            _shapeStored = new bool[64];
+            _bounds = new PlacedBounds[64];
             _info = new SlotInfo[64];
-            _queryCandidates = new List<Collider>();
+            _candidates = new SolidCandidates();
+            _slotBuffer = new int[64];
             return;
         }
         previous.Empty();
@@ -129,18 +135,19 @@ internal sealed partial class PhysicsWorld
         _dying = previous._dying;
         _colliders = previous._colliders;
         _queue = previous._queue;
-        _earlyFound = previous._earlyFound;
         _bodies = previous._bodies;
         _bodyQueue = previous._bodyQueue;
+        _bodyRecords = previous._bodyRecords;
+        _freeBodyHandles = previous._freeBodyHandles;
         _solids = previous._solids;
         _solidTable = previous._solidTable;
         _triggerTable = previous._triggerTable;
         _reports = previous._reports;
         _shapes = previous._shapes;
-        _handleBySlot = previous._handleBySlot;
-        _shapeStored = previous._shapeStored;
+        _bounds = previous._bounds;
         _info = previous._info;
-        _queryCandidates = previous._queryCandidates;
+        _candidates = previous._candidates;
+        _slotBuffer = previous._slotBuffer;
     }
 
     /// <summary>The step whose pass has not run yet; movers stamp their contacts with it.</summary>
@@ -179,6 +186,27 @@ internal sealed partial class PhysicsWorld
         public bool wantRegistered;
         /// <summary>Taking part as the last rebuild (or early entry) found it.</summary>
         public bool live;
+        /// <summary>The transform's version the shape was last placed at; -1: never placed.</summary>
+        public int placedVersion;
+        /// <summary>The centre and size fields the shape was last placed from.</summary>
+        public Vector3 placedCenter;
+        public Vector4 placedSize;
+    }
+
+    /// <summary>A rigid body's bookkeeping in this world.</summary>
+    private struct BodyRecord
+    {
+        public RigidBody? body;
+        public bool inQueue;
+        public bool wantRegistered;
+        public bool registered;
+    }
+
+    /// <summary>A placed shape's world bounds.</summary>
+    internal struct PlacedBounds
+    {
+        public Vector3 min;
+        public Vector3 max;
     }
 
     private bool Holds(Collider c) => ReferenceEquals(c.physicsWorld, this);
@@ -190,10 +218,15 @@ internal sealed partial class PhysicsWorld
         if (_freeHandles.Count > 0) h = _freeHandles.Pop();
         else
         {
-            if (_recordCount == _records.Length) Array.Resize(ref _records, _recordCount * 2);
+            if (_recordCount == _records.Length)
+            {
+                Array.Resize(ref _records, _recordCount * 2);
+                Array.Resize(ref _shapes, _records.Length);
+                Array.Resize(ref _bounds, _records.Length);
+            }
             h = _recordCount++;
         }
-        _records[h] = new ColliderRecord { collider = c, slot = -1, evaluatedStep = -1 };
+        _records[h] = new ColliderRecord { collider = c, slot = -1, evaluatedStep = -1, placedVersion = -1 };
         c.physicsWorld = this;
         c.handle = h;
     }
@@ -206,6 +239,9 @@ internal sealed partial class PhysicsWorld
         c.physicsWorld = null;
         c.handle = -1;
     }
+
+    /// <summary>The collider that holds the handle.</summary>
+    internal Collider? ColliderAt(int handle) => (uint)handle < (uint)_recordCount ? _records[handle].collider : null;
 
     /// <summary>The collider's slot; -1 when it is not registered here.</summary>
     internal int SlotOf(Collider c) => Holds(c) ? _records[c.handle].slot : -1;
@@ -244,10 +280,30 @@ internal sealed partial class PhysicsWorld
 
     public void QueueBody(RigidBody b, bool want)
     {
-        b.wantRegistered = want;
-        if (b.inQueue) return;
-        b.inQueue = true;
+        if (!ReferenceEquals(b.physicsWorld, this))
+        {
+            if (!want) return;
+            AttachBody(b);
+        }
+        ref var r = ref _bodyRecords[b.handle];
+        r.wantRegistered = want;
+        if (r.inQueue) return;
+        r.inQueue = true;
         _bodyQueue.Add(b);
+    }
+
+    private void AttachBody(RigidBody b)
+    {
+        int h;
+        if (_freeBodyHandles.Count > 0) h = _freeBodyHandles.Pop();
+        else
+        {
+            if (_bodyRecordCount == _bodyRecords.Length) Array.Resize(ref _bodyRecords, _bodyRecordCount * 2);
+            h = _bodyRecordCount++;
+        }
+        _bodyRecords[h] = new BodyRecord { body = b };
+        b.physicsWorld = this;
+        b.handle = h;
     }
 
     private void ApplyQueues()
@@ -276,17 +332,26 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < _bodyQueue.Count; i++)
         {
             var b = _bodyQueue[i];
-            b.inQueue = false;
-            bool want = b.wantRegistered && !b.destroyed;
-            if (want && !b.registered)
+            ref var r = ref _bodyRecords[b.handle];
+            r.inQueue = false;
+            bool want = r.wantRegistered && !b.destroyed;
+            if (want && !r.registered)
             {
-                b.registered = true;
+                r.registered = true;
                 _bodies.Add(b);
             }
-            else if (!want && b.registered)
+            else if (!want && r.registered)
             {
-                b.registered = false;
+                r.registered = false;
                 _bodies.Remove(b);
+            }
+            if (b.destroyed)
+            {
+                // Out of the list and gone for good: its handle goes back.
+                r = default;
+                _freeBodyHandles.Push(b.handle);
+                b.physicsWorld = null;
+                b.handle = -1;
             }
         }
         _bodyQueue.Clear();
@@ -306,26 +371,18 @@ internal sealed partial class PhysicsWorld
             if (!r.wantRegistered || r.slot >= 0 || !IsUsable(c)) continue;
             TakeSlot(c);
             r.live = true;
-            c.RefreshShape();
-            if (!c.isTrigger) _solids.Add(c, r.slot);
+            Place(c);
+            if (!c.isTrigger) _solids.Add(r.slot, _bounds[c.handle], c.layer);
         }
         _queueTaken = _queue.Count;
         _solids.EnsureBuilt();
     }
 
-    /// <summary>Gives the collider the next slot, making room beside it for its packed copies.</summary>
+    /// <summary>Gives the collider the next slot, making room beside it for its packed copy.</summary>
     private void TakeSlot(Collider c)
     {
         if (_count == _colliders.Length) Array.Resize(ref _colliders, _count * 2);
-        if (_shapes.Length < _colliders.Length)
-        {
-            Array.Resize(ref _shapes, _colliders.Length);
-            Array.Resize(ref _handleBySlot, _colliders.Length);
-            Array.Resize(ref _shapeStored, _colliders.Length);
-            Array.Resize(ref _info, _colliders.Length);
-        }
-        _shapeStored[_count] = false;
-        _handleBySlot[_count] = c.handle;
+        if (_info.Length < _colliders.Length) Array.Resize(ref _info, _colliders.Length);
         _records[c.handle].slot = _count;
         _colliders[_count++] = c;
     }
@@ -355,8 +412,6 @@ internal sealed partial class PhysicsWorld
         var last = _colliders[--_count];
         _colliders[s] = last;
         _records[last.handle].slot = s;
-        _handleBySlot[s] = last.handle;
-        _shapeStored[s] = false;
         _colliders[_count] = null!;
         _info[_count] = default;
         r.slot = -1;
@@ -433,26 +488,56 @@ internal sealed partial class PhysicsWorld
                 continue;
             }
             // A shape placed since its transform and fields last changed is still right.
-            if (c.transform.version != c.shapeVersion || !c.ShapeFieldsUnchanged()) c.RefreshShape();
-            else if (!_shapeStored[i])
-            {
-                _shapes[i] = c.shape;
-                _shapeStored[i] = true;
-            }
-            _info[i] = new SlotInfo(r.ownerKey, c.layer, r.serial, c.isTrigger);
-            if (!c.isTrigger) _solids.Insert(c, i);
+            if (c.transform.version != r.placedVersion || c.center != r.placedCenter || c.sizeFields != r.placedSize) Place(c);
+            int layer = c.layer;
+            _info[i] = new SlotInfo(c.handle, r.ownerKey, layer, r.serial, c.isTrigger);
+            if (!c.isTrigger) _solids.Insert(i, _bounds[c.handle], layer);
         }
         _solids.Build();
         _syncedChanges = Transform.changeCount;
     }
 
-    /// <summary>Keeps the packed copy of a registered collider's shape current.</summary>
-    internal void StoreShape(int handle, in WorldShape shape)
+    /// <summary>Places a collider of this world: its shape and bounds under its handle, and what they were placed from.</summary>
+    private void Place(Collider c)
     {
-        int slot = _records[handle].slot;
-        if ((uint)slot >= (uint)_shapes.Length) return;
-        _shapes[slot] = shape;
-        _shapeStored[slot] = true;
+        int h = c.handle;
+        ref var shape = ref _shapes[h];
+        shape = c.ComputeShape();
+        ref var b = ref _bounds[h];
+        shape.Bounds(out b.min, out b.max);
+        ref var r = ref _records[h];
+        r.placedVersion = c.transform.version;
+        r.placedCenter = c.center;
+        r.placedSize = c.sizeFields;
+    }
+
+    /// <summary>The shape as last placed, if it was placed since its transform and fields last changed.</summary>
+    internal bool TryGetPlacedShape(Collider c, out WorldShape shape)
+    {
+        if (Holds(c))
+        {
+            ref var r = ref _records[c.handle];
+            if (r.placedVersion == c.transform.version && c.center == r.placedCenter && c.sizeFields == r.placedSize)
+            {
+                shape = _shapes[c.handle];
+                return true;
+            }
+        }
+        shape = default;
+        return false;
+    }
+
+    /// <summary>The bounds a handle's shape was last placed with; false when it holds none.</summary>
+    internal bool TryGetBounds(int handle, out Vector3 min, out Vector3 max)
+    {
+        if ((uint)handle < (uint)_recordCount && _records[handle].placedVersion >= 0)
+        {
+            min = _bounds[handle].min;
+            max = _bounds[handle].max;
+            return true;
+        }
+        min = max = default;
+        return false;
     }
 
     /// <summary>Once per phase: picks up colliders whose transforms moved since the grid was built.</summary>
@@ -472,20 +557,21 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < _count; i++)
         {
             var c = _colliders[i];
-            if (!_records[c.handle].live || c.transform.version == c.shapeVersion) continue;
-            c.RefreshShape();
-            if (!c.isTrigger) _solids.Moved(c, i);
+            ref var r = ref _records[c.handle];
+            if (!r.live || c.transform.version == r.placedVersion) continue;
+            Place(c);
+            if (!c.isTrigger) _solids.Moved(i, _bounds[c.handle], c.layer);
         }
     }
 
     /// <summary>A controller or body moved its object in this step: its entry follows at once, and its contacts count as worked out.</summary>
     public void MoverMoved(Collider c)
     {
-        c.RefreshShape();
         if (!Holds(c)) return;
+        Place(c);
         ref var r = ref _records[c.handle];
         r.evaluatedStep = _stepIndex;
-        if (r.live && r.slot >= 0 && !c.isTrigger) _solids.Moved(c, r.slot);
+        if (r.live && r.slot >= 0 && !c.isTrigger) _solids.Moved(r.slot, _bounds[c.handle], c.layer);
     }
 
     // ---- the pass ---------------------------------------------------------------------------
@@ -522,10 +608,13 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Every trigger against the colliders its bounds meet, read from two tables made for this pass
-    /// from the packed copies. Triggers are walked in their table's spatial order, so neighbouring
-    /// queries read the same cells while they are still in cache. The order in which pairs are found
-    /// does not matter: they are sorted by serials.
+    /// Every trigger against the colliders its bounds meet, read from tables made for this pass
+    /// from the packed arrays: one of the solids, and one of the triggers when a trigger's layer
+    /// meets a trigger's, walked in its spatial order so that neighbouring queries read the same
+    /// cells while they are still in cache. When no trigger meets another (the usual case: the
+    /// detection fields do not meet one another) the triggers are walked in slot order and no
+    /// table of them is made. The order in which pairs are found does not matter: each trigger's
+    /// are sorted by serial, and what began or ended is sorted into report order.
     /// </summary>
     private void FindOverlaps()
     {
@@ -534,20 +623,39 @@ internal sealed partial class PhysicsWorld
         // the same order (which decides how they slide).
         _solids.EnsureLaidOut();
         var solids = _solidTable;
-        var triggers = _triggerTable;
         solids.Begin(_solids.cellSize);
-        triggers.Begin(_solids.cellSize);
+        uint triggerLayers = 0;
         for (int i = 0; i < _count; i++)
         {
             ref var info = ref _info[i];
             if (info.owner == 0) continue;
-            (info.trigger ? triggers : solids).Add(_shapes[i], i, info.serial, info.owner, info.layer);
+            if (info.trigger) triggerLayers |= 1u << info.layer;
+            else solids.Add(_shapes[info.handle], _bounds[info.handle], info.handle, info.serial, info.owner, info.layer);
         }
         solids.Finish();
-        triggers.Finish();
 
         var found = _reports.overlaps;
         found.Clear();
+        if (!layers.AnyMeet(triggerLayers, triggerLayers))
+        {
+            _triggerTable.Begin(_solids.cellSize);
+            _triggerTable.Finish();
+            for (int i = 0; i < _count; i++)
+            {
+                ref var info = ref _info[i];
+                if (info.owner == 0 || !info.trigger) continue;
+                OverlapsOf(new OverlapTable.Entry(_shapes[info.handle], _bounds[info.handle], info.handle, info.serial, info.owner, info.layer), found);
+            }
+            return;
+        }
+        var triggers = _triggerTable;
+        triggers.Begin(_solids.cellSize);
+        for (int i = 0; i < _count; i++)
+        {
+            ref var info = ref _info[i];
+            if (info.owner != 0 && info.trigger) triggers.Add(_shapes[info.handle], _bounds[info.handle], info.handle, info.serial, info.owner, info.layer);
+        }
+        triggers.Finish();
         for (int i = 0; i < triggers.cellCount; i++) OverlapsOf(triggers.InCells(i), found);
         for (int i = 0; i < triggers.largeCount; i++) OverlapsOf(triggers.Large(i), found);
     }
@@ -556,12 +664,12 @@ internal sealed partial class PhysicsWorld
     {
         // Every trigger taking part is an owner, with partners or without, so the comparison
         // tells a trigger that now meets nothing from one that left.
-        found.BeginOwner(_handleBySlot[trigger.slot], trigger.serial);
+        found.BeginOwner(trigger.handle, trigger.serial);
         uint row = layers.Row(trigger.layer);
         if ((row & _solidTable.layers) != 0) _solidTable.CollectOverlaps(trigger, row, false, _shapes, found);
         // Two triggers meet once: from the one with the lower serial.
         if ((row & _triggerTable.layers) != 0) _triggerTable.CollectOverlaps(trigger, row, true, _shapes, found);
-        found.EndOwner(_handleBySlot);
+        found.EndOwner();
     }
 
     /// <summary>The collider that holds the handle, if it is still the one with that serial.</summary>
@@ -595,13 +703,21 @@ internal sealed partial class PhysicsWorld
         _dying.Clear();
         Array.Clear(_colliders, 0, _count);
         Array.Clear(_info);
-        Array.Clear(_shapeStored);
         _count = 0;
         _settled = 0;
         _queueTaken = 0;
         _queue.Clear();
-        _earlyFound.Clear();
-        _queryCandidates.Clear();
+        _candidates.Clear();
+        for (int i = 0; i < _bodyRecordCount; i++)
+        {
+            var b = _bodyRecords[i].body;
+            if (b == null) continue;
+            b.physicsWorld = null;
+            b.handle = -1;
+        }
+        Array.Clear(_bodyRecords, 0, _bodyRecordCount);
+        _bodyRecordCount = 0;
+        _freeBodyHandles.Clear();
         _bodies.Clear();
         _bodyQueue.Clear();
         _solids.SetCellSize(5);
@@ -611,8 +727,9 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>A registered collider as the last rebuild found it; owner 0 when it was not taking part.</summary>
-    private readonly struct SlotInfo(int owner, int layer, int serial, bool trigger)
+    private readonly struct SlotInfo(int handle, int owner, int layer, int serial, bool trigger)
     {
+        public readonly int handle = handle;
         public readonly int owner = owner;
         public readonly int layer = layer;
         public readonly int serial = serial;

@@ -14,16 +14,16 @@ internal static class PushOut
     public const float Resolved = 1e-5f;
 
     /// <summary>Returns whether anything pushed.</summary>
-    public static bool Resolve<TRule>(in WorldShape shape, ref Vector3 offset, List<Collider> candidates, int rounds, ref TRule rule)
+    public static bool Resolve<TRule>(in WorldShape shape, ref Vector3 offset, ReadOnlySpan<WorldShape> candidates, int rounds, ref TRule rule)
         where TRule : struct, IPushRule
     {
         bool any = false;
         for (int round = 0; round < rounds; round++)
         {
             bool pushed = false;
-            for (int i = 0; i < candidates.Count; i++)
+            for (int i = 0; i < candidates.Length; i++)
             {
-                float depth = Geometry.Penetration(shape.Offset(offset), candidates[i].shape, out var n, out _);
+                float depth = Geometry.Penetration(shape.Offset(offset), candidates[i], out var n, out _);
                 if (depth <= Resolved || !rule.Push(depth, n, ref offset)) continue;
                 pushed = true;
             }

@@ -28,9 +28,10 @@ public sealed class RigidBody : Component
     private Vector3 _torque;
     private Collider? _shape;
 
-    internal bool inQueue;
-    internal bool wantRegistered;
-    internal bool registered;
+    // The physics world keeps this body's queue and registration flags in its own arrays, under
+    // this handle; only it writes these.
+    internal PhysicsWorld? physicsWorld;
+    internal int handle = -1;
 
     /// <summary>Accelerates the body by force ÷ mass during the next physics step.</summary>
     public void AddForce(Vector3 force)
@@ -73,6 +74,10 @@ public sealed class RigidBody : Component
     protected internal override void OnEnabled() => PhysicsWorld.current.QueueBody(this, true);
 
     protected internal override void OnDisabled() => PhysicsWorld.current.QueueBody(this, false);
+
+    // A body disabled before its removal is out of the physics world already; this lets the world
+    // give its handle back.
+    protected internal override void OnDestroyed() => PhysicsWorld.current.QueueBody(this, false);
 
     private float Mass() => mass > 1e-6f ? mass : 1e-6f;
 
@@ -122,7 +127,8 @@ public sealed class RigidBody : Component
         float reach = shape.kind == ShapeKind.Box ? shape.halfExtents.Length() : Vector3.Distance(shape.a, shape.b) * 0.5f + shape.radius;
         var travel = velocity * dt;
         var margin = new Vector3(PhysicsWorld.ContactOffset + angularVelocity.Length() * dt * reach + 0.01f);
-        var candidates = world.GatherSolids(c, c.layer, t, Vector3.Min(min, min + travel) - margin, Vector3.Max(max, max + travel) + margin);
+        var found = world.GatherSolids(c, c.layer, t, Vector3.Min(min, min + travel) - margin, Vector3.Max(max, max + travel) + margin);
+        var candidates = found.shapes;
 
         // Steps no longer than half the body's thinnest half-size, so it cannot pass through what it meets.
         float thin = shape.kind == ShapeKind.Box ? MathF.Min(shape.halfExtents.X, MathF.Min(shape.halfExtents.Y, shape.halfExtents.Z)) : shape.radius;
@@ -147,11 +153,10 @@ public sealed class RigidBody : Component
             t.position = position;
         }
 
-        for (int i = 0; i < candidates.Count; i++)
+        for (int i = 0; i < candidates.Length; i++)
         {
-            var other = candidates[i];
-            float depth = Geometry.Penetration(shape, other.shape, out var n, out var point);
-            if (depth > -PhysicsWorld.ContactOffset) world.RecordContact(c, other, point, n);
+            float depth = Geometry.Penetration(shape, candidates[i], out var n, out var point);
+            if (depth > -PhysicsWorld.ContactOffset) world.RecordContact(c, found.HandleAt(i), point, n);
         }
         world.MoverMoved(c);
     }

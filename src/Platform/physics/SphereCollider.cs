@@ -7,7 +7,7 @@ public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
 
-    private protected override Vector4 sizeFields => new(radius, 0, 0, 0);
+    internal override Vector4 sizeFields => new(radius, 0, 0, 0);
 
     internal override WorldShape ComputeShape()
     {

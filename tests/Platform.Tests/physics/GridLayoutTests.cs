@@ -13,22 +13,26 @@ public class GridLayoutTests
 {
     public GridLayoutTests() => Reports.all.Clear();
 
+    /// <summary>Triggers on layer 1, bodies on 0; with triggersMeet false the triggers do not meet one another, as the detection fields.</summary>
     [Theory]
-    [InlineData(200, 40f, 3f)]
-    [InlineData(300, 4000f, 60f)]
-    [InlineData(50, 20000f, 900f)]
-    public void The_grid_finds_the_same_pairs_as_testing_every_trigger_against_every_collider(int count, float spread, float triggerRadius)
+    [InlineData(200, 40f, 3f, true)]
+    [InlineData(300, 4000f, 60f, true)]
+    [InlineData(50, 20000f, 900f, true)]
+    [InlineData(200, 40f, 3f, false)]
+    [InlineData(300, 4000f, 60f, false)]
+    public void The_grid_finds_the_same_pairs_as_testing_every_trigger_against_every_collider(int count, float spread, float triggerRadius, bool triggersMeet)
     {
         using var w = new TestWorld();
+        if (!triggersMeet) Physics.SetLayersInteract(1, 1, false);
         var rng = new Random(7);
         Vector3 Anywhere() => new((float)(rng.NextDouble() - 0.5) * spread, 0, (float)(rng.NextDouble() - 0.5) * spread);
         for (int i = 0; i < count; i++)
         {
             Build.Capsule("body " + i, Anywhere(), 0.5f, 2);
-            Build.Sphere("zone " + i, Anywhere(), triggerRadius * (float)(0.2 + rng.NextDouble()), trigger: true);
+            Build.Sphere("zone " + i, Anywhere(), triggerRadius * (float)(0.2 + rng.NextDouble()), layer: 1, trigger: true);
         }
         // A clump far out, so the occupied range is much wider than dense.
-        for (int i = 0; i < 20; i++) Build.Sphere("far " + i, new Vector3(spread * 3 + i * 0.3f, 0, -spread * 2), 1, trigger: i % 2 == 0);
+        for (int i = 0; i < 20; i++) Build.Sphere("far " + i, new Vector3(spread * 3 + i * 0.3f, 0, -spread * 2), 1, layer: i % 2 == 0 ? 1 : 0, trigger: i % 2 == 0);
         w.Step(2);
 
         int brute = PhysicsWorld.current.BruteForceOverlapCount();

@@ -71,6 +71,36 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void Bodies_that_come_and_go_fall_while_they_last_and_give_their_handles_back()
+    {
+        RigidBody kept;
+        using (var w = new TestWorld())
+        {
+            kept = Build.Object("kept", new Vector3(0, 10, 0)).AddComponent<RigidBody>();
+            for (int wave = 0; wave < 5; wave++)
+            {
+                var bodies = new List<RigidBody>();
+                for (int i = 0; i < 4; i++) bodies.Add(Build.Object($"body {wave}.{i}", new Vector3(i * 3, 10, 0)).AddComponent<RigidBody>());
+                w.Step(3);
+                Assert.All(bodies, b => Assert.True(b.transform.position.Y < 10, $"{b.sceneObject.name} did not fall"));
+                // Half go while enabled, half after being switched off.
+                for (int i = 0; i < bodies.Count; i++)
+                {
+                    if (i % 2 == 1) bodies[i].enabled = false;
+                    w.Step();
+                    SceneObject.Destroy(bodies[i].sceneObject);
+                }
+                w.Step(2);
+            }
+            Assert.Equal(1, PhysicsWorld.current.bodyHandlesInUse);
+            Assert.Same(PhysicsWorld.current, kept.physicsWorld);
+        }
+        using var next = new TestWorld();
+        Assert.Null(kept.physicsWorld);
+        Assert.Equal(-1, kept.handle);
+    }
+
+    [Fact]
     public void A_trigger_that_takes_a_removed_ones_handle_reports_its_own_overlaps_and_the_removed_one_none()
     {
         using var w = new TestWorld();

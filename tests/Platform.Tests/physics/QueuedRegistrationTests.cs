@@ -13,8 +13,14 @@ public sealed class QueuedRegistrationTests
 {
     private static readonly Vector3 Far = new(100, 100, 100);
 
-    private static List<string> Candidates(Transform looker) =>
-        PhysicsWorld.current.GatherSolids(null, 0, looker, -Far, Far).Select(c => c.name).ToList();
+    private static List<string> Candidates(Transform looker)
+    {
+        var world = PhysicsWorld.current;
+        var found = world.GatherSolids(null, 0, looker, -Far, Far);
+        var names = new List<string>();
+        for (int i = 0; i < found.count; i++) names.Add(world.ColliderAt(found.HandleAt(i))!.name);
+        return names;
+    }
 
     [Fact]
     public void Colliders_enabled_this_frame_come_after_the_registered_ones_in_the_order_they_were_enabled()

@@ -95,9 +95,9 @@ public class RaycastTests
             Collider? expected = null;
             float best = float.PositiveInfinity;
             foreach (var c in all)
-                if (Geometry.Raycast(c.shape, o, Vector3.Normalize(d), best, out float t, out _) && t < best) { best = t; expected = c; }
+                if (Geometry.Raycast(c.ComputeShape(), o, Vector3.Normalize(d), best, out float t, out _) && t < best) { best = t; expected = c; }
             bool hit = Physics.Raycast(o, d, float.PositiveInfinity, -1, out var h);
-            Assert.True((expected != null) == hit, $"ray {r} {o} {d}: expected {expected?.name} got {(hit ? h.collider.name + " " + h.distance + " " + h.collider.shape.kind + " " + Geometry.Raycast(h.collider.shape, o, Vector3.Normalize(d), float.PositiveInfinity, out _, out _) : "")}");
+            Assert.True((expected != null) == hit, $"ray {r} {o} {d}: expected {expected?.name} got {(hit ? h.collider.name + " " + h.distance + " " + h.collider.ComputeShape().kind + " " + Geometry.Raycast(h.collider.ComputeShape(), o, Vector3.Normalize(d), float.PositiveInfinity, out _, out _) : "")}");
             if (hit) Assert.Equal(best, h.distance, 4);
         }
     }
