@@ -30,6 +30,7 @@ internal static class OptionErrors
         ["--content"] = "an existing folder",
         ["--click"] = "the name of a control",
         ["--matches"] = $"a whole number of matches from 1 to {int.MaxValue}",
+        ["--speed"] = $"a whole number from 1 to {RunOptions.MaxSpeed}",
         ["--out"] = "a folder",
         ["--levels"] = "levels A-B or one level A, counted from 1",
         ["--seeds"] = "a whole number of seeds from 1",

@@ -24,6 +24,8 @@ public static class Program
         var fps = new Option<bool>("--fps") { Description = "At exit, print the median and 90th-percentile frame time" };
         // Gets a match going through its real start control without a player at the mouse (the window tests use it).
         var click = new Option<string?>("--click") { Description = "In the window: click the control of this name once the scene has settled", HelpName = "name" };
+        // Walks the arena in the window in less of the clock's time (the window tests that hold keys use it).
+        var speed = new Option<int>("--speed") { Description = $"In the window: game time runs N times as fast as the clock (1 to {RunOptions.MaxSpeed}), at most 60 frames a second", HelpName = "N", DefaultValueFactory = _ => 1 };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in pilot play, through the same pointer input as the mouse" };
         var pilot = new Option<string?>("--pilot") { Description = $"With --autoplay: which pilot plays ({PilotProfile.names}; default expert)" };
         var matches = new Option<int>("--matches") { Description = "Headless: matches to play in a row, each through \"Next\" or \"Retry\"", DefaultValueFactory = _ => 1 };
@@ -39,7 +41,7 @@ public static class Program
         var root = new RootCommand("Outlevel: a single-player 3D arena game")
         {
             size, dataDir, seed, headless, frames, screenshot, scene, content, verbose, debugDraw, fps, click, autoplay, pilot, matches,
-            record, replay, window, force, mute, audioOut, frameLog,
+            record, replay, window, force, mute, audioOut, frameLog, speed,
         };
         root.Subcommands.Add(NewAssetCommand.Create());
         root.Subcommands.Add(BalanceCommand.Create());
@@ -71,6 +73,7 @@ public static class Program
                 window = result.GetValue(window),
                 force = result.GetValue(force),
                 frameLog = result.GetValue(frameLog),
+                speed = result.GetValue(speed),
             };
             string? bad = BadOption(options, result.GetValue(size));
             if (bad != null)
@@ -108,6 +111,8 @@ public static class Program
         if (o.content != null && !Directory.Exists(o.content)) return OptionErrors.Bad("--content", o.content);
         if (o.pilot != null && PilotProfile.Named(o.pilot) == null) return OptionErrors.Bad("--pilot", o.pilot);
         if (o.pilot != null && !o.autoplay) return "--pilot goes with --autoplay (it names the pilot that plays); see --help";
+        if (o.speed < 1 || o.speed > RunOptions.MaxSpeed) return OptionErrors.Bad("--speed", o.speed.ToString(CultureInfo.InvariantCulture));
+        if (o.speed != 1 && o.headless) return "--speed goes with the window (headless runs are as fast as they can be already)";
         return null;
     }
 
@@ -133,7 +138,7 @@ public static class Program
             return null;
         }
         string? taken = o.record != null ? "--record" : o.autoplay ? "--autoplay" : o.seed.HasValue ? "--seed" : o.scene != null ? "--scene"
-            : o.click != null ? "--click" : o.matches != 1 ? "--matches" : sizeGiven ? "--size" : null;
+            : o.click != null ? "--click" : o.matches != 1 ? "--matches" : sizeGiven ? "--size" : o.speed != 1 ? "--speed" : null;
         if (taken != null) return $"{taken} does not go with --replay: the recording brings its own";
         if (o.window && o.headless) return "--window and --headless do not go together";
         return null;
@@ -228,4 +233,13 @@ internal sealed class RunOptions
     public bool window;
     public bool force;
     public string? frameLog;
+
+    /// <summary>
+    /// In the window: how many times as fast as the clock game time runs. Frames are then held to
+    /// 60 a second, so that a frame counts at most <see cref="MaxSpeed"/>/60 s, under the longest
+    /// frame the loop counts in full.
+    /// </summary>
+    public int speed = 1;
+
+    public const int MaxSpeed = 5;
 }

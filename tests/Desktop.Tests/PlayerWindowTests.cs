@@ -223,10 +223,13 @@ public sealed class PlayerWindowTests : PlayerWindow
 /// <summary>
 /// A walk along every wall of the first level in one window shape, at one starting level; the
 /// four below are the landscape and portrait windows with a small and a grown player, each a class
-/// of its own so that the four walks, a minute each in real time, run side by side.
+/// of its own so that the four walks run side by side. The game runs at <see cref="Speed"/> times
+/// the clock, so each hold walks as far as that many times as long a hold would at the usual speed.
 /// </summary>
 public abstract class WallWalk(int width, int height, int startLevel) : PlayerWindow
 {
+    private const int Speed = 3;
+
     [WindowFact]
     public void A_walk_along_every_wall_keeps_the_background_to_a_small_part_of_the_screen_and_the_player_off_the_top_boards_and_Esc_taps_pause()
     {
@@ -234,7 +237,7 @@ public abstract class WallWalk(int width, int height, int startLevel) : PlayerWi
         string content = BotFreeContent(startLevel);
         using var display = PrivateDisplay.Open("1280x720x24");
         using var game = DesktopProcess.StartIn(_root, display.environment, "--scene", "Main", "--content", content, "--size", $"{width}x{height}",
-            "--click", "Play Button", "--data-dir", Path.Combine(_root, "data"), "--seed", "3");
+            "--click", "Play Button", "--data-dir", Path.Combine(_root, "data"), "--seed", "3", "--speed", Speed.ToString(System.Globalization.CultureInfo.InvariantCulture));
         try
         {
             using var keys = FakeKeyboard.Open("Outlevel", TimeSpan.FromSeconds(60), display.name) ?? throw new InvalidOperationException("no X display");
@@ -250,13 +253,14 @@ public abstract class WallWalk(int width, int height, int startLevel) : PlayerWi
             Assert.True(Brightness(paused) < 0.8 * Brightness(playing), "a quick tap of Esc did not pause the match");
 
             var walk = new List<(string where, PngImage picture)>();
+            // Seconds of game time each key is held.
             foreach (var (key, seconds, where) in new[]
             {
                 ("Up", 7.0, "the north wall"), ("Right", 6.0, "the north-east corner"), ("Down", 4.0, "the east wall"), ("Down", 5.0, "the south-east corner"),
                 ("Left", 5.0, "the south wall"), ("Left", 6.0, "the south-west corner"), ("Up", 4.0, "the west wall"), ("Up", 5.0, "the north-west corner"),
             })
             {
-                keys.Hold(key, TimeSpan.FromSeconds(seconds));
+                keys.Hold(key, TimeSpan.FromSeconds(seconds / Speed));
                 Thread.Sleep(400);
                 walk.Add((where, Picture(keys)));
             }

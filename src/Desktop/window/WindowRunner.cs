@@ -47,6 +47,8 @@ internal static class WindowRunner
             return ExitNoDisplay;
         }
         if (replay == null) GameWindow.Restore(preferences, stored);
+        // A faster game is drawn at a steady pace, so that each frame's share of game time stays even.
+        if (o.speed != 1) Raylib.SetTargetFPS(60);
 
         var host = new GameHost();
         using var sound = SoundOutput.Open(o.audioOut, withSpeaker: true, out problem);
@@ -162,9 +164,11 @@ internal static class WindowRunner
             // A scene's load (before its first frame) and its start (every object's first-frame
             // call, in its first) are not play: the frames after them count one frame at the usual
             // pace, so a match does not open with a burst of catch-up steps nobody saw.
-            float seconds = sceneFrames++ < StartingFrames ? StartingFrame : Math.Min(Raylib.GetFrameTime(), GameHost.MaxFrame);
+            float clock = Raylib.GetFrameTime();
+            float seconds = sceneFrames++ < StartingFrames ? StartingFrame : Math.Min(clock * o.speed, GameHost.MaxFrame);
             host.RunFrame(seconds);
-            sound.Advance(seconds);
+            // The speaker plays by the clock, whatever the game's speed.
+            sound.Advance(o.speed == 1 ? seconds : Math.Min(clock, GameHost.MaxFrame));
             report.AfterFrame();
             DrawFrame(o, drawer, ++frame, ref captured, ref unsaved, out long drawn, out long presented);
             frameLog?.Write(frame, FrameLog.Ms(Stopwatch.GetTimestamp() - began), host.lastSplit, FrameLog.Ms(drawn), FrameLog.Ms(presented));
