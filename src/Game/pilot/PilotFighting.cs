@@ -491,9 +491,9 @@ internal sealed class PilotFighting
                 var closing = VectorMath.Normalize(new Vector2(corner.normal.X, corner.normal.Z));
                 if (closing != Vector2.Zero && Math.Abs(Vector2.Dot(closing, normal)) < 0.7f)
                 {
+                    _wallSide = Vector2.Dot(new Vector2(-closing.Y, closing.X), normal) >= 0 ? 1f : -1f;
                     normal = closing;
                     along = new Vector2(-normal.Y, normal.X);
-                    _wallSide = Vector2.Dot(along, VectorMath.Normalize(new Vector2(hit.normal.X, hit.normal.Z))) >= 0 ? 1f : -1f;
                     _cornered = true;
                 }
             }
